@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace CellDig.Engine.Animation;
+
+/// <summary>
+/// Named states (clips on child transforms) and named booleans that choose states. <see cref="Play"/> starts
+/// a state from its beginning at once; a boolean rule switches state when its boolean changes. Disabled, it
+/// holds its pose and ignores bool rules.
+/// </summary>
+public sealed class AnimationController : Component
+{
+    private Dictionary<string, AnimationClip> _states = new(StringComparer.Ordinal);
+    private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private List<(string Bool, bool Value, string State)> _rules = new();
+    private Dictionary<string, Transform?> _targets = new();
+    private AnimationClip? _current;
+    private float _time;
+
+    public string? CurrentState => _current?.Name;
+    public float StateTime => _time;
+    /// <summary>Every state played, in order; tests read it.</summary>
+    public List<string> History { get; private set; } = new();
+    public float Speed { get; set; } = 1f;
+
+    public void AddState(AnimationClip clip) => _states[clip.Name] = clip;
+    public bool HasState(string name) => _states.ContainsKey(name);
+    public IEnumerable<string> StateNames => _states.Keys;
+
+    /// <summary>When the boolean takes this value, play the state (first matching rule wins).</summary>
+    public void AddBoolRule(string boolName, bool value, string state) => _rules.Add((boolName, value, state));
+
+    public void Play(string state)
+    {
+        if (!_states.TryGetValue(state, out var clip))
+        {
+            Object.World?.Log.Warning($"animation state '{state}' not found on '{Object.Name}'");
+            return;
+        }
+        _current = clip;
+        _time = 0;
+        History.Add(state);
+        Apply(0, fireFrom: -1);
+    }
+
+    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+
+    public void SetBool(string name, bool value)
+    {
+        bool changed = GetBool(name) != value || !_bools.ContainsKey(name);
+        _bools[name] = value;
+        if (!changed || !Enabled) return;
+        foreach (var (b, v, s) in _rules)
+        {
+            if (b == name && v == value && GetBool(b) == v)
+            {
+                if (CurrentState != s) Play(s);
+                return;
+            }
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (_current is null) return;
+        float prev = _time;
+        _time += Time.DeltaTime * Speed;
+        float len = _current.Length;
+        if (_current.Loop && len > 0 && _time > len)
+        {
+            Apply(len, prev);
+            _time %= len;
+            prev = -1;
+        }
+        Apply(_current.Loop || len <= 0 ? _time : MathF.Min(_time, len), prev);
+    }
+
+    private void Apply(float t, float fireFrom)
+    {
+        var clip = _current!;
+        foreach (var track in clip.Tracks)
+        {
+            var target = Resolve(track.TargetPath);
+            if (target is null || track.Keys.Count == 0) continue;
+            Sample(track, t, out var pos, out var rot, out var scale);
+            if (pos is { } p) target.LocalPosition = p;
+            if (rot is { } r) target.LocalRotation = r;
+            if (scale is { } s) target.LocalScale = s;
+        }
+        foreach (var (time, action) in clip.Events)
+        {
+            if (time > fireFrom && time <= t)
+            {
+                try { action(); }
+                catch (Exception e) { Object.World?.Log.Failure($"animation event on '{Object.Name}' failed: {e.Message}"); }
+            }
+        }
+    }
+
+    private Transform? Resolve(string path)
+    {
+        if (path.Length == 0) return Transform;
+        if (!_targets.TryGetValue(path, out var t) || t is null || t.Object.IsDestroyed)
+            _targets[path] = t = Transform.Find(path);
+        return t;
+    }
+
+    private static void Sample(AnimationTrack track, float t, out Vector3? pos, out Quaternion? rot, out Vector3? scale)
+    {
+        var keys = track.Keys;
+        int i = 0;
+        while (i + 1 < keys.Count && keys[i + 1].Time <= t) i++;
+        var a = keys[i];
+        var b = i + 1 < keys.Count ? keys[i + 1] : a;
+        float u = b.Time > a.Time ? Maths.Clamp01((t - a.Time) / (b.Time - a.Time)) : 0;
+        // Smooth in and out so that doors and limbs do not move robotically.
+        u = u * u * (3 - 2 * u);
+        pos = a.Position is { } ap ? (b.Position is { } bp ? Vector3.Lerp(ap, bp, u) : ap) : null;
+        rot = a.Rotation is { } ar ? (b.Rotation is { } br ? Quaternion.Slerp(ar, br, u) : ar) : null;
+        scale = a.Scale is { } asc ? (b.Scale is { } bs ? Vector3.Lerp(asc, bs, u) : asc) : null;
+    }
+
+    protected internal override void OnCloned(Component original)
+    {
+        var o = (AnimationController)original;
+        // Copies own their tables: a template's states must not change when a copy's do.
+        _states = new Dictionary<string, AnimationClip>(o._states, StringComparer.Ordinal);
+        _bools = new Dictionary<string, bool>(o._bools, StringComparer.Ordinal);
+        _rules = new List<(string Bool, bool Value, string State)>(o._rules);
+        _targets = new Dictionary<string, Transform?>();
+        History = new List<string>();
+    }
+}

@@ -1,0 +1,469 @@
+using System.Collections;
+using System.Reflection;
+using CellDig.Engine.Audio;
+using CellDig.Engine.Device;
+using CellDig.Engine.Diagnostics;
+using CellDig.Engine.Input;
+using CellDig.Engine.Navigation;
+using CellDig.Engine.Physics;
+using CellDig.Engine.Randomness;
+using CellDig.Engine.Scenes;
+using CellDig.Engine.Storage;
+using CellDig.Engine.Ui;
+
+namespace CellDig.Engine;
+
+/// <summary>
+/// Owns everything a running game needs: time, scenes, physics, navigation, input, audio, UI, the store,
+/// folders, device facts, the random source and the log. Nothing in the engine is a process-wide static.
+/// <para>Frame order of <see cref="Step"/>:</para>
+/// <list type="number">
+/// <item>read input (and dispatch UI clicks);</item>
+/// <item>advance time (game dt = real dt capped at 0.1 s, times the time scale);</item>
+/// <item>move navigation agents, character motors and rigid bodies, then report trigger enters and exits;</item>
+/// <item>start components that have not started, then <c>Update</c> of every enabled component in creation order;</item>
+/// <item>resume routines whose wait is over, in start order;</item>
+/// <item><c>LateUpdate</c> of every enabled component;</item>
+/// <item>pending destroys, then a pending scene load.</item>
+/// </list>
+/// Drawing (window only) follows, outside the world.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly List<Component> _components = new();
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private long _nextComponentOrder;
+    private long _nextRoutineOrder;
+    private long _nextObjectId;
+    private int _buildDepth;
+    private readonly List<Component> _deferredInit = new();
+
+    public GameTime Time { get; } = new();
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public NavigationSystem Navigation { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public IInput Input { get; set; }
+    public IKeyValueStore Store { get; }
+    public AppFolders Folders { get; }
+    public DeviceInfo Device { get; }
+    public Device.ScreenSettings Screen { get; }
+    public RandomSource Random { get; }
+    public Log Log { get; }
+
+    internal List<Routine> Routines { get; } = new();
+
+    /// <summary>True while the application is shutting down (after <see cref="Quit"/>).</summary>
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Set by <see cref="Quit"/>; hosts end their loop when they see it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new Log { WriteToConsole = false };
+        Random = new RandomSource(options.Seed);
+        Store = options.Store ?? new MemoryKeyValueStore();
+        Folders = options.Folders ?? AppFolders.ForTemporaryUse();
+        Input = options.Input ?? new ScriptedInput();
+        Device = options.Device ?? new DeviceInfo();
+        Screen = new Device.ScreenSettings(options.ScreenWidth, options.ScreenHeight);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationSystem(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(this, options.Audio ?? new SilentAudioBackend());
+    }
+
+    // ---------------------------------------------------------------- objects
+
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name, parent is null ? Scenes.ActiveScene : null) { Id = ++_nextObjectId };
+        if (parent is null) _roots.Add(obj);
+        else obj.Transform.SetParent(parent, keepWorld: false);
+        return obj;
+    }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
+
+    internal void SetRootIndex(SceneObject o, int index)
+    {
+        if (!_roots.Remove(o)) return;
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
+    }
+
+    internal void OnParentChanged(SceneObject o, bool isRoot)
+    {
+        if (isRoot) { if (!_roots.Contains(o)) _roots.Add(o); }
+        else _roots.Remove(o);
+    }
+
+    /// <summary>Every live object, depth first over the roots in order.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var r in _roots.ToArray())
+            foreach (var o in r.SelfAndDescendants())
+                if (!o.IsDestroyed) yield return o;
+    }
+
+    /// <summary>First shown object with this name, or with this path "A/B/C".</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        bool isPath = nameOrPath.Contains('/');
+        foreach (var o in AllObjects())
+        {
+            if (!o.ActiveInHierarchy) continue;
+            if (isPath ? o.Path == nameOrPath || o.Path.EndsWith("/" + nameOrPath, StringComparison.Ordinal) : o.Name == nameOrPath)
+                return o;
+        }
+        return null;
+    }
+
+    /// <summary>First object with this name, shown or hidden.</summary>
+    public SceneObject? FindIncludingHidden(string name)
+    {
+        foreach (var o in AllObjects()) if (o.Name == name) return o;
+        return null;
+    }
+
+    public IEnumerable<SceneObject> FindObjectsWithTag(string tag)
+    {
+        foreach (var o in AllObjects()) if (o.ActiveInHierarchy && o.CompareTag(tag)) yield return o;
+    }
+
+    public SceneObject? FindWithTag(string tag) => FindObjectsWithTag(tag).FirstOrDefault();
+
+    /// <summary>First component of a type on a shown object (or on any object with includeHidden).</summary>
+    public T? FindObjectOfType<T>(bool includeHidden = false) where T : class =>
+        FindObjectsOfType<T>(includeHidden).FirstOrDefault();
+
+    /// <summary>Components of a type in creation order; hidden objects only with includeHidden.</summary>
+    public IEnumerable<T> FindObjectsOfType<T>(bool includeHidden = false) where T : class
+    {
+        foreach (var c in _components.ToArray())
+        {
+            if (c.Destroyed || c is not T t) continue;
+            if (!includeHidden && (!c.Object.ActiveInHierarchy || !c.Enabled)) continue;
+            yield return t;
+        }
+    }
+
+    // ---------------------------------------------------------------- components
+
+    internal void RegisterComponent(Component c)
+    {
+        c.CreationOrder = ++_nextComponentOrder;
+        _components.Add(c);
+        if (c.Object.ActiveInHierarchy)
+        {
+            if (_buildDepth > 0) _deferredInit.Add(c);
+            else InitializeComponent(c);
+        }
+    }
+
+    internal long NextRoutineOrder() => ++_nextRoutineOrder;
+
+    private void InitializeComponent(Component c)
+    {
+        if (c.Initialized || c.Destroyed) return;
+        c.Initialized = true;
+        Invoke(c, "Initialize", static x => x.Initialize());
+        if (c.Enabled && c.Object.ActiveInHierarchy && !c.Destroyed && !c.EnabledHookCalled)
+        {
+            c.EnabledHookCalled = true;
+            Invoke(c, "OnEnable", static x => x.OnEnable());
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.Initialized || !c.Object.ActiveInHierarchy || c.Destroyed) return;
+        if (c.Enabled && !c.EnabledHookCalled) { c.EnabledHookCalled = true; Invoke(c, "OnEnable", static x => x.OnEnable()); }
+        else if (!c.Enabled && c.EnabledHookCalled) { c.EnabledHookCalled = false; Invoke(c, "OnDisable", static x => x.OnDisable()); }
+    }
+
+    internal void OnActiveChanged(SceneObject root, bool wasActive)
+    {
+        bool now = root.ActiveInHierarchy;
+        if (now == wasActive) return;
+        // Walk a snapshot: hooks may re-parent or hide objects.
+        foreach (var o in root.SelfAndDescendants().ToArray())
+        {
+            if (o != root && !o.ActiveSelf) continue;
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.Destroyed) continue;
+                if (now)
+                {
+                    if (!c.Initialized)
+                    {
+                        if (_buildDepth > 0) { if (!_deferredInit.Contains(c)) _deferredInit.Add(c); }
+                        else InitializeComponent(c);
+                    }
+                    else if (c.Enabled && !c.EnabledHookCalled)
+                    {
+                        c.EnabledHookCalled = true;
+                        Invoke(c, "OnEnable", static x => x.OnEnable());
+                    }
+                }
+                else
+                {
+                    c.StopAllRoutines();
+                    if (c.Initialized && c.EnabledHookCalled)
+                    {
+                        c.EnabledHookCalled = false;
+                        Invoke(c, "OnDisable", static x => x.OnDisable());
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Runs a scene builder: objects created inside are initialised together when it returns.</summary>
+    public void Build(Action build)
+    {
+        _buildDepth++;
+        try { build(); }
+        finally
+        {
+            _buildDepth--;
+            if (_buildDepth == 0) FlushDeferredInit();
+        }
+    }
+
+    private void FlushDeferredInit()
+    {
+        // Initialisation may create more objects; take them in creation order until none is left.
+        while (_deferredInit.Count > 0)
+        {
+            var batch = _deferredInit.OrderBy(c => c.CreationOrder).ToArray();
+            _deferredInit.Clear();
+            foreach (var c in batch)
+                if (c.Object.ActiveInHierarchy) InitializeComponent(c);
+        }
+    }
+
+    // ---------------------------------------------------------------- templates
+
+    /// <summary>
+    /// Copies a template (a detached object or a live one) with its children and components into this
+    /// world. References that point inside the template are remapped to the copies.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject template, System.Numerics.Vector3? position = null,
+        System.Numerics.Quaternion? rotation = null, Transform? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        SceneObject root = null!;
+        Build(() =>
+        {
+            root = CloneTree(template, parent, map, isRoot: true);
+            if (position is { } p) root.Transform.Position = p;
+            if (rotation is { } r) root.Transform.Rotation = r;
+            foreach (var (orig, copy) in map.ToArray())
+                if (orig is Component oc && copy is Component cc) RemapFields(oc, cc, map);
+            foreach (var (orig, copy) in map.ToArray())
+                if (orig is Component oc && copy is Component cc) Invoke(cc, "OnCloned", x => x.OnCloned(oc));
+        });
+        return root;
+    }
+
+    private SceneObject CloneTree(SceneObject src, Transform? parent, Dictionary<object, object> map, bool isRoot)
+    {
+        var copy = CreateObject(isRoot ? src.Name + "(Clone)" : src.Name, parent);
+        copy.Tag = src.Tag;
+        copy.Layer = src.Layer;
+        copy.Transform.LocalPosition = src.Transform.LocalPosition;
+        copy.Transform.LocalRotation = src.Transform.LocalRotation;
+        copy.Transform.LocalScale = src.Transform.LocalScale;
+        if (!src.ActiveSelf) copy.SetActive(false);
+        map[src] = copy;
+        map[src.Transform] = copy.Transform;
+        foreach (var c in src.Components)
+        {
+            if (c.Destroyed) continue;
+            var cc = (Component)CloneMember.Invoke(c, null)!;
+            cc.Initialized = false; cc.Started = false; cc.EnabledHookCalled = false; cc.Destroyed = false;
+            ResetRoutineList(cc);
+            copy.AttachClonedComponent(cc);
+            RegisterComponent(cc);
+            map[c] = cc;
+        }
+        foreach (var child in src.Transform.Children.ToArray())
+            CloneTree(child.Object, copy.Transform, map, isRoot: false);
+        return copy;
+    }
+
+    private static readonly MethodInfo CloneMember = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly FieldInfo RoutineListField = typeof(Component).GetField("_routines", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static void ResetRoutineList(Component c) => RoutineListField.SetValue(c, new List<Routine>());
+
+    private static void RemapFields(Component original, Component copy, Dictionary<object, object> map)
+    {
+        for (var type = copy.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+        {
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly && f.FieldType.IsValueType) continue;
+                var value = f.GetValue(original);
+                if (value is null) continue;
+                if (value is SceneObject or Transform or Component)
+                {
+                    if (map.TryGetValue(value, out var mapped)) f.SetValue(copy, mapped);
+                }
+                else if (value is Array arr && IsReferenceElement(arr.GetType().GetElementType()))
+                {
+                    var na = (Array)arr.Clone();
+                    for (int i = 0; i < na.Length; i++)
+                        if (na.GetValue(i) is { } e && map.TryGetValue(e, out var m)) na.SetValue(m, i);
+                    f.SetValue(copy, na);
+                }
+                else if (value is IList list && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>))
+                {
+                    // Lists are never shared between an original and its copy.
+                    var nl = (IList)Activator.CreateInstance(value.GetType())!;
+                    foreach (var e in list) nl.Add(e is not null && map.TryGetValue(e, out var m) ? m : e);
+                    f.SetValue(copy, nl);
+                }
+            }
+        }
+    }
+
+    private static bool IsReferenceElement(Type? t) =>
+        t is not null && (typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject) || t == typeof(Transform) || t == typeof(object));
+
+    // ---------------------------------------------------------------- destruction
+
+    internal void QueueDestroy(SceneObject o) => _pendingDestroy.Add(o);
+
+    private void FlushDestroys()
+    {
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
+    }
+
+    /// <summary>Destroys at once (used by scene unloading); game code uses <see cref="SceneObject.Destroy"/>.</summary>
+    internal void DestroyNow(SceneObject root)
+    {
+        if (root.IsDestroyed) return;
+        var all = root.SelfAndDescendants().ToArray();
+        foreach (var o in all)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.Destroyed) continue;
+                c.StopAllRoutines();
+                if (c.Initialized && c.EnabledHookCalled)
+                {
+                    c.EnabledHookCalled = false;
+                    Invoke(c, "OnDisable", static x => x.OnDisable());
+                }
+            }
+        }
+        foreach (var o in all)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.Destroyed) continue;
+                if (c.Initialized) Invoke(c, "OnDestroy", static x => x.OnDestroy());
+                c.Destroyed = true;
+            }
+            o.IsDestroyed = true;
+        }
+        if (root.Transform.Parent is { } parent) parent.RemoveChildOnDestroy(root.Transform);
+        _roots.Remove(root);
+        _components.RemoveAll(c => c.Destroyed);
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real time.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        // 1. input
+        Guard("input", () => Input.BeginFrame(this));
+        Guard("ui input", () => Ui.ProcessInput());
+        // 2. time
+        Time.Advance(realDeltaSeconds);
+        // 3. bodies and triggers
+        Guard("navigation", () => Navigation.Step(Time.DeltaTime));
+        Guard("physics", () => Physics.Step(Time.DeltaTime));
+        // 4. start + update, in creation order; components created during the loop wait for the next frame
+        int count = _components.Count;
+        for (int i = 0; i < count && i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (!c.Started && c.IsActiveAndEnabled) { c.Started = true; Invoke(c, "Start", static x => x.Start()); }
+        }
+        count = _components.Count;
+        for (int i = 0; i < count && i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled) Invoke(c, "Update", static x => x.Update());
+        }
+        // 5. routines, in start order (the list only grows at the end, so it stays sorted)
+        int rc = Routines.Count;
+        for (int i = 0; i < rc && i < Routines.Count; i++)
+        {
+            var r = Routines[i];
+            if (r.IsReady(this)) r.Step(this);
+        }
+        Routines.RemoveAll(r => !r.IsRunning);
+        // 6. late update
+        count = _components.Count;
+        for (int i = 0; i < count && i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled) Invoke(c, "LateUpdate", static x => x.LateUpdate());
+        }
+        Guard("audio", () => Audio.Step());
+        // 7. structural changes
+        FlushDestroys();
+        Guard("scene load", () => Scenes.ProcessPending());
+        FlushDestroys();
+        foreach (var c in _components) if (c.Initialized) c.ForgetFinishedRoutines();
+    }
+
+    /// <summary>Asks the host to end; components get <see cref="Component.OnQuit"/> at once.</summary>
+    public void Quit()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        QuitRequested = true;
+        foreach (var c in _components.ToArray())
+            if (c.Initialized && !c.Destroyed) Invoke(c, "OnQuit", static x => x.OnQuit());
+        Guard("store flush", () => Store.Flush());
+    }
+
+    internal void Invoke(Component c, string hook, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { ReportFailure(c, hook, e); }
+    }
+
+    internal void ReportFailure(Component c, string hook, Exception e) =>
+        Log.Failure($"{c.GetType().Name}.{hook} on '{c.Object.Name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    private void Guard(string what, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Failure($"{what} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+    }
+
+    public void Dispose()
+    {
+        if (!IsQuitting) Quit();
+        Audio.Dispose();
+        (Store as IDisposable)?.Dispose();
+    }
+}

@@ -1,0 +1,3 @@
+namespace CellDig.Engine.Diagnostics;
+
+public enum LogChannel { Info, Warning, Error }

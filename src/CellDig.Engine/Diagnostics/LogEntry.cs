@@ -1,0 +1,3 @@
+namespace CellDig.Engine.Diagnostics;
+
+public readonly record struct LogEntry(LogChannel Channel, string Text);

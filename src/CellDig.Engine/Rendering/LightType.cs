@@ -1,0 +1,3 @@
+namespace CellDig.Engine.Rendering;
+
+public enum LightType { Directional, Point }

@@ -1,0 +1,3 @@
+namespace CellDig.Engine.Scenes;
+
+public enum SceneLoadMode { Single, Additive }

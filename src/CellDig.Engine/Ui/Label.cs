@@ -1,0 +1,23 @@
+namespace CellDig.Engine.Ui;
+
+/// <summary>
+/// A text label. <see cref="Text"/> may hold rich-text colour runs <c>&lt;color=#RRGGBB&gt;…&lt;/color&gt;</c>;
+/// runs without a tag take <see cref="Color"/>.
+/// </summary>
+public sealed class Label : Component
+{
+    private string _text = "";
+
+    public string Text { get => _text; set { _text = value ?? ""; Version++; } }
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Font size in reference pixels.</summary>
+    public float FontSize { get; set; } = 24;
+    public TextAlignment Alignment { get; set; } = TextAlignment.Left;
+    public bool WordWrap { get; set; } = true;
+    public TextOverflow Overflow { get; set; } = TextOverflow.Overflow;
+    public bool RichText { get; set; } = true;
+    public bool Bold { get; set; }
+    /// <summary>Optional shadow that keeps the HUD readable over bright scenes.</summary>
+    public bool Shadow { get; set; } = true;
+    public int Version { get; private set; }
+}

@@ -1,0 +1,3 @@
+namespace CellDig.Engine.Ui;
+
+public enum TextOverflow { Overflow, Truncate, Ellipsis }

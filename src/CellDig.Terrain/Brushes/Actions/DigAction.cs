@@ -1,0 +1,12 @@
+namespace CellDig.Terrain;
+
+/// <summary>Removes material: blends toward the union of the air with the brush.</summary>
+public readonly struct DigAction(float opacity) : IVoxelAction
+{
+    public void Apply(ref float density, ref byte texture, float distance, int x, int y, int z)
+    {
+        float d = density;
+        float target = MathF.Max(d, -distance);
+        density = GroundProfile.Unbias(d + (target - d) * opacity);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
+
+namespace CellDig.Terrain;
+
+/// <summary>
+/// Applies cuts to a field. The shape and the action are chosen once per cut; the voxel loop itself is
+/// specialised for each pair through generic struct parameters, so it holds no branch on either.
+/// The caller holds <see cref="DensityField.SyncRoot"/> when other threads may read the field.
+/// </summary>
+public static class BrushApplier
+{
+    /// <summary>Samples beyond the brush that dig and add also update, keeping the field distance-like near the new surface.</summary>
+    public const int Margin = 2;
+
+    /// <summary>Applies one cut and marks the touched chunks. Returns the samples it may have changed.</summary>
+    public static SampleBox Apply(DensityField field, in BrushStroke stroke)
+    {
+        if (!stroke.IsValid) return SampleBox.Empty;
+        float opacity = Math.Clamp(stroke.Opacity, 0f, 1f);
+        float radius = stroke.Radius;
+        if (opacity <= 0 || !(radius > 0)) return SampleBox.Empty;
+
+        var box = Bounds(stroke).Intersect(field.EditableBox);
+        if (box.IsEmpty) return SampleBox.Empty;
+
+        switch (stroke.Shape)
+        {
+            case BrushShape.Sphere: WithShape(field, new SphereShape(radius), stroke, opacity, box); break;
+            case BrushShape.HalfSphere: WithShape(field, new HalfSphereShape(radius, stroke.UpsideDown), stroke, opacity, box); break;
+            case BrushShape.RoundedCube: WithShape(field, new RoundedCubeShape(radius), stroke, opacity, box); break;
+            default: WithShape(field, new StalagmiteShape(radius, stroke.StalagmiteHeight, stroke.UpsideDown), stroke, opacity, box); break;
+        }
+        field.MarkChanged(box);
+        return box;
+    }
+
+    /// <summary>Samples a stroke can reach (before clipping to the field).</summary>
+    public static SampleBox Bounds(in BrushStroke stroke)
+    {
+        var c = stroke.Center;
+        float r = stroke.Radius + Margin;
+        float down = r, up = r;
+        if (stroke.Shape == BrushShape.Stalagmite)
+        {
+            float h = stroke.StalagmiteHeight > 0 ? stroke.StalagmiteHeight : stroke.Radius;
+            (down, up) = stroke.UpsideDown ? (h + Margin, (float)Margin) : (Margin, h + Margin);
+        }
+        // Clamp before converting so that absurd sizes cannot overflow the indices.
+        static int Lo(float v) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f));
+        static int Hi(float v) => (int)MathF.Ceiling(Math.Clamp(v, -1e6f, 1e6f));
+        return new SampleBox(Lo(c.X - r), Lo(c.Y - down), Lo(c.Z - r), Hi(c.X + r), Hi(c.Y + up), Hi(c.Z + r));
+    }
+
+    private static void WithShape<TShape>(DensityField field, TShape shape, in BrushStroke stroke, float opacity, SampleBox box)
+        where TShape : struct, IBrushShape
+    {
+        var c = stroke.Center;
+        bool flat = stroke.OpacityIsTarget;
+        switch (stroke.Action)
+        {
+            case TerrainAction.Dig:
+                Run(field, shape, new DigAction(opacity), c, box);
+                break;
+            case TerrainAction.Add:
+                Run(field, shape, new AddAction(opacity), c, box);
+                break;
+            case TerrainAction.PaintTexture:
+                byte index = (byte)Math.Clamp(stroke.TextureIndex, 0, TextureLayer.Count - 1);
+                Run(field, shape, new PaintTextureAction(new Falloff(stroke.Radius, 1f, flat), index, opacity), c, box);
+                break;
+            case TerrainAction.PaintHoles:
+                Run(field, shape, new PaintTextureAction(new Falloff(stroke.Radius, 1f, flat), TextureLayer.Hole, opacity), c, box);
+                break;
+            case TerrainAction.Restore:
+                Run(field, shape, new RestoreAction(new Falloff(stroke.Radius, opacity, flat), field.Ground), c, box);
+                break;
+            case TerrainAction.Smooth:
+            case TerrainAction.Sharpen:
+                var copyBox = box.Grow(1).Intersect(field.AllSamples);
+                float[] buffer = ArrayPool<float>.Shared.Rent(RegionCopy.Length(copyBox));
+                try
+                {
+                    var copy = new RegionCopy(field, copyBox, buffer);
+                    var falloff = new Falloff(stroke.Radius, opacity, flat);
+                    if (stroke.Action == TerrainAction.Smooth) Run(field, shape, new SmoothAction(falloff, copy), c, box);
+                    else Run(field, shape, new SharpenAction(falloff, copy), c, box);
+                }
+                finally
+                {
+                    ArrayPool<float>.Shared.Return(buffer);
+                }
+                break;
+        }
+    }
+
+    private static void Run<TShape, TAction>(DensityField field, TShape shape, TAction action, System.Numerics.Vector3 c, SampleBox box)
+        where TShape : struct, IBrushShape
+        where TAction : struct, IVoxelAction
+    {
+        float[] density = field.Density;
+        byte[] texture = field.Texture;
+        for (int z = box.MinZ; z <= box.MaxZ; z++)
+        {
+            float dz = z - c.Z;
+            for (int y = box.MinY; y <= box.MaxY; y++)
+            {
+                float dy = y - c.Y;
+                int i = field.Index(box.MinX, y, z);
+                ref float d = ref density[i];
+                ref byte t = ref texture[i];
+                for (int x = box.MinX; x <= box.MaxX; x++)
+                {
+                    action.Apply(ref d, ref t, shape.Distance(x - c.X, dy, dz), x, y, z);
+                    d = ref Unsafe.Add(ref d, 1);
+                    t = ref Unsafe.Add(ref t, 1);
+                }
+            }
+        }
+    }
+}

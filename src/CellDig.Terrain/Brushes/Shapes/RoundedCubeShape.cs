@@ -1,0 +1,15 @@
+namespace CellDig.Terrain;
+
+/// <summary>A cube of half-edge <c>radius</c> with its edges rounded by a quarter of it.</summary>
+public readonly struct RoundedCubeShape(float radius) : IBrushShape
+{
+    private readonly float _inner = radius * 0.75f;
+    private readonly float _round = radius * 0.25f;
+
+    public float Distance(float x, float y, float z)
+    {
+        float qx = MathF.Abs(x) - _inner, qy = MathF.Abs(y) - _inner, qz = MathF.Abs(z) - _inner;
+        float ox = MathF.Max(qx, 0), oy = MathF.Max(qy, 0), oz = MathF.Max(qz, 0);
+        return MathF.Sqrt(ox * ox + oy * oy + oz * oz) + MathF.Min(MathF.Max(qx, MathF.Max(qy, qz)), 0) - _round;
+    }
+}
