@@ -51,6 +51,7 @@ public sealed class World : IDisposable
     public DeviceInfo Device { get; }
     public Device.ScreenSettings Screen { get; }
     public RandomSource Random { get; }
+    public Rendering.RenderSettings RenderSettings { get; } = new();
     public Log Log { get; }
 
     internal List<Routine> Routines { get; } = new();

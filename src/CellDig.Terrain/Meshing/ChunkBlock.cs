@@ -1,7 +1,7 @@
 namespace CellDig.Terrain;
 
 /// <summary>
-/// A chunk's samples copied out with a one-sample pad below and two above: global samples
+/// A chunk's 32 owned samples per axis copied out with a one-sample pad on each side: global samples
 /// [c·32 − 1, c·32 + 32] on each axis, so that the chunk can be meshed without touching the live field and
 /// its seams match its neighbours exactly. Samples beyond the volume read as the untouched ground.
 /// </summary>

@@ -1,0 +1,164 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace CellDig.Terrain;
+
+/// <summary>
+/// Naive surface nets over a <see cref="ChunkBlock"/>: one vertex per cell whose corners differ in sign, at the
+/// mean of its edge crossings, with the normal from the field's gradient; one quad per sign-changing edge.
+/// Quads are emitted only for edges that start at an owned sample (local index ≥ 1), so neighbouring chunks
+/// meet without gaps or overlaps. The 8-corner sign mask is built incrementally along x and corner values are
+/// read only for surface cells. One instance per thread; it keeps its scratch buffers between calls.
+/// </summary>
+public sealed class SurfaceNetsMesher
+{
+    private const int B = ChunkBlock.Size;
+    private const int BB = B * B;
+
+    private readonly int[] _cellVertex = new int[B * B * B];
+    private Vector3[] _positions = new Vector3[4096];
+    private Vector3[] _normals = new Vector3[4096];
+    private Vector3[] _colors = new Vector3[4096];
+    private ushort[] _indices = new ushort[16384];
+    private int _vertexCount;
+    private int _indexCount;
+
+    public ChunkMesh Build(ChunkBlock block)
+    {
+        _vertexCount = 0;
+        _indexCount = 0;
+        float[] density = block.Density;
+        byte[] texture = block.Texture;
+        int lastX = block.LastX, lastY = block.LastY, lastZ = block.LastZ;
+        ref float d0 = ref density[0];
+
+        for (int z = 0; z <= lastZ; z++)
+        for (int y = 0; y <= lastY; y++)
+        {
+            int row = B * (y + B * z);
+            ref float r = ref Unsafe.Add(ref d0, row);
+            int face = Face(ref r);
+            bool emitRow = y > 0 && z > 0;
+            for (int x = 0; x <= lastX; x++)
+            {
+                int next = Face(ref Unsafe.Add(ref r, x + 1));
+                int mask = face | (next << 4);
+                face = next;
+                if (mask == 0 || mask == 0xFF) continue;
+
+                int ci = row + x;
+                _cellVertex[ci] = AddVertex(block, ci, mask, x, y, z);
+                if (!emitRow || x == 0) continue;
+
+                bool solid = (mask & 1) != 0;
+                if (((mask ^ (mask >> 4)) & 1) != 0 && !IsHole(texture, solid ? ci : ci + 1))
+                    AddQuad(ci - B - BB, ci - BB, ci, ci - B, solid);
+                if (((mask ^ (mask >> 1)) & 1) != 0 && !IsHole(texture, solid ? ci : ci + B))
+                    AddQuad(ci - 1 - BB, ci - 1, ci, ci - BB, solid);
+                if (((mask ^ (mask >> 2)) & 1) != 0 && !IsHole(texture, solid ? ci : ci + BB))
+                    AddQuad(ci - 1 - B, ci - B, ci, ci - 1, solid);
+            }
+        }
+
+        return new ChunkMesh(block.Chunk, block.Generation,
+            _positions.AsSpan(0, _vertexCount).ToArray(),
+            _normals.AsSpan(0, _vertexCount).ToArray(),
+            _colors.AsSpan(0, _vertexCount).ToArray(),
+            _indices.AsSpan(0, _indexCount).ToArray());
+    }
+
+    /// <summary>Sign bits of the four samples (x, y, z), (x, y+1, z), (x, y, z+1), (x, y+1, z+1); 1 = solid.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Face(ref float s) =>
+        (int)(BitConverter.SingleToUInt32Bits(s) >> 31)
+        | (int)(BitConverter.SingleToUInt32Bits(Unsafe.Add(ref s, B)) >> 31) << 1
+        | (int)(BitConverter.SingleToUInt32Bits(Unsafe.Add(ref s, BB)) >> 31) << 2
+        | (int)(BitConverter.SingleToUInt32Bits(Unsafe.Add(ref s, B + BB)) >> 31) << 3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsHole(byte[] texture, int i) => texture[i] == TextureLayer.Hole;
+
+    private int AddVertex(ChunkBlock block, int ci, int mask, int x, int y, int z)
+    {
+        ref float c = ref block.Density[ci];
+        // Corner k: x = k >> 2, y = k & 1, z = (k >> 1) & 1.
+        float v0 = c, v1 = Unsafe.Add(ref c, B), v2 = Unsafe.Add(ref c, BB), v3 = Unsafe.Add(ref c, B + BB);
+        float v4 = Unsafe.Add(ref c, 1), v5 = Unsafe.Add(ref c, 1 + B), v6 = Unsafe.Add(ref c, 1 + BB), v7 = Unsafe.Add(ref c, 1 + B + BB);
+
+        float sx = 0, sy = 0, sz = 0;
+        int n = 0;
+        int xm = mask ^ (mask >> 4);
+        if ((xm & 1) != 0) { sx += v0 / (v0 - v4); n++; }
+        if ((xm & 2) != 0) { sx += v1 / (v1 - v5); sy += 1; n++; }
+        if ((xm & 4) != 0) { sx += v2 / (v2 - v6); sz += 1; n++; }
+        if ((xm & 8) != 0) { sx += v3 / (v3 - v7); sy += 1; sz += 1; n++; }
+        int ym = mask ^ (mask >> 1);
+        if ((ym & 1) != 0) { sy += v0 / (v0 - v1); n++; }
+        if ((ym & 4) != 0) { sy += v2 / (v2 - v3); sz += 1; n++; }
+        if ((ym & 16) != 0) { sy += v4 / (v4 - v5); sx += 1; n++; }
+        if ((ym & 64) != 0) { sy += v6 / (v6 - v7); sx += 1; sz += 1; n++; }
+        int zm = mask ^ (mask >> 2);
+        if ((zm & 1) != 0) { sz += v0 / (v0 - v2); n++; }
+        if ((zm & 2) != 0) { sz += v1 / (v1 - v3); sy += 1; n++; }
+        if ((zm & 16) != 0) { sz += v4 / (v4 - v6); sx += 1; n++; }
+        if ((zm & 32) != 0) { sz += v5 / (v5 - v7); sx += 1; sy += 1; n++; }
+        float inv = 1f / n;
+        float fx = sx * inv, fy = sy * inv, fz = sz * inv;
+
+        // Gradient of the cell's trilinear interpolant at the vertex.
+        float gx = Lerp(Lerp(v4 - v0, v5 - v1, fy), Lerp(v6 - v2, v7 - v3, fy), fz);
+        float gy = Lerp(Lerp(v1 - v0, v5 - v4, fx), Lerp(v3 - v2, v7 - v6, fx), fz);
+        float gz = Lerp(Lerp(v2 - v0, v6 - v4, fx), Lerp(v3 - v1, v7 - v5, fx), fy);
+        var g = new Vector3(gx, gy, gz);
+        float len = g.Length();
+        var normal = len > 1e-12f ? g / len : Vector3.UnitY;
+
+        // Colour: mean of the textures of the solid corners.
+        byte[] tex = block.Texture;
+        var color = Vector3.Zero;
+        int solid = 0;
+        for (int k = 0; k < 8; k++)
+        {
+            if ((mask & (1 << k)) == 0) continue;
+            int offset = ((k >> 2) & 1) + (k & 1) * B + ((k >> 1) & 1) * BB;
+            color += TerrainPalette.Of(tex[ci + offset]);
+            solid++;
+        }
+        color /= solid;
+
+        int index = _vertexCount++;
+        if (index == _positions.Length)
+        {
+            Array.Resize(ref _positions, index * 2);
+            Array.Resize(ref _normals, index * 2);
+            Array.Resize(ref _colors, index * 2);
+        }
+        float v = block.VoxelSize;
+        _positions[index] = new Vector3((block.BaseX + x + fx) * v, (block.BaseY + y + fy) * v, (block.BaseZ + z + fz) * v);
+        _normals[index] = normal;
+        _colors[index] = color;
+        return index;
+    }
+
+    /// <summary>Quad over four cells listed counter-clockwise around the edge's positive axis.</summary>
+    private void AddQuad(int a, int b, int c, int d, bool facesPositive)
+    {
+        if (_indexCount + 6 > _indices.Length) Array.Resize(ref _indices, _indices.Length * 2);
+        ushort ia = (ushort)_cellVertex[a], ib = (ushort)_cellVertex[b], ic = (ushort)_cellVertex[c], id = (ushort)_cellVertex[d];
+        var dst = _indices.AsSpan(_indexCount, 6);
+        if (facesPositive)
+        {
+            dst[0] = ia; dst[1] = ib; dst[2] = ic;
+            dst[3] = ia; dst[4] = ic; dst[5] = id;
+        }
+        else
+        {
+            dst[0] = ia; dst[1] = ic; dst[2] = ib;
+            dst[3] = ia; dst[4] = id; dst[5] = ic;
+        }
+        _indexCount += 6;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+}
