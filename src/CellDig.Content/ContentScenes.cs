@@ -1,0 +1,25 @@
+using CellDig.Engine;
+
+namespace CellDig.Content;
+
+/// <summary>Registers every scene of the game with a world, by build index.</summary>
+public static class ContentScenes
+{
+    /// <summary>The scene a normal start begins with.</summary>
+    public const int FirstScene = 0;
+
+    public static void Register(World world)
+    {
+        // Filled in as the scenes arrive: 0 start-up, 1 prison, 100 demo room.
+    }
+
+    /// <summary>Build index for a name given on the command line ("demo", "prison", "startup") or a number.</summary>
+    public static int? Resolve(string nameOrIndex) => nameOrIndex.ToLowerInvariant() switch
+    {
+        "startup" => 0,
+        "prison" => 1,
+        "demo" => 100,
+        var s when int.TryParse(s, out var i) => i,
+        _ => null,
+    };
+}
