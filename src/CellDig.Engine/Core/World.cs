@@ -196,7 +196,8 @@ public sealed class World : IDisposable
         // Walk a snapshot: hooks may re-parent or hide objects.
         foreach (var o in root.SelfAndDescendants().ToArray())
         {
-            if (o != root && !o.ActiveSelf) continue;
+            // Objects under a hidden child keep their own state: showing the root does not show them.
+            if (o.ActiveInHierarchy != now) continue;
             foreach (var c in o.Components.ToArray())
             {
                 if (c.Destroyed) continue;
@@ -241,12 +242,28 @@ public sealed class World : IDisposable
     private void FlushDeferredInit()
     {
         // Initialisation may create more objects; take them in creation order until none is left.
+        // Every component of a batch is initialised before any gets OnEnable, so enable hooks can rely on
+        // the whole scene having registered itself.
         while (_deferredInit.Count > 0)
         {
             var batch = _deferredInit.OrderBy(c => c.CreationOrder).ToArray();
             _deferredInit.Clear();
+            var initialised = new List<Component>(batch.Length);
             foreach (var c in batch)
-                if (c.Object.ActiveInHierarchy) InitializeComponent(c);
+            {
+                if (c.Initialized || c.Destroyed || !c.Object.ActiveInHierarchy) continue;
+                c.Initialized = true;
+                Invoke(c, "Initialize", static x => x.Initialize());
+                initialised.Add(c);
+            }
+            foreach (var c in initialised)
+            {
+                if (c.Enabled && c.Object.ActiveInHierarchy && !c.Destroyed && !c.EnabledHookCalled)
+                {
+                    c.EnabledHookCalled = true;
+                    Invoke(c, "OnEnable", static x => x.OnEnable());
+                }
+            }
         }
     }
 

@@ -42,7 +42,12 @@ public sealed class RandomSource
     {
         // 24 bits over 2^24 - 1 steps so that exactly 1.0 is reachable.
         float t = (NextUInt() >> 8) / 16777215f;
-        return min + (max - min) * t;
+        float span = max - min;
+        // A span too wide for a float (min and max near opposite limits) falls back to a weighted sum.
+        float v = float.IsFinite(span) ? min + span * t : min * (1 - t) + max * t;
+        // Rounding can step just past an end; the range is closed, so clamp back into it.
+        float lo = MathF.Min(min, max), hi = MathF.Max(min, max);
+        return v < lo ? lo : v > hi ? hi : v;
     }
 
     /// <summary>Uniform integer in the half-open range [min, max); min when the range is empty.</summary>

@@ -98,8 +98,21 @@ public sealed class SceneManager
         if (ActiveScene is not null) ActiveScene.IsLoaded = false;
         var scene = new Scene(buildIndex, entry.Name);
         ActiveScene = scene;
-        _world.Build(() => entry.Build(_world));
+        try { _world.Build(() => entry.Build(_world)); }
+        catch (Exception e)
+        {
+            // A broken builder leaves what it made so far; the game goes on and the log says why.
+            _world.Log.Failure($"scene {buildIndex} '{entry.Name}' failed to build: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
         scene.IsLoaded = true;
-        SceneLoaded?.Invoke(scene, SceneLoadMode.Single);
+        if (SceneLoaded is { } handlers)
+        {
+            // One failing listener must not keep the others from hearing about the load.
+            foreach (var h in handlers.GetInvocationList().Cast<Action<Scene, SceneLoadMode>>())
+            {
+                try { h(scene, SceneLoadMode.Single); }
+                catch (Exception e) { _world.Log.Failure($"scene-loaded listener failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            }
+        }
     }
 }

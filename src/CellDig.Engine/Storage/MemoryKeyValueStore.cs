@@ -7,11 +7,13 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public int FlushCount { get; private set; }
 
+    /// <summary>A float key reads truncated toward zero (see <see cref="StoreEntry.AsInt"/>).</summary>
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var e) ? (e.IsFloat ? (int)e.FloatValue : e.IntValue) : defaultValue;
+        _values.TryGetValue(key, out var e) ? e.AsInt : defaultValue;
 
+    /// <summary>An integer key reads as the nearest float.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var e) ? (e.IsFloat ? e.FloatValue : e.IntValue) : defaultValue;
+        _values.TryGetValue(key, out var e) ? e.AsFloat : defaultValue;
 
     public void SetInt(string key, int value) => _values[key] = new StoreEntry(key, false, value, 0);
     public void SetFloat(string key, float value) => _values[key] = new StoreEntry(key, true, 0, value);

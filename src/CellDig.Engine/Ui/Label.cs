@@ -20,4 +20,13 @@ public sealed class Label : Component
     /// <summary>Optional shadow that keeps the HUD readable over bright scenes.</summary>
     public bool Shadow { get; set; } = true;
     public int Version { get; private set; }
+
+    /// <summary>The height, in reference pixels, that the text needs when wrapped at its rectangle's current width.</summary>
+    public float PreferredHeight => Object.World is { } w && w.Ui.TryGetReferenceRect(Object, out var r) ? w.Ui.PreferredHeight(this, r.Width) : 0;
+
+    /// <summary>The width, in reference pixels, of the widest line without wrapping.</summary>
+    public float PreferredWidth => Object.World?.Ui.PreferredWidth(this) ?? 0;
+
+    /// <summary>The height, in reference pixels, that the text needs when wrapped at <paramref name="width"/>.</summary>
+    public float GetPreferredHeight(float width) => Object.World?.Ui.PreferredHeight(this, width) ?? 0;
 }

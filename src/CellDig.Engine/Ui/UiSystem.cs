@@ -1,11 +1,263 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace CellDig.Engine.Ui;
 
-/// <summary>Canvases, layout and pointer hit testing.</summary>
+/// <summary>
+/// Canvases, layout, drawing lists and pointer hit testing.
+/// <para>
+/// Every shown top-level canvas (one with no canvas above it) is laid out at its reference size and scaled
+/// to the screen; canvases draw by <see cref="Canvas.SortOrder"/> (ties in creation order), each depth first
+/// with children after their parent. A canvas nested in another is laid out as part of its parent. An object
+/// without a <see cref="RectTransform"/> takes its parent's rectangle.
+/// </para>
+/// <para>
+/// Pointer clicks go to the top-most object under the pointer that catches rays (an image with
+/// <see cref="Image.RaycastTarget"/>, a button, a slider or an event trigger); from there the click goes to the
+/// nearest object, itself or an ancestor, with a button, slider or event trigger, so an icon inside a button
+/// clicks the button. A non-interactable button there swallows the click, and so does a bare image.
+/// </para>
+/// </summary>
 public sealed class UiSystem
 {
     private readonly World _world;
+    private readonly ConditionalWeakTable<Label, StrongBox<(LayoutKey Key, TextLayout Layout)>> _layouts = new();
+    private Slider? _dragged;
+
+    /// <summary>Measures text for layout; the window replaces it with one backed by its fonts.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
 
     internal UiSystem(World world) { _world = world; }
 
-    internal void ProcessInput() { _ = _world; }
+    private readonly record struct Node(SceneObject Object, UiRect Rect, float Scale, SceneObject CanvasObject);
+
+    private readonly record struct LayoutKey(int Version, Color Color, float FontSize, float Width, float Height, bool WordWrap,
+        TextOverflow Overflow, bool RichText, TextAlignment Alignment, ITextMeasurer Measurer);
+
+    // ---------------------------------------------------------------- input
+
+    internal void ProcessInput()
+    {
+        var input = _world.Input;
+        if (_dragged is { } held)
+        {
+            if (!input.PointerHeld || !held.IsActiveAndEnabled || !held.Interactable) _dragged = null;
+            else SetSliderFromPointer(held, input.PointerPosition);
+        }
+        if (input.CursorLocked || !input.PointerPressed) return;
+        var hit = HitTest(input.PointerPosition);
+        if (hit is null) return;
+        if (hit.GetComponent<Slider>() is { IsActiveAndEnabled: true, Interactable: true } slider)
+        {
+            _dragged = slider;
+            SetSliderFromPointer(slider, input.PointerPosition);
+        }
+        if (hit.GetComponent<Button>() is { } b) b.Click();
+        if (hit.GetComponent<EventTrigger>() is { } t) t.Click();
+    }
+
+    private void SetSliderFromPointer(Slider slider, Vector2 pointer)
+    {
+        if (!TryGetScreenRect(slider.Object, out var r) || !(r.Width > 0)) return;
+        float f = Maths.Clamp01((pointer.X - r.X) / r.Width);
+        slider.Value = slider.MinValue + f * (slider.MaxValue - slider.MinValue);
+    }
+
+    /// <summary>
+    /// Clicks a shown object's button and event trigger as a tap would (the script step <c>click NAME</c>);
+    /// false if it is hidden, not interactable, or has nothing to click.
+    /// </summary>
+    public bool Click(SceneObject? target)
+    {
+        if (target is null || target.World != _world || !target.ActiveInHierarchy) return false;
+        bool clicked = false;
+        if (target.GetComponent<Button>() is { } b) clicked |= b.Click();
+        if (target.GetComponent<EventTrigger>() is { } t) clicked |= t.Click();
+        return clicked;
+    }
+
+    /// <summary>The object a tap at <paramref name="screenPoint"/> (pixels) would click, or null.</summary>
+    public SceneObject? HitTest(Vector2 screenPoint)
+    {
+        var nodes = LayoutNodes();
+        for (int i = nodes.Count - 1; i >= 0; i--)
+        {
+            var n = nodes[i];
+            if (!n.Rect.Contains(screenPoint) || !CatchesRays(n.Object)) continue;
+            return ClickHandlerFor(n.Object, n.CanvasObject);
+        }
+        return null;
+    }
+
+    private static bool CatchesRays(SceneObject o) =>
+        o.GetComponent<Image>() is { IsActiveAndEnabled: true, RaycastTarget: true } ||
+        o.GetComponent<Button>() is { IsActiveAndEnabled: true } ||
+        o.GetComponent<Slider>() is { IsActiveAndEnabled: true } ||
+        o.GetComponent<EventTrigger>() is { IsActiveAndEnabled: true };
+
+    private static SceneObject? ClickHandlerFor(SceneObject hit, SceneObject canvasObject)
+    {
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+        {
+            var o = t.Object;
+            var button = o.GetComponent<Button>() is { IsActiveAndEnabled: true } b ? b : null;
+            var slider = o.GetComponent<Slider>() is { IsActiveAndEnabled: true } s ? s : null;
+            var trigger = o.GetComponent<EventTrigger>() is { IsActiveAndEnabled: true } e ? e : null;
+            if (button is not null || slider is not null || trigger is not null)
+                return button is { Interactable: true } || slider is { Interactable: true } || trigger is not null ? o : null;
+            if (o == canvasObject) break;
+        }
+        return null;
+    }
+
+    // ---------------------------------------------------------------- layout
+
+    /// <summary>The object's rectangle on the screen in pixels; false if it is not under a canvas.</summary>
+    public bool TryGetScreenRect(SceneObject obj, out UiRect rect)
+    {
+        if (!TryResolve(obj, out var r, out var scale)) { rect = default; return false; }
+        rect = r.Scale(scale);
+        return true;
+    }
+
+    /// <summary>The object's rectangle in its canvas's reference pixels; false if it is not under a canvas.</summary>
+    public bool TryGetReferenceRect(SceneObject obj, out UiRect rect) => TryResolve(obj, out rect, out _);
+
+    private bool TryResolve(SceneObject obj, out UiRect rect, out float scale)
+    {
+        var chain = new List<SceneObject>();
+        Canvas? top = null;
+        int topIndex = -1;
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            chain.Add(t.Object);
+            if (t.Object.GetComponent<Canvas>() is { } c) { top = c; topIndex = chain.Count - 1; }
+        }
+        rect = default;
+        scale = 1;
+        if (top is null) return false;
+        int w = _world.Screen.Width, h = _world.Screen.Height;
+        scale = top.ScaleFor(w, h);
+        if (!(scale > 0) || !float.IsFinite(scale)) { scale = 1; return false; }
+        rect = top.RootRect(w, h);
+        for (int k = topIndex - 1; k >= 0; k--)
+            if (chain[k].GetComponent<RectTransform>() is { } rt) rect = rt.ComputeRect(rect);
+        return true;
+    }
+
+    private List<Node> LayoutNodes()
+    {
+        var nodes = new List<Node>();
+        int w = _world.Screen.Width, h = _world.Screen.Height;
+        var canvases = _world.FindObjectsOfType<Canvas>()
+            .Where(c => c.Object.Transform.Parent?.Object.GetComponentInParent<Canvas>() is null)
+            .OrderBy(c => c.SortOrder)
+            .ToArray();
+        foreach (var c in canvases)
+        {
+            float s = c.ScaleFor(w, h);
+            if (!(s > 0) || !float.IsFinite(s)) continue;
+            Visit(c.Object, c.RootRect(w, h), s, c.Object, nodes, isCanvas: true);
+        }
+        return nodes;
+    }
+
+    private static void Visit(SceneObject o, UiRect parent, float scale, SceneObject canvasObject, List<Node> nodes, bool isCanvas)
+    {
+        var rect = !isCanvas && o.GetComponent<RectTransform>() is { } rt ? rt.ComputeRect(parent) : parent;
+        nodes.Add(new Node(o, rect.Scale(scale), scale, canvasObject));
+        foreach (var child in o.Transform.Children)
+        {
+            var co = child.Object;
+            if (co.ActiveSelf && !co.IsDestroyed) Visit(co, rect, scale, canvasObject, nodes, isCanvas: false);
+        }
+    }
+
+    // ---------------------------------------------------------------- drawing
+
+    /// <summary>What the window draws this frame, in painter's order.</summary>
+    public IReadOnlyList<UiDrawItem> BuildDrawList()
+    {
+        var items = new List<UiDrawItem>();
+        foreach (var n in LayoutNodes())
+        {
+            var o = n.Object;
+            if (o.GetComponent<Image>() is { IsActiveAndEnabled: true } img && img.Color.A > 0)
+                items.Add(new UiDrawItem
+                {
+                    Object = o, Kind = UiDrawKind.Image, Rect = n.Rect, Color = img.Color,
+                    Texture = img.Texture, CornerRadius = img.CornerRadius * n.Scale,
+                });
+            if (o.GetComponent<Slider>() is { IsActiveAndEnabled: true } slider)
+                items.Add(new UiDrawItem
+                {
+                    Object = o, Kind = UiDrawKind.Slider, Rect = n.Rect, Color = slider.FillColor,
+                    FillFraction = Maths.Clamp01(slider.NormalizedValue), FillColor = slider.FillColor, BackgroundColor = slider.BackgroundColor,
+                });
+            if (o.GetComponent<Label>() is { IsActiveAndEnabled: true } label && label.Text.Length > 0 && label.Color.A > 0)
+            {
+                var layout = LayoutFor(label, n.Rect, n.Scale);
+                var lines = new UiTextLine[layout.Lines.Count];
+                for (int i = 0; i < lines.Length; i++)
+                {
+                    var l = layout.Lines[i];
+                    lines[i] = l with { X = l.X + n.Rect.X, Y = l.Y + n.Rect.Y };
+                }
+                items.Add(new UiDrawItem
+                {
+                    Object = o, Kind = UiDrawKind.Text, Rect = n.Rect, Color = label.Color,
+                    FontSize = label.FontSize * n.Scale, Bold = label.Bold, Shadow = label.Shadow, Alignment = label.Alignment,
+                    Lines = lines, LineHeight = layout.LineHeight,
+                });
+            }
+        }
+        return items;
+    }
+
+    /// <summary>The label laid out in a screen rectangle, relative to its top-left corner (cached until something changes).</summary>
+    public TextLayout LayoutFor(Label label, UiRect screenRect, float scale)
+    {
+        var key = new LayoutKey(label.Version, label.Color, label.FontSize * scale, screenRect.Width, screenRect.Height,
+            label.WordWrap, label.Overflow, label.RichText, label.Alignment, TextMeasurer);
+        if (_layouts.TryGetValue(label, out var box) && box.Value.Key == key) return box.Value.Layout;
+        var layout = TextLayouter.Layout(RunsOf(label), TextMeasurer, key.FontSize, key.Width, key.Height,
+            label.WordWrap, label.Overflow, label.Alignment);
+        _layouts.AddOrUpdate(label, new StrongBox<(LayoutKey, TextLayout)>((key, layout)));
+        return layout;
+    }
+
+    /// <summary>
+    /// The height in reference pixels that the label's text needs when wrapped (if it wraps) at
+    /// <paramref name="width"/> reference pixels, measured at the size it is drawn on the screen.
+    /// </summary>
+    public float PreferredHeight(Label label, float width)
+    {
+        float s = ScaleOf(label);
+        var layout = TextLayouter.Layout(RunsOf(label), TextMeasurer, label.FontSize * s, width * s, float.PositiveInfinity,
+            label.WordWrap, TextOverflow.Overflow, TextAlignment.TopLeft);
+        return layout.Height / s;
+    }
+
+    /// <summary>The width in reference pixels of the label's widest line, without wrapping.</summary>
+    public float PreferredWidth(Label label)
+    {
+        float s = ScaleOf(label);
+        var layout = TextLayouter.Layout(RunsOf(label), TextMeasurer, label.FontSize * s, float.PositiveInfinity, float.PositiveInfinity,
+            false, TextOverflow.Overflow, TextAlignment.TopLeft);
+        return layout.Width / s;
+    }
+
+    private float ScaleOf(Label label) => TryResolve(label.Object, out _, out var s) ? s : 1f;
+
+    /// <summary>Runs in the label's colour; tagged colours keep their own alpha times the label's, so fading a label fades it all.</summary>
+    private static IReadOnlyList<TextRun> RunsOf(Label label)
+    {
+        var c = label.Color;
+        if (!label.RichText) return [new TextRun(label.Text, c)];
+        var runs = RichText.Parse(label.Text, c with { A = 1 });
+        if (c.A >= 1) return runs;
+        var faded = new TextRun[runs.Count];
+        for (int i = 0; i < faded.Length; i++) faded[i] = runs[i] with { Color = runs[i].Color with { A = runs[i].Color.A * c.A } };
+        return faded;
+    }
 }

@@ -56,7 +56,7 @@ public sealed class DensityField
         _meshDirty = new bool[ChunkCount];
         _persistDirty = new bool[ChunkCount];
         _generation = new int[ChunkCount];
-        FillUntouched();
+        FillUntouched(markForPersist: false);
     }
 
     /// <summary>A field laid out from the settings: the floor on a sample plane, one guard sample all round.</summary>
@@ -140,8 +140,11 @@ public sealed class DensityField
             Sample(p + new Vector3(0, 0, h)) - Sample(p - new Vector3(0, 0, h))) / (2 * h);
     }
 
-    /// <summary>Sets every sample back to the untouched ground and marks every chunk changed.</summary>
-    public void FillUntouched()
+    /// <summary>
+    /// Sets every sample back to the untouched ground and marks every chunk for meshing; for persisting too when
+    /// asked, so that files of earlier cuts get overwritten.
+    /// </summary>
+    public void FillUntouched(bool markForPersist = true)
     {
         for (int y = 0; y < SizeY; y++)
         {
@@ -157,8 +160,8 @@ public sealed class DensityField
         for (int c = 0; c < ChunkCount; c++)
         {
             _meshDirty[c] = true;
-            _persistDirty[c] = true;
-            _generation[c]++;
+            _persistDirty[c] = markForPersist;
+            Interlocked.Increment(ref _generation[c]);
         }
     }
 

@@ -6,7 +6,7 @@ namespace CellDig.Terrain;
 /// Tunable shape of a diggable patch: where it lies, how large it is and how its untouched ground is layered.
 /// The defaults cover a 2 m x 2 m patch with 3.5 m to dig into and half a metre of room above the floor.
 /// </summary>
-public sealed class TerrainSettings
+public sealed record TerrainSettings
 {
     /// <summary>Edge of one voxel, metres.</summary>
     public float VoxelSize { get; init; } = 0.05f;

@@ -4,8 +4,8 @@ using System.IO.Compression;
 namespace CellDig.Terrain;
 
 /// <summary>
-/// The file of one chunk. Densities are quantised to int16 (1/512 voxel steps, ±64 voxels, which keeps the
-/// distance band that collision needs) and stored with the texture bytes, Brotli-compressed. Layout, little-endian:
+/// The file of one chunk. Densities are quantised to int16 (1/2048 voxel steps, clamped to ±16 voxels: wider
+/// than the distance band that collision needs, narrow enough that chunks far from the surface are uniform) and stored with the texture bytes, Brotli-compressed. Layout, little-endian:
 /// <code>
 /// byte   version (1)
 /// byte   flags (bit 0: uniform — the payload is one int16 density and one texture byte)
@@ -22,7 +22,7 @@ namespace CellDig.Terrain;
 public static class ChunkCodec
 {
     public const byte Version = 1;
-    public const float Scale = 512f;
+    public const float Scale = 2048f;
     private const int HeaderSize = 22;
     private const int FooterSize = 8;
     private static ReadOnlySpan<byte> Trailer => "CDGT"u8;

@@ -1,0 +1,3 @@
+namespace CellDig.Engine.Audio;
+
+public enum AudioEventKind { Play, Stop }

@@ -1,0 +1,3 @@
+namespace CellDig.Engine.Ui;
+
+public enum UiDrawKind { Image, Text, Slider }

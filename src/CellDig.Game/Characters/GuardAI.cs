@@ -1,0 +1,29 @@
+using CellDig.Engine;
+using CellDig.Game.Day;
+
+namespace CellDig.Game.Characters;
+
+/// <summary>
+/// The cell guard. For now only what the day clock calls: the walk, the inspection and the punishment
+/// come with the guard itself.
+/// </summary>
+public class GuardAI : Component
+{
+    public static GuardAI? instance;
+
+    /// <summary>The player's cell door.</summary>
+    public DoorController? controller;
+
+    protected internal override void Initialize() => instance = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Flash the warning image; the flashing arrives with the guard.</summary>
+    public virtual void ShowWarning() { }
+
+    /// <summary>Walk to the cell door and inspect; the walk arrives with the guard.</summary>
+    public virtual void ComeHere() { }
+}

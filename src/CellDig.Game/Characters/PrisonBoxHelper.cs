@@ -1,0 +1,13 @@
+using CellDig.Engine;
+using CellDig.Engine.Animation;
+
+namespace CellDig.Game.Characters;
+
+/// <summary>The box a selling prisoner offers; it names the animation controller of the prisoner that owns it.</summary>
+public sealed class PrisonBoxHelper : Component
+{
+    /// <summary>Declared for the scene; nothing sets or reads it.</summary>
+    public static PrisonBoxHelper? instance;
+
+    public AnimationController? prisonanimator;
+}

@@ -1,0 +1,574 @@
+using System.Numerics;
+using CellDig.Engine;
+using CellDig.Engine.Physics;
+using CellDig.Engine.Rendering;
+using CellDig.Engine.Ui;
+using CellDig.Game.Characters;
+using CellDig.Game.Digging;
+using CellDig.Game.Economy;
+using CellDig.Game.Services;
+
+namespace CellDig.Game.Day;
+
+/// <summary>
+/// The prison day: the clock (one game minute per second from 05:00), lunch at 12:00, lights out at 22:00,
+/// the guard countdown and its warning, the 30-second trading window, the per-day limits, and the day
+/// state saved on every tick. It also keeps the task list, which lives in the store.
+/// </summary>
+public sealed class EscapeTimer : Component
+{
+    public static EscapeTimer? instance;
+
+    public float mainTime = 120f;
+    public float timeRemaining = 120f;
+    public Label? timerText;
+    public Label? GuardActionText;
+    public Label? instructionText;
+    public GuardAI? guard;
+    public bool warningShown;
+    public bool Seconds30Set;
+    public Label? dayText;
+    public Label? clockText;
+    public Label? scheduleText;
+    public int currentDay = 1;
+    public float minutesPassed;
+    public int startHour = 5;
+    public bool lunchStarted;
+    public bool lightsOutShown;
+    public float lunchStartMinute = -1f;
+    public bool isNight;
+    public bool isPaused;
+    public bool isLunchTimerActive;
+    public float lunchTimerRemaining;
+    public bool lunchWarningShown;
+    public bool lunchBreakTriggeredToday;
+    public SceneObject? sleepPanel;
+    public Light? directionalLight;
+    public int TaskNumber;
+
+    private const string Paused = "-- PAUSED --";
+    private const string LightsOut = "💡 Lights Out! Day ending...";
+    private const string GoToSleep = "Go To Sleep For the Night.";
+    private const string NextLightsOut = "Next: Lights Out at 22:00";
+    private const string NextLunch = "Next: Lunch at 12:00";
+
+    /// <summary>Read from the store on every query, so the list never drifts from what is saved.</summary>
+    public GameTask CurrentTask
+    {
+        get => (GameTask)World.Store.GetInt("TaskNumber", 1);
+        private set
+        {
+            World.Store.SetInt("TaskNumber", (int)value);
+            World.Store.Flush();
+        }
+    }
+
+    private int WholeMinutes => (int)MathF.Floor(minutesPassed);
+    private int Hour => startHour + WholeMinutes / 60;
+    private int Minute => WholeMinutes % 60;
+    private static bool PrisonAtLunch => PrisonGameManager.Instance is { isLunchTime: true };
+
+    // ------------------------------------------------------------------ scene start
+
+    protected internal override void Initialize()
+    {
+        instance = this;
+        timeRemaining = mainTime;
+
+        var store = World.Store;
+        TaskNumber = store.GetInt("TaskNumber", 1);
+        currentDay = store.GetInt("CurrentDay", 1);
+        minutesPassed = store.GetFloat("MinutesPassed", 0f);
+        isNight = store.GetInt("IsNight", 0) == 1;
+        lunchStarted = store.GetInt("LunchStarted", 0) == 1;
+        lunchStartMinute = store.GetFloat("LunchStartMinute", -1f);
+
+        UpdateCollectiblesLimit();
+
+        // A lunch under way when the game was left is not resumed: it counts as done for the day.
+        if (lunchStarted || isLunchTimerActive) SkipLunchAfterExit();
+
+        if (isNight)
+        {
+            Log.Info("🌙 Restoring Night Mode after reload...");
+            SwitchMainLight(false);
+            SetText(scheduleText, LightsOut);
+            SetText(instructionText, GoToSleep);
+            if (PrisonGameManager.Instance != null) PrisonGameManager.Instance.SendAllPrisonersToSleep();
+            SetText(timerText, Paused);
+        }
+    }
+
+    protected internal override void Start()
+    {
+        if (guard == null) guard = World.FindObjectOfType<GuardAI>();
+        UpdateDayUI();
+        UpdateClockUI();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    // ------------------------------------------------------------------ the tick
+
+    protected internal override void Update()
+    {
+        float dt = Time.DeltaTime;
+
+        // 1. lunch timer
+        if (isLunchTimerActive) UpdateLunchTimer(dt);
+
+        // 2. guard countdown
+        if (isPaused)
+        {
+            SetText(timerText, Paused);
+        }
+        else if (!isLunchTimerActive)
+        {
+            if (timeRemaining > 0)
+            {
+                timeRemaining = MathF.Max(timeRemaining - dt, 0f);
+                UpdateUI(timeRemaining);
+                if (timeRemaining <= 9 && !warningShown && guard != null)
+                {
+                    guard.ShowWarning();
+                    warningShown = true;
+                }
+            }
+            else if (guard != null)
+            {
+                // The guard pauses the countdown, so this happens once per countdown.
+                guard.ComeHere();
+                SetText(timerText, "Guard is coming!");
+                SetColor(timerText, Color.Green);
+                warningShown = false;
+            }
+        }
+
+        // 3. the clock runs whatever the countdown does
+        minutesPassed += dt;
+        int hour = Hour;
+        UpdateClockUI();
+
+        // 4. rollover; the steps below keep the hour of step 3, so lights out applies again at once
+        if (hour >= 24)
+        {
+            currentDay += 1;
+            minutesPassed = 0;
+            lunchStarted = false;
+            lightsOutShown = false;
+            lunchBreakTriggeredToday = false;
+            isNight = false;
+            lunchStartMinute = -1;
+            UpdateDayUI();
+        }
+
+        // 5. lunch start
+        if (hour == 12 && !lunchStarted && !lunchBreakTriggeredToday)
+        {
+            StartLunch();
+            SaveDaySystemPrefs();
+            return;
+        }
+
+        if (lunchStarted && !isLunchTimerActive)
+        {
+            // 6. return from lunch
+            ReturnFromLunch();
+        }
+        else if (!lunchStarted)
+        {
+            // 8. no lunch under way (7, lunch running, goes straight to lights out)
+            if (hour <= 11)
+            {
+                SetText(scheduleText, NextLunch);
+                SaveDaySystemPrefs();
+                return;
+            }
+            if (hour <= 21)
+            {
+                if (!lightsOutShown)
+                {
+                    SetText(scheduleText, NextLightsOut);
+                    SetText(GuardActionText, "Guard return in:");
+                    SetColor(timerText, Color.Green);
+                }
+                SaveDaySystemPrefs();
+                return;
+            }
+        }
+
+        // 9. lights out
+        if (hour >= 22 && !lightsOutShown)
+        {
+            SetText(scheduleText, LightsOut);
+            SetText(instructionText, GoToSleep);
+            lightsOutShown = true;
+            isNight = true;
+            SwitchMainLight(false);
+            if (PrisonGameManager.Instance != null) PrisonGameManager.Instance.SendAllPrisonersToSleep();
+            isPaused = true;
+        }
+
+        // 10.
+        SaveDaySystemPrefs();
+    }
+
+    private void StartLunch()
+    {
+        SetText(scheduleText, "🍴 Lunch Break (02 Minutes)");
+        lunchStarted = true;
+        Seconds30Set = true;
+        isLunchTimerActive = true;
+        lunchTimerRemaining = 120f;
+        lunchStartMinute = WholeMinutes;
+        lunchWarningShown = false;
+        lunchBreakTriggeredToday = true;
+        SetText(GuardActionText, "Lunch Time Left:");
+
+        // She lets the prisoners out door by door; without her the lunch simply runs.
+        var ladyGuard = World.FindObjectOfType<LadyGuardDoorPatrol>();
+        if (ladyGuard != null) ladyGuard.StartLunchPatrol();
+
+        var prison = PrisonGameManager.Instance;
+        if (prison != null && prison.LunchRingSound != null) prison.LunchRingSound.Play();
+
+        // No calling the guard at the door while lunch runs.
+        if (DoorController.instance != null) DoorController.instance.Object.Tag = "Untagged";
+
+        SetText(instructionText, "Go For Lunch and Get Back in 2 minutes!");
+    }
+
+    private void ReturnFromLunch()
+    {
+        lunchStarted = false;
+        foreach (var prisoner in PrisonersInScene()) prisoner.ReturnFromLunch();
+        SetText(scheduleText, NextLightsOut);
+        if (!PrisonAtLunch) SetText(timerText, Paused);
+        if (DoorController.instance != null) DoorController.instance.Object.Tag = "Door";
+        SetText(instructionText, "Dig For Trade Again!");
+    }
+
+    private void UpdateLunchTimer(float dt)
+    {
+        if (lunchTimerRemaining > 0)
+        {
+            lunchTimerRemaining = MathF.Max(lunchTimerRemaining - dt, 0f);
+            UpdateUI(lunchTimerRemaining);
+            if (lunchTimerRemaining <= 9 && !lunchWarningShown && guard != null)
+            {
+                guard.ShowWarning();
+                lunchWarningShown = true;
+            }
+            return;
+        }
+        if (guard != null)
+        {
+            guard.ComeHere();
+            SetText(timerText, "🍴 Lunch Over - Guard is coming!");
+            SetColor(timerText, Color.Red);
+            lunchWarningShown = false;
+        }
+        isLunchTimerActive = false;
+    }
+
+    // ------------------------------------------------------------------ public operations
+
+    public void PauseTimer() => isPaused = true;
+
+    public void ResumeTimer() => isPaused = false;
+
+    /// <summary>Opens the 30-second trading window: the door opens and, outside lunch, the sellers line up.</summary>
+    public void SetTimerTo30ForGuard()
+    {
+        timeRemaining = 30f;
+        warningShown = false;
+        Seconds30Set = true;
+        if (DoorController.instance != null) DoorController.instance.OpenDoor();
+        SetText(instructionText, " Now Go OutSide For Trading");
+        SetText(GuardActionText, "Guard Return in:");
+        if (PrisonAtLunch) return;
+        if (PrisonGameManager.Instance != null) PrisonGameManager.Instance.SendAllPrisonersToDoor();
+        ShowTaskGuidance();
+    }
+
+    /// <summary>Restarts the guard countdown; the guard clears the pause itself as it walks back.</summary>
+    public void ResetAfterGuardLeave()
+    {
+        warningShown = false;
+        timeRemaining = mainTime;
+        foreach (var prisoner in PrisonersInScene()) prisoner.ResumeAI();
+        if (guard != null && guard.controller != null) guard.controller.CloseDoor();
+        if (!PrisonAtLunch) SetText(GuardActionText, "Guard Return in:");
+        SetText(instructionText, "Now Dig For Trade Again!");
+        SetColor(timerText, Color.Green);
+        var player = PlayerManager.instance;
+        if (player != null && player.WaypointsArrow != null) player.WaypointsArrow.SetActive(false);
+    }
+
+    /// <summary>Thirty more seconds on the countdown, with an interstitial; needs the network.</summary>
+    public void IncreaseTime()
+    {
+        if (!World.Device.IsNetworkReachable)
+        {
+            if (GameManager.instance != null) GameManager.instance.RewardFail();
+            return;
+        }
+        if (AdsController.Instance != null) AdsController.Instance.ShowInterstitialAd(0);
+        timeRemaining += 30f;
+    }
+
+    /// <summary>Sets the clock to 11:59; lunch follows a minute later unless it already happened today.</summary>
+    public void ForceLunchBreak()
+    {
+        minutesPassed = 719 - 60 * startHour;
+        UpdateClockUI();
+        lunchStarted = false;
+        SetText(scheduleText, "🍴 Lunch Break starting soon...");
+    }
+
+    /// <summary>The player sleeps: the night ends and the next day starts at 05:00.</summary>
+    public void NextDayButton()
+    {
+        isNight = false;
+        if (sleepPanel != null) StartRoutine(ShowSleepPanelRoutine());
+
+        // The cook serves again.
+        var chef = ChefManager.instance;
+        if (chef != null && chef.Transform.ChildCount > 1)
+        {
+            var counter = chef.Transform.GetChild(1).Object.GetComponent<Collider>();
+            if (counter != null) counter.Enabled = true;
+        }
+
+        lunchStarted = false;
+        lightsOutShown = false;
+        lunchBreakTriggeredToday = false;
+        currentDay += 1;
+        minutesPassed = 0;
+        lunchStartMinute = -1;
+
+        SwitchMainLight(true);
+
+        warningShown = false;
+        timeRemaining = mainTime;
+
+        foreach (var prisoner in PrisonersInScene())
+        {
+            prisoner.ResumeAI();
+            prisoner.ReturnToIdle();
+        }
+        if (guard != null && guard.controller != null) guard.controller.CloseDoor();
+
+        UpdateDayUI();
+        UpdateClockUI();
+        SetText(timerText, Paused);
+        SetText(scheduleText, NextLunch);
+
+        UpdateCollectiblesLimit();
+        SaveDaySystemPrefs();
+
+        var hud = GameManager.instance;
+        if (hud != null && hud.SleepButton != null)
+        {
+            var button = hud.SleepButton;
+            button.SetActive(false);
+            if (button.Transform.ChildCount > 0) button.Transform.GetChild(0).Object.SetActive(false);
+            var image = button.GetComponent<Image>();
+            if (image != null) image.Enabled = false;
+        }
+
+        Log.Info("🌞 Next Day Started!");
+        if (PrisonGameManager.Instance != null) PrisonGameManager.Instance.WakeUpAllPrisoners();
+        isPaused = false;
+    }
+
+    // ------------------------------------------------------------------ tasks
+
+    /// <summary>Advances the list only when the completed task is the current one.</summary>
+    public void CompleteTask(GameTask task)
+    {
+        if (task == CurrentTask)
+        {
+            IncreaseTaskNumber();
+            return;
+        }
+        Log.Info("⚠️ Task " + task + " ignored, current active: " + CurrentTask);
+    }
+
+    public void IncreaseTaskNumber()
+    {
+        if ((int)CurrentTask > 3)
+        {
+            Log.Info("✅ All tasks completed!");
+            CurrentTask = GameTask.FinalTask;
+            return;
+        }
+        CurrentTask = CurrentTask + 1;
+        Log.Info("📌 Task updated to: " + CurrentTask);
+    }
+
+    /// <summary>Points the trading trip at the prisoner who sells what the current task needs.</summary>
+    private void ShowTaskGuidance()
+    {
+        var task = CurrentTask;
+        switch (task)
+        {
+            case GameTask.EnergyFill:
+            case GameTask.ShovelPurchase:
+            case GameTask.BagPurchase:
+                SetText(instructionText, TaskInstruction(task));
+                if (SellerOf((int)task - 1) is { } seller) SetupArrow(seller, ignoreSecond: false);
+                break;
+            case GameTask.ShoesPurchase:
+                SetText(instructionText, TaskInstruction(task));
+                if (SellerOf(3) is { } shoeSeller) SetupArrow(shoeSeller, ignoreSecond: true);
+                if (PathDrawer() is { } drawer) drawer.ignorePoint2 = false;
+                break;
+        }
+    }
+
+    private static string TaskInstruction(GameTask task) => task switch
+    {
+        GameTask.EnergyFill => "⚡ Go Toward Prison and Buy Power",
+        GameTask.ShovelPurchase => "⛏ Go Toward Prison and Buy Shovel",
+        GameTask.BagPurchase => "🎒 Go Toward Prison and Buy Bags",
+        _ => "👟 Go Toward Prison and Buy Shoes",
+    };
+
+    private Transform? SellerOf(int index)
+    {
+        var prison = PrisonGameManager.Instance;
+        if (prison != null && index >= 0 && index < prison.AllPrisoners.Length && prison.AllPrisoners[index] is { } seller)
+            return seller.Transform;
+        Log.Warning($"no prisoner at AllPrisoners[{index}] to guide the player to");
+        return null;
+    }
+
+    private LineRendererPathDrawer? PathDrawer()
+    {
+        var arrow = PlayerManager.instance?.WaypointsArrow;
+        return arrow?.GetComponent<LineRendererPathDrawer>();
+    }
+
+    private void SetupArrow(Transform target, bool ignoreSecond)
+    {
+        var player = PlayerManager.instance;
+        if (player == null)
+        {
+            Log.Warning("no player to show the guidance path on");
+            return;
+        }
+        if (PathDrawer() is { } drawer)
+        {
+            drawer.ignorePoint1 = false;
+            if (!ignoreSecond) drawer.ignorePoint2 = true;
+        }
+        if (player.WaypointsArrow != null) player.WaypointsArrow.SetActive(true);
+        if (player.ArrowEndPonint != null)
+        {
+            player.ArrowEndPonint.SetParent(target, keepWorld: false);
+            player.ArrowEndPonint.LocalPosition = Vector3.Zero;
+        }
+    }
+
+    // ------------------------------------------------------------------ private steps
+
+    private void UpdateUI(float seconds)
+    {
+        int minutes = (int)MathF.Floor(seconds / 60f);
+        int secs = (int)MathF.Floor(seconds % 60f);
+        SetText(timerText, $"{minutes:00}:{secs:00}");
+    }
+
+    private void UpdateDayUI() => SetText(dayText, $"DAY {currentDay:00}");
+
+    private void UpdateClockUI() => SetText(clockText, $"{Hour:00}:{Minute:00}");
+
+    private void SaveDaySystemPrefs()
+    {
+        var store = World.Store;
+        store.SetInt("CurrentDay", currentDay);
+        store.SetFloat("MinutesPassed", minutesPassed);
+        store.SetInt("IsNight", isNight ? 1 : 0);
+        store.SetInt("LunchStarted", lunchStarted ? 1 : 0);
+        store.SetFloat("LunchStartMinute", lunchStartMinute);
+        store.Flush();
+    }
+
+    private void SkipLunchAfterExit()
+    {
+        Log.Info("🍴 Lunch skipped due to game exit!");
+        lunchStarted = false;
+        isLunchTimerActive = false;
+        lunchBreakTriggeredToday = true;
+        lunchTimerRemaining = 0;
+        foreach (var prisoner in PrisonersInScene())
+        {
+            prisoner.ResumeAI();
+            prisoner.ReturnToIdle();
+        }
+        SetText(scheduleText, NextLightsOut);
+        SetText(timerText, Paused);
+        if (guard != null && guard.controller != null) guard.controller.CloseDoor();
+        SaveDaySystemPrefs();
+    }
+
+    /// <summary>How many finds may be held and how much power the day gives.</summary>
+    private void UpdateCollectiblesLimit()
+    {
+        var store = World.Store;
+        var dig = TerrainDigController.instance;
+        if (dig != null)
+        {
+            int limit = CollectibleLimitFor(currentDay);
+            dig.maxCollectibles = limit;
+            dig.UpdateCollectibleUI();
+            store.SetInt("MaxCollectibles", limit);
+            Log.Info($"📦 Day {currentDay} → Max Collectibles set to {limit}");
+        }
+        var power = TissueAndMoneyManager.instance;
+        if (power != null)
+        {
+            int maxPower = power.UpdateMaxPower(currentDay);
+            store.SetInt("MaxPower", maxPower);
+        }
+        store.Flush();
+    }
+
+    /// <summary>5, 8 and 12 for the first three days, then 3 × day + 3 (also for 0 and negative days).</summary>
+    private static int CollectibleLimitFor(int day) => day switch
+    {
+        1 => 5,
+        2 => 8,
+        3 => 12,
+        _ => 3 * day + 3,
+    };
+
+    private IEnumerator<Wait> ShowSleepPanelRoutine()
+    {
+        if (sleepPanel == null) yield break;
+        sleepPanel.SetActive(true);
+        yield return Wait.Seconds(3f);
+        if (sleepPanel != null) sleepPanel.SetActive(false);
+    }
+
+    private void SwitchMainLight(bool on)
+    {
+        if (directionalLight != null) directionalLight.Object.SetActive(on);
+    }
+
+    private PrisonerAI[] PrisonersInScene() => World.FindObjectsOfType<PrisonerAI>().ToArray();
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+
+    private static void SetColor(Label? label, Color color)
+    {
+        if (label != null) label.Color = color;
+    }
+}

@@ -1,0 +1,60 @@
+using CellDig.Engine;
+using CellDig.Game.Services;
+
+namespace CellDig.Game.Day;
+
+/// <summary>Holds the HUD's context buttons and the no-internet panel, and the pause, resume and ad actions of the HUD.</summary>
+public sealed class GameManager : Component
+{
+    public static GameManager? instance;
+
+    public SceneObject? MessageBase;
+    public SceneObject? Pick_DropButton;
+    /// <summary>Its first child is the dig icon, its second the action icon.</summary>
+    public SceneObject? Dig_Button;
+    public SceneObject? OriginalDigButton;
+    public SceneObject? SleepButton;
+    public SceneObject? InternetPanel;
+    public SceneObject? ENV;
+
+    protected internal override void Initialize()
+    {
+        instance = this;
+        if (ENV != null) ENV.SetActive(true);
+    }
+
+    protected internal override void Start()
+    {
+        var ads = AdsController.Instance;
+        if (ads == null) return;
+        ads.HideBannerAd(1);
+        ads.ShowBannerAd(0);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>A reward or grant found no network connection.</summary>
+    public void RewardFail()
+    {
+        if (InternetPanel != null) InternetPanel.SetActive(true);
+    }
+
+    /// <summary>Stops only the guard countdown; the clock and the lunch timer go on.</summary>
+    public void Gamepause()
+    {
+        if (EscapeTimer.instance != null) EscapeTimer.instance.isPaused = true;
+    }
+
+    public void GameResume()
+    {
+        if (EscapeTimer.instance != null) EscapeTimer.instance.isPaused = false;
+    }
+
+    public void Intershow()
+    {
+        if (AdsController.Instance != null) AdsController.Instance.ShowInterstitialAdWithCountdown(0);
+    }
+}

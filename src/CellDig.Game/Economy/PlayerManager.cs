@@ -1,0 +1,70 @@
+using CellDig.Engine;
+using CellDig.Engine.Physics;
+using CellDig.Game.Digging;
+
+namespace CellDig.Game.Economy;
+
+/// <summary>
+/// On the player's body: the attachment points other components reach the player through, the "outside"
+/// presence flag, and the rope button while the player stands deep in the hole. Kept across scene loads.
+/// </summary>
+public class PlayerManager : Component
+{
+    public static PlayerManager? instance;
+
+    public Transform? PlayerDirtHands;
+    public Transform? PlayerPunchPos;
+    public SceneObject? RopeButton;
+    public SceneObject? WaypointsArrow;
+    public Transform? ArrowEndPonint;
+    private float startY;
+    public float digDepthThreshold = 1.5f;
+
+    public const string OutsideTag = "outside";
+
+    protected internal override void Initialize()
+    {
+        if (instance != null && instance != this)
+        {
+            // The player from an earlier load lives on; this copy goes.
+            Object.Destroy();
+            return;
+        }
+        instance = this;
+        Object.SurviveSceneLoads();
+    }
+
+    protected internal override void Start()
+    {
+        startY = Transform.Position.Y;
+        if (RopeButton != null) RopeButton.SetActive(false);
+        if (World.Store.GetInt("TutorialCompleted", 0) == 1 && WaypointsArrow != null) WaypointsArrow.SetActive(false);
+        // The character motor already moves the body smoothly between frames, so there is no
+        // interpolation mode to switch on.
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected internal override void Update()
+    {
+        if (RopeButton == null) return;
+        bool deep = Transform.Position.Y < startY - digDepthThreshold;
+        if (RopeButton.ActiveSelf != deep) RopeButton.SetActive(deep);
+    }
+
+    // Overlapping volumes are not counted: leaving either one reports the player inside.
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (other.Object.CompareTag(OutsideTag) && TerrainDigController.instance != null)
+            TerrainDigController.instance.OutSideFromJail = true;
+    }
+
+    protected internal override void OnTriggerExit(Collider other)
+    {
+        if (other.Object.CompareTag(OutsideTag) && TerrainDigController.instance != null)
+            TerrainDigController.instance.OutSideFromJail = false;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using CellDig.Engine;
+
+namespace CellDig.Terrain;
+
+/// <summary>
+/// The game's handle on the terrains of a scene: cuts now or buffered, persisting, and the list of systems.
+/// Buffered cuts run one after another on a background lane; each completion callback is raised on the main
+/// thread in <see cref="Update"/> once the field holds the cut (its meshes may arrive a frame later).
+/// A cut goes to every terrain whose box it reaches.
+/// </summary>
+public sealed class TerrainRuntime : Component
+{
+    private readonly ConcurrentQueue<Action?> _completed = new();
+    private readonly object _laneGate = new();
+    private Task _laneTail = Task.CompletedTask;
+    private int _pending;
+    private List<TerrainSystem>? _systems;
+    private long _systemsFrame = -1;
+
+    /// <summary>True from a buffered request until its completion has been raised.</summary>
+    public bool IsModifying => Volatile.Read(ref _pending) > 0;
+
+    /// <summary>Every shown terrain system of the scene.</summary>
+    public IReadOnlyList<TerrainSystem> TerrainSystems => Systems();
+
+    public void ModifyNow(Vector3 position, int brush, int action, int textureIndex, float opacity, float size,
+        float stalagmiteHeight, bool upsideDown, bool opacityIsTarget)
+    {
+        foreach (var system in Systems())
+        {
+            var stroke = BrushStroke.FromWorld(system.Field, position, brush, action, textureIndex, opacity, size,
+                stalagmiteHeight, upsideDown, opacityIsTarget);
+            if (Reaches(system.Field, stroke)) system.Modify(stroke);
+        }
+    }
+
+    public void ModifyBufferedAsync(Vector3 position, int brush, int action, int textureIndex, float opacity, float size,
+        float stalagmiteHeight, bool upsideDown, bool opacityIsTarget, Action? onComplete)
+    {
+        var targets = new List<(TerrainSystem System, BrushStroke Stroke)>();
+        foreach (var system in Systems())
+        {
+            var stroke = BrushStroke.FromWorld(system.Field, position, brush, action, textureIndex, opacity, size,
+                stalagmiteHeight, upsideDown, opacityIsTarget);
+            if (Reaches(system.Field, stroke)) targets.Add((system, stroke));
+        }
+        Interlocked.Increment(ref _pending);
+        var log = Log;
+        lock (_laneGate)
+        {
+            _laneTail = _laneTail.ContinueWith(_ =>
+            {
+                try
+                {
+                    foreach (var (system, stroke) in targets)
+                    {
+                        system.Modify(stroke);
+                        system.RequestRemesh();
+                    }
+                }
+                catch (Exception e)
+                {
+                    log.Failure($"terrain cut failed: {e.GetType().Name}: {e.Message}");
+                }
+                finally
+                {
+                    _completed.Enqueue(onComplete);
+                }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Writes every terrain's changed chunks (in the background; at quit, before returning).</summary>
+    public void PersistAll()
+    {
+        bool wait = World.IsQuitting;
+        foreach (var system in Systems()) system.Persist(wait);
+    }
+
+    /// <summary>Blocks until buffered cuts are applied and persists are written, or the timeout passes.</summary>
+    public bool WaitForPendingWrites(int timeoutMilliseconds)
+    {
+        Task lane;
+        lock (_laneGate) lane = _laneTail;
+        bool done = lane.Wait(timeoutMilliseconds);
+        foreach (var system in Systems()) done &= system.WaitForPendingWrites(timeoutMilliseconds);
+        return done;
+    }
+
+    protected override void Update()
+    {
+        while (_completed.TryDequeue(out var callback))
+        {
+            Interlocked.Decrement(ref _pending);
+            callback?.Invoke();
+        }
+    }
+
+    private static bool Reaches(DensityField field, in BrushStroke stroke)
+    {
+        if (!stroke.IsValid) return false;
+        return !BrushApplier.Bounds(stroke).Intersect(field.EditableBox).IsEmpty;
+    }
+
+    private List<TerrainSystem> Systems()
+    {
+        // Looked up once per frame: the replay cuts thousands of times during one creation.
+        long frame = World.Time.FrameCount;
+        if (_systems is null || _systemsFrame != frame || _systems.Exists(s => s.Object.IsDestroyed))
+        {
+            _systems = TerrainSystem.All(World);
+            _systemsFrame = frame;
+        }
+        return _systems;
+    }
+}

@@ -1,0 +1,237 @@
+using System.Collections.Concurrent;
+using CellDig.Engine;
+using CellDig.Engine.Rendering;
+
+namespace CellDig.Terrain;
+
+/// <summary>
+/// One diggable patch in a scene. Placed at the centre of the patch on the untouched floor, it owns the field,
+/// one child object with a <see cref="MeshRenderer"/> per non-empty chunk, and the chunk files in
+/// <c>TerrainData/&lt;object name&gt;</c> of the persistent data folder. Chunks that cuts touched are re-meshed on
+/// worker threads; the results are swapped in on the main thread in <see cref="Update"/>, newest generation
+/// wins. The object carries the layer "Terrain" and a <see cref="TerrainCollider"/>.
+/// </summary>
+public sealed class TerrainSystem : Component
+{
+    public const string LayerName = "Terrain";
+
+    /// <summary>Size and layering of the patch; its floor centre is taken from the object's position.</summary>
+    public TerrainSettings Settings { get; set; } = new();
+
+    /// <summary>Material of every chunk; the default dirt look when none is set.</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>Spread a re-mesh of several chunks over the thread pool.</summary>
+    public bool ParallelMeshing { get; set; } = true;
+
+    private TerrainVolume? _volume;
+    private TerrainStore? _store;
+    private readonly ConcurrentQueue<ChunkMeshResult> _results = new();
+    private readonly Dictionary<ChunkCoord, ChunkView> _views = new();
+    private int _meshLoopScheduled;
+    private int _meshingJobs;
+    private readonly object _persistGate = new();
+    private Task _persistTail = Task.CompletedTask;
+
+    private sealed class ChunkView(SceneObject obj, Mesh mesh)
+    {
+        public SceneObject Object { get; } = obj;
+        public Mesh Mesh { get; } = mesh;
+        public int Generation { get; set; } = int.MinValue;
+    }
+
+    /// <summary>Created on first use, so a component initialised before this one can already cut.</summary>
+    public TerrainVolume Volume => _volume ??= new TerrainVolume(Settings with { FloorCenter = Transform.Position });
+
+    public DensityField Field => Volume.Field;
+
+    public TerrainStore Store => _store ??= new TerrainStore(World.Folders.PersistentDataPath, Object.Name);
+
+    /// <summary>True while a re-mesh runs on a worker or its results wait to be swapped in.</summary>
+    public bool IsMeshing => Volatile.Read(ref _meshingJobs) > 0 || !_results.IsEmpty || Field.AnyMeshDirty;
+
+    /// <summary>The terrain systems of a world (shown ones only unless asked).</summary>
+    public static List<TerrainSystem> All(World world, bool includeHidden = false) =>
+        world.FindObjectsOfType<TerrainSystem>(includeHidden).ToList();
+
+    protected override void Initialize()
+    {
+        _ = Volume;
+        if (Object.Layer == SceneObject.DefaultLayer) Object.Layer = LayerName;
+        if (GetComponent<TerrainCollider>() is null) Object.AddComponent(new TerrainCollider());
+        Material ??= TerrainLook.CreateMaterial();
+    }
+
+    protected override void Update()
+    {
+        if (Field.AnyMeshDirty) RequestRemesh();
+        SwapInResults();
+    }
+
+    /// <summary>Applies one cut to this terrain's field (meshing follows in a later frame).</summary>
+    public SampleBox Modify(in BrushStroke stroke) => Volume.Modify(stroke);
+
+    /// <summary>Restores the untouched ground; the chunks are re-meshed and the next persist overwrites their files.</summary>
+    public void ResetTerrain()
+    {
+        Volume.Reset();
+        RequestRemesh();
+    }
+
+    /// <summary>Starts re-meshing the out-of-date chunks on a worker unless one is already at it.</summary>
+    public void RequestRemesh()
+    {
+        if (Interlocked.Exchange(ref _meshLoopScheduled, 1) != 0) return;
+        Interlocked.Increment(ref _meshingJobs);
+        Task.Run(MeshLoop);
+    }
+
+    private void MeshLoop()
+    {
+        try
+        {
+            while (true)
+            {
+                var blocks = Volume.CopyDirtyChunks();
+                if (blocks.Count == 0)
+                {
+                    Volatile.Write(ref _meshLoopScheduled, 0);
+                    // A cut may have landed between the copy and the flag reset.
+                    if (!Field.AnyMeshDirty || Interlocked.Exchange(ref _meshLoopScheduled, 1) != 0) return;
+                    continue;
+                }
+                foreach (var r in MeshBlocks(blocks)) _results.Enqueue(r);
+            }
+        }
+        catch (Exception e)
+        {
+            Volatile.Write(ref _meshLoopScheduled, 0);
+            Log.Failure($"terrain '{Object.Name}' meshing failed: {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _meshingJobs);
+        }
+    }
+
+    private ChunkMeshResult[] MeshBlocks(List<ChunkBlock> blocks)
+    {
+        var results = new ChunkMeshResult[blocks.Count];
+        void One(int i)
+        {
+            results[i] = ChunkMeshResult.From(Volume.Mesh(blocks[i]));
+            Volume.Release(blocks[i]);
+        }
+        if (ParallelMeshing && blocks.Count > 1) Parallel.For(0, blocks.Count, One);
+        else for (int i = 0; i < blocks.Count; i++) One(i);
+        return results;
+    }
+
+    /// <summary>Meshes every out-of-date chunk on the calling thread and swaps all results in (tools, tests).</summary>
+    public void MeshNow()
+    {
+        while (Volatile.Read(ref _meshingJobs) > 0) Thread.Yield();
+        foreach (var r in MeshBlocks(Volume.CopyDirtyChunks())) _results.Enqueue(r);
+        SwapInResults();
+    }
+
+    private void SwapInResults()
+    {
+        while (_results.TryDequeue(out var r))
+        {
+            if (!_views.TryGetValue(r.Chunk, out var view))
+            {
+                if (r.Indices.Length == 0) continue;
+                var obj = World.CreateObject($"Chunk {r.Chunk}", Transform);
+                obj.Layer = Object.Layer;
+                obj.Transform.LocalPosition = Field.Origin - Transform.Position;
+                var mesh = new Mesh($"{Object.Name} chunk {r.Chunk}");
+                obj.AddComponent(new MeshRenderer { Mesh = mesh, Material = Material });
+                view = new ChunkView(obj, mesh);
+                _views[r.Chunk] = view;
+            }
+            if (r.Generation < view.Generation) continue; // an older copy finished late
+            view.Generation = r.Generation;
+            view.Mesh.Set(r.Vertices, r.Normals, r.Uvs, r.Indices, r.Colors);
+        }
+    }
+
+    /// <summary>Meshes currently shown, by chunk (tests and tools).</summary>
+    public IEnumerable<(ChunkCoord Chunk, Mesh Mesh)> ChunkMeshes => _views.Select(kv => (kv.Key, kv.Value.Mesh));
+
+    /// <summary>
+    /// Writes the chunks changed since the last persist. The samples are captured and the files written on a
+    /// background lane, in request order; <paramref name="wait"/> blocks until this one is on disk.
+    /// </summary>
+    public void Persist(bool wait = false)
+    {
+        var store = Store;
+        Task task;
+        lock (_persistGate)
+        {
+            _persistTail = task = _persistTail.ContinueWith(_ => PersistNow(store), CancellationToken.None,
+                TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+        if (wait) WaitForWrites(task, 5000);
+    }
+
+    /// <summary>Blocks until every persist requested so far is written, or the timeout passes.</summary>
+    public bool WaitForPendingWrites(int timeoutMilliseconds)
+    {
+        Task tail;
+        lock (_persistGate) tail = _persistTail;
+        return WaitForWrites(tail, timeoutMilliseconds);
+    }
+
+    private static bool WaitForWrites(Task task, int timeoutMilliseconds)
+    {
+        try
+        {
+            return task.Wait(timeoutMilliseconds);
+        }
+        catch (AggregateException)
+        {
+            return true; // PersistNow reports its own failures
+        }
+    }
+
+    private void PersistNow(TerrainStore store)
+    {
+        try
+        {
+            var snapshots = Volume.CaptureChanged();
+            if (snapshots.Count == 0) return;
+            var files = new (ChunkCoord, byte[])[snapshots.Count];
+            Parallel.For(0, snapshots.Count, i => files[i] = (snapshots[i].Chunk, ChunkCodec.Pack(snapshots[i])));
+            store.Write(files, line => Log.Warning(line));
+        }
+        catch (Exception e)
+        {
+            Log.Failure($"terrain '{Object.Name}' could not be persisted: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>Reads the chunk files back into the field (not used at scene creation, where the cuts are replayed).</summary>
+    public int LoadPersisted()
+    {
+        WaitForPendingWrites(5000);
+        int loaded;
+        lock (Field.SyncRoot) loaded = Store.LoadInto(Field, line => Log.Warning(line));
+        RequestRemesh();
+        return loaded;
+    }
+
+    /// <summary>Raw grid of the field for outside tools; see <see cref="DensityField.WriteGrid"/>.</summary>
+    public void WriteGrid(Stream stream)
+    {
+        lock (Field.SyncRoot) Field.WriteGrid(stream);
+    }
+
+    /// <summary>"origin=X,Y,Z voxel=S dims=NX,NY,NZ" for <see cref="WriteGrid"/>.</summary>
+    public string GridDescription => Field.GridDescription;
+
+    protected override void OnDestroy()
+    {
+        WaitForPendingWrites(2000);
+    }
+}
