@@ -11,6 +11,9 @@ public static class ContentScenes
     public static void Register(World world)
     {
         // Filled in as the scenes arrive: 0 start-up, 1 prison, 100 demo room.
+        world.Scenes.Register(Demo.DemoScene.BuildIndex, Demo.DemoScene.SceneName, Demo.DemoScene.Build);
+        // Until the start-up scene exists, a normal start opens the demo room.
+        if (!world.Scenes.IsRegistered(FirstScene)) world.Scenes.Register(FirstScene, Demo.DemoScene.SceneName, Demo.DemoScene.Build);
     }
 
     /// <summary>Build index for a name given on the command line ("demo", "prison", "startup") or a number.</summary>

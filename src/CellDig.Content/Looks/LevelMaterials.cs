@@ -41,6 +41,8 @@ public sealed class LevelMaterials
     public Material LampGlow { get; }
     public Material WarningStripe { get; }
     public Material Find { get; }
+    /// <summary>Blade of each shovel level: worn iron, steel, blue steel, gold.</summary>
+    public Material[] ShovelBlades { get; }
 
     public LevelMaterials()
     {
@@ -78,6 +80,13 @@ public sealed class LevelMaterials
         Tissue = new Material("tissue", new Color(0.96f, 0.97f, 1.0f));
         LampGlow = new Material("lamp-glow", new Color(1.0f, 0.95f, 0.80f)) { Emissive = new Color(1.0f, 0.92f, 0.72f) };
         WarningStripe = new Material("warning-stripe", new Color(0.95f, 0.78f, 0.10f));
+        ShovelBlades =
+        [
+            new Material("shovel-blade-0", new Color(0.45f, 0.42f, 0.40f), metal),
+            new Material("shovel-blade-1", new Color(0.65f, 0.68f, 0.72f), metal),
+            new Material("shovel-blade-2", new Color(0.30f, 0.55f, 0.75f), metal),
+            new Material("shovel-blade-3", new Color(0.95f, 0.75f, 0.20f), metal) { Emissive = new Color(0.08f, 0.06f, 0.0f) },
+        ];
         Find = new Material("find", new Color(0.85f, 0.75f, 0.30f)) { Emissive = new Color(0.12f, 0.10f, 0.02f) };
     }
 }

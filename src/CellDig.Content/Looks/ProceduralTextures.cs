@@ -78,6 +78,20 @@ public static class ProceduralTextures
         return band ? new Color(0.66f - weave, 0.20f - weave, 0.16f) : new Color(0.52f - weave, 0.14f, 0.12f);
     });
 
+    /// <summary>A yellow warning triangle with an exclamation mark, on a clear background.</summary>
+    public static Texture WarningSign() => Paint("warning-sign", (u, v) =>
+    {
+        // Triangle with its apex at the top (v grows downward): it widens with v.
+        float half = v * 0.5f;
+        bool inside = v > 0.06f && v < 0.94f && MathF.Abs(u - 0.5f) < half * 0.98f;
+        if (!inside) return Color.Clear;
+        bool edge = MathF.Abs(u - 0.5f) > half * 0.98f - 0.07f || v > 0.87f;
+        if (edge) return new Color(0.1f, 0.08f, 0.05f);
+        bool bar = MathF.Abs(u - 0.5f) < 0.045f && v > 0.3f && v < 0.68f;
+        bool dot = MathF.Abs(u - 0.5f) < 0.05f && v > 0.74f && v < 0.83f;
+        return bar || dot ? new Color(0.1f, 0.08f, 0.05f) : new Color(1f, 0.78f, 0.1f);
+    });
+
     private static Texture Tiles(string name, int count, Color tile, Color grout, int seed) => Paint(name, (u, v) =>
     {
         float cu = u * count, cv = v * count;

@@ -154,12 +154,9 @@ public sealed class ScriptPlayer
     {
         var target = _world.Find(step.Argument);
         if (target is null) { Fail(step, $"no shown object named '{step.Argument}'"); return false; }
-        if (!ClickNow(target)) { Fail(step, $"'{step.Argument}' cannot be clicked"); return false; }
+        if (!_world.Ui.Click(target)) { Fail(step, $"'{step.Argument}' cannot be clicked"); return false; }
         return true;
     }
-
-    private static bool ClickNow(SceneObject target) =>
-        target.GetComponent<Ui.Button>()?.Click() ?? target.GetComponent<Ui.EventTrigger>()?.Click() ?? false;
 
     /// <summary>The centre of what can be seen or hit of an object (its own, else its subtree's), else its position.</summary>
     public static Vector3 CentreOf(SceneObject obj)

@@ -1,11 +1,131 @@
+using System.Numerics;
+using CellDig.Engine.Scenes;
+
 namespace CellDig.Engine.Navigation;
 
-/// <summary>The walkable grid of the loaded scene and the agents that move over it.</summary>
+/// <summary>
+/// The walkable grid of the loaded scene and the agents that move over it. The level registers its floor
+/// areas and obstacles; the grid is rebuilt lazily after a change. Areas belong to the scene that was active
+/// when they were added and are dropped when another scene replaces it.
+/// </summary>
 public sealed class NavigationSystem
 {
     private readonly World _world;
+    private readonly Dictionary<int, (Bounds Box, Scene? Scene)> _floors = new();
+    private readonly Dictionary<int, (Bounds Box, Scene? Scene)> _obstacles = new();
+    private int _nextId;
+    private NavigationGrid? _grid;
+    private float _cellSize = 0.2f;
+    private float _agentRadius = 0.3f;
+    private float _agentHeight = 1.8f;
+    private bool _warnedNoFloor;
 
     internal NavigationSystem(World world) { _world = world; }
 
-    internal void Step(float dt) { _ = _world; }
+    /// <summary>Grid cell size in metres.</summary>
+    public float CellSize { get => _cellSize; set { _cellSize = MathF.Max(0.02f, value); _grid = null; } }
+
+    /// <summary>How far obstacles are grown so that agents keep their bodies clear of them.</summary>
+    public float AgentRadius { get => _agentRadius; set { _agentRadius = MathF.Max(0, value); _grid = null; } }
+
+    /// <summary>Obstacles that begin above this height over the floor do not block.</summary>
+    public float AgentHeight { get => _agentHeight; set { _agentHeight = MathF.Max(0.1f, value); _grid = null; } }
+
+    /// <summary>Registers a walkable floor: its XZ rectangle at the height of its top. Returns a handle.</summary>
+    public int AddFloor(Bounds area)
+    {
+        int id = ++_nextId;
+        _floors[id] = (area, _world.Scenes.ActiveScene);
+        _grid = null;
+        return id;
+    }
+
+    /// <summary>Registers a box that agents walk around (grown by <see cref="AgentRadius"/>). Returns a handle.</summary>
+    public int AddObstacle(Bounds box)
+    {
+        int id = ++_nextId;
+        _obstacles[id] = (box, _world.Scenes.ActiveScene);
+        _grid = null;
+        return id;
+    }
+
+    public bool RemoveFloor(int handle) { bool r = _floors.Remove(handle); if (r) _grid = null; return r; }
+    public bool RemoveObstacle(int handle) { bool r = _obstacles.Remove(handle); if (r) _grid = null; return r; }
+
+    /// <summary>Forgets every floor and obstacle.</summary>
+    public void Clear()
+    {
+        _floors.Clear();
+        _obstacles.Clear();
+        _grid = null;
+    }
+
+    /// <summary>The grid as it stands now (rebuilt if the areas changed).</summary>
+    public NavigationGrid Grid
+    {
+        get
+        {
+            DropStaleAreas();
+            return _grid ??= NavigationGrid.Build(
+                _floors.OrderBy(f => f.Key).Select(f => f.Value.Box).ToList(),
+                _obstacles.OrderBy(o => o.Key).Select(o => o.Value.Box).ToList(),
+                _cellSize, _agentRadius, _agentHeight);
+        }
+    }
+
+    public bool HasFloors { get { DropStaleAreas(); return _floors.Count > 0; } }
+
+    private void DropStaleAreas()
+    {
+        var active = _world.Scenes.ActiveScene;
+        var survivors = _world.Scenes.SurvivorScene;
+        bool Stale(Scene? s) => s is not null && s != active && s != survivors;
+        bool changed = false;
+        foreach (var id in _floors.Where(f => Stale(f.Value.Scene)).Select(f => f.Key).ToList()) { _floors.Remove(id); changed = true; }
+        foreach (var id in _obstacles.Where(o => Stale(o.Value.Scene)).Select(o => o.Key).ToList()) { _obstacles.Remove(id); changed = true; }
+        if (changed) _grid = null;
+    }
+
+    /// <summary>
+    /// A path (corner points) from one point to another. Without any floor the path is the straight line.
+    /// </summary>
+    public NavigationPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> path)
+    {
+        path.Clear();
+        if (!HasFloors)
+        {
+            if (!_warnedNoFloor)
+            {
+                _warnedNoFloor = true;
+                _world.Log.Warning("navigation: no floor areas registered; agents walk in straight lines");
+            }
+            path.Add(from);
+            path.Add(to);
+            return NavigationPathStatus.Complete;
+        }
+        var grid = Grid;
+        if (!grid.FindPath(from, to, path, out bool complete)) return NavigationPathStatus.Invalid;
+        return complete ? NavigationPathStatus.Complete : NavigationPathStatus.Partial;
+    }
+
+    /// <summary>Whether a point stands on a walkable cell.</summary>
+    public bool IsWalkable(Vector3 point) => HasFloors && Grid.IsWalkable(point);
+
+    /// <summary>The centre of the walkable cell nearest to a point.</summary>
+    public bool TryNearestWalkable(Vector3 point, out Vector3 nearest)
+    {
+        nearest = point;
+        if (!HasFloors) return false;
+        var grid = Grid;
+        if (!grid.TryNearestWalkable(point, out int x, out int z)) return false;
+        nearest = grid.IsWalkable(point) ? new Vector3(point.X, grid.HeightAt(point, point.Y), point.Z) : grid.CellCenter(x, z);
+        return true;
+    }
+
+    /// <summary>Moves the agents (step 3 of the frame), in creation order.</summary>
+    internal void Step(float dt)
+    {
+        foreach (var agent in _world.FindObjectsOfType<NavigationAgent>())
+            _world.Invoke(agent, "NavigationStep", a => ((NavigationAgent)a).NavigationStep(dt));
+    }
 }

@@ -1,38 +1,344 @@
+using System.Numerics;
+
 namespace CellDig.Engine.Physics;
 
-/// <summary>Ray casts, collisions and trigger contacts over the world's colliders.</summary>
+/// <summary>
+/// Ray casts, collisions and trigger contacts over the world's colliders.
+/// <para>Colliders sit in a bounding-volume tree. A collider that moves or changes shape between rebuilds is
+/// tested on its own with fresh bounds until the next rebuild (at the next physics step, or sooner when many
+/// have moved), so moving doors and bodies never make the tree stale.</para>
+/// </summary>
 public sealed class PhysicsWorld
 {
     private readonly World _world;
+    private readonly List<Collider> _colliders = new();
+    private readonly HashSet<Collider> _known = new(ReferenceEqualityComparer.Instance);
+    private readonly List<CharacterMotor> _motors = new();
+    private readonly List<RigidBody> _bodies = new();
+    private readonly BoundsTree _tree = new();
+    private Bounds[] _boxes = Array.Empty<Bounds>();
+    private long[] _stamps = Array.Empty<long>();
+    private bool[] _moved = Array.Empty<bool>();
+    private readonly List<int> _movedItems = new();
+    private bool _treeDirty = true;
+    private long _scanFrame = -1;
+    private readonly HashSet<(Collider, Collider)> _ignored = new();
+    private List<TriggerContact> _contacts = new();
+    private readonly List<int> _overlapScratch = new();
+    private readonly List<ProbeSphere> _sphereScratch = new();
+    private readonly List<Collider> _triggerScratch = new();
 
     internal PhysicsWorld(World world) { _world = world; }
+
+    /// <summary>Acceleration of rigid bodies that use gravity (m/s²).</summary>
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    // ---------------------------------------------------------------- ray casts
 
     /// <summary>
     /// Nearest hit over enabled, non-trigger colliders of shown objects; a collider containing the ray's
     /// origin is not hit.
     /// </summary>
-    public bool Raycast(in Ray ray, float maxDistance, out RaycastHit hit)
+    public bool Raycast(in Ray ray, float maxDistance, out RaycastHit hit) => Cast(ray, maxDistance, null, out hit);
+
+    /// <summary>Like <see cref="Raycast(in Ray, float, out RaycastHit)"/>, over colliders whose object is on one of the layers.</summary>
+    public bool Raycast(in Ray ray, float maxDistance, out RaycastHit hit, IReadOnlyCollection<string> layers) =>
+        Cast(ray, maxDistance, c => layers.Contains(c.Object.Layer), out hit);
+
+    /// <summary>Like <see cref="Raycast(in Ray, float, out RaycastHit)"/>, over the colliders the filter accepts.</summary>
+    public bool Raycast(in Ray ray, float maxDistance, out RaycastHit hit, Func<Collider, bool> include) =>
+        Cast(ray, maxDistance, include, out hit);
+
+    /// <summary>Every hit along the ray (same rules as Raycast), nearest first; returns how many were added.</summary>
+    public int RaycastAll(in Ray ray, float maxDistance, List<RaycastHit> results, Func<Collider, bool>? include = null)
     {
-        hit = default;
-        bool found = false;
-        float best = maxDistance;
-        foreach (var c in _world.FindObjectsOfType<Collider>())
-        {
-            if (c.IsTrigger || !c.IsLive) continue;
-            if (!c.WorldBounds.IntersectRay(ray, best, out _)) continue;
-            if (c.Contains(ray.Origin)) continue;
-            if (c.Raycast(ray, best, out var h) && h.Distance <= best && !IgnoresRay(c))
-            {
-                best = h.Distance;
-                hit = h;
-                found = true;
-            }
-        }
-        return found;
+        Refresh();
+        int before = results.Count;
+        if (!(maxDistance >= 0)) return 0;
+        var v = new RayVisitor(this, ray, include, collectAll: results);
+        _tree.Raycast(ray, maxDistance, ref v);
+        v.VisitMoved(maxDistance);
+        results.Sort(before, results.Count - before, Comparer<RaycastHit>.Create((a, b) => a.Distance.CompareTo(b.Distance)));
+        return results.Count - before;
     }
 
-    private static bool IgnoresRay(Collider c) => false;
+    private bool Cast(in Ray ray, float maxDistance, Func<Collider, bool>? include, out RaycastHit hit)
+    {
+        hit = default;
+        if (!(maxDistance >= 0)) return false;
+        Refresh();
+        var v = new RayVisitor(this, ray, include, collectAll: null);
+        float max = maxDistance;
+        _tree.Raycast(ray, max, ref v);
+        v.VisitMoved(v.Found ? v.Best.Distance : max);
+        hit = v.Best;
+        return v.Found;
+    }
+
+    private struct RayVisitor : IBoundsTreeRayVisitor
+    {
+        private readonly PhysicsWorld _physics;
+        private readonly Ray _ray;
+        private readonly Func<Collider, bool>? _include;
+        private readonly List<RaycastHit>? _all;
+        public RaycastHit Best;
+        public bool Found;
+
+        public RayVisitor(PhysicsWorld physics, Ray ray, Func<Collider, bool>? include, List<RaycastHit>? collectAll)
+        {
+            _physics = physics; _ray = ray; _include = include; _all = collectAll; Best = default; Found = false;
+        }
+
+        public void Visit(int item, ref float maxDistance)
+        {
+            if (_physics._moved[item]) return; // tested with fresh bounds in VisitMoved
+            Test(item, ref maxDistance);
+        }
+
+        public void VisitMoved(float maxDistance)
+        {
+            foreach (int item in _physics._movedItems)
+            {
+                if (!_physics._boxes[item].IntersectRay(_ray, maxDistance, out _)) continue;
+                Test(item, ref maxDistance);
+            }
+        }
+
+        private void Test(int item, ref float maxDistance)
+        {
+            var c = _physics._colliders[item];
+            if (c.IsTrigger || !c.IsLive) return;
+            if (_include is not null && !_include(c)) return;
+            if (_physics._boxes[item].Contains(_ray.Origin) && c.Contains(_ray.Origin)) return;
+            if (!c.Raycast(_ray, maxDistance, out var h) || !(h.Distance <= maxDistance)) return;
+            if (_all is not null) { _all.Add(h); return; }
+            if (Found && h.Distance >= Best.Distance) return;
+            Best = h;
+            Found = true;
+            maxDistance = h.Distance;
+        }
+    }
+
+    // ---------------------------------------------------------------- overlaps
+
+    /// <summary>Adds the live colliders whose world bounds overlap the box (triggers only when asked).</summary>
+    public void OverlapBounds(Bounds bounds, List<Collider> results, bool includeTriggers = false)
+    {
+        Refresh();
+        _overlapScratch.Clear();
+        _tree.Overlap(bounds, _overlapScratch);
+        foreach (int i in _overlapScratch)
+            if (!_moved[i]) Consider(i);
+        foreach (int i in _movedItems)
+            if (_boxes[i].Intersects(bounds)) Consider(i);
+
+        void Consider(int i)
+        {
+            var c = _colliders[i];
+            if ((includeTriggers || !c.IsTrigger) && c.IsLive) results.Add(c);
+        }
+    }
+
+    /// <summary>Adds the live colliders that a sphere touches; returns whether there was any.</summary>
+    public bool OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = false)
+    {
+        int start = results.Count;
+        var candidates = new List<Collider>();
+        OverlapBounds(new Bounds(center - new Vector3(radius), center + new Vector3(radius)), candidates, includeTriggers);
+        foreach (var c in candidates)
+            if (c.OverlapsSphere(center, radius)) results.Add(c);
+        return results.Count > start;
+    }
+
+    // ---------------------------------------------------------------- ignore pairs
+
+    /// <summary>Makes two colliders pass through each other (or collide again with ignore = false).</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a is null || b is null || ReferenceEquals(a, b)) return;
+        if (ignore) { _ignored.Add((a, b)); _ignored.Add((b, a)); }
+        else { _ignored.Remove((a, b)); _ignored.Remove((b, a)); }
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => _ignored.Count > 0 && _ignored.Contains((a, b));
+
+    // ---------------------------------------------------------------- registry
+
+    internal void Register(Collider c)
+    {
+        if (c.Object.World != _world || !_known.Add(c)) return;
+        _colliders.Add(c);
+        _treeDirty = true;
+    }
+
+    /// <summary>Once a frame, picks up colliders and bodies by a full look over the world's components.</summary>
+    private void Scan()
+    {
+        _scanFrame = _world.Time.FrameCount;
+        var colliders = new List<Collider>();
+        _motors.Clear();
+        _bodies.Clear();
+        foreach (var comp in _world.FindObjectsOfType<Component>(includeHidden: true))
+        {
+            switch (comp)
+            {
+                case Collider c: colliders.Add(c); break;
+                case CharacterMotor m: _motors.Add(m); break;
+                case RigidBody b: _bodies.Add(b); break;
+            }
+        }
+        bool same = colliders.Count == _colliders.Count;
+        for (int i = 0; same && i < colliders.Count; i++) same = ReferenceEquals(colliders[i], _colliders[i]);
+        if (same) return;
+        _colliders.Clear();
+        _colliders.AddRange(colliders);
+        _known.Clear();
+        foreach (var c in colliders) _known.Add(c);
+        _treeDirty = true;
+        if (_ignored.Count > 0) _ignored.RemoveWhere(p => p.Item1.Destroyed || p.Item2.Destroyed);
+    }
+
+    private void Refresh()
+    {
+        if (_scanFrame != _world.Time.FrameCount) Scan();
+        if (_treeDirty) { RebuildTree(); return; }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            long stamp = c.ChangeStamp;
+            if (stamp == _stamps[i]) continue;
+            _stamps[i] = stamp;
+            _boxes[i] = c.WorldBounds;
+            if (!_moved[i]) { _moved[i] = true; _movedItems.Add(i); }
+        }
+        if (_movedItems.Count > 32 && _movedItems.Count * 4 > _colliders.Count) RebuildTree();
+    }
+
+    private void RebuildTree()
+    {
+        int n = _colliders.Count;
+        if (_boxes.Length < n) { _boxes = new Bounds[n]; _stamps = new long[n]; _moved = new bool[n]; }
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            _stamps[i] = c.ChangeStamp;
+            _boxes[i] = c.WorldBounds;
+            _moved[i] = false;
+        }
+        _movedItems.Clear();
+        _tree.Build(_boxes.AsSpan(0, n));
+        _treeDirty = false;
+    }
+
+    // ---------------------------------------------------------------- the step
 
     /// <summary>Moves bodies and reports trigger contacts (step 3 of the frame).</summary>
-    internal void Step(float dt) { }
+    internal void Step(float dt)
+    {
+        Scan();
+        Refresh();
+        if (_movedItems.Count > 0) RebuildTree();
+        if (dt > 0)
+        {
+            foreach (var m in _motors.ToArray())
+                if (m.IsActiveAndEnabled) _world.Invoke(m, "PhysicsStep", x => ((CharacterMotor)x).PhysicsStep(dt));
+            foreach (var b in _bodies.ToArray())
+                if (b.IsActiveAndEnabled && !b.IsKinematic) _world.Invoke(b, "PhysicsStep", x => ((RigidBody)x).PhysicsStep(dt));
+        }
+        UpdateTriggers();
+    }
+
+    private void UpdateTriggers()
+    {
+        var current = new List<TriggerContact>();
+        var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        foreach (var m in _motors)
+        {
+            if (!m.IsActiveAndEnabled || m.Collider is not { } bodyCollider || !seen.Add(m.Object)) continue;
+            _sphereScratch.Clear();
+            m.AppendProbeSpheres(_sphereScratch);
+            FindTriggers(m.Object, bodyCollider, current);
+        }
+        foreach (var b in _bodies)
+        {
+            if (!b.IsActiveAndEnabled || !seen.Add(b.Object)) continue;
+            _sphereScratch.Clear();
+            Collider? bodyCollider = null;
+            foreach (var c in b.Object.GetComponents<Collider>())
+            {
+                if (!c.IsLive) continue;
+                bodyCollider ??= c;
+                c.AppendProbeSpheres(_sphereScratch);
+            }
+            if (bodyCollider is not null) FindTriggers(b.Object, bodyCollider, current);
+        }
+
+        var now = new HashSet<(SceneObject, Collider)>();
+        foreach (var c in current) now.Add((c.Body, c.Trigger));
+        var before = new HashSet<(SceneObject, Collider)>();
+        foreach (var c in _contacts) before.Add((c.Body, c.Trigger));
+        var previous = _contacts;
+        _contacts = current;
+        foreach (var c in previous)
+            if (!now.Contains((c.Body, c.Trigger))) Report(c, enter: false);
+        foreach (var c in current)
+            if (!before.Contains((c.Body, c.Trigger))) Report(c, enter: true);
+    }
+
+    private void FindTriggers(SceneObject body, Collider bodyCollider, List<TriggerContact> into)
+    {
+        if (_sphereScratch.Count == 0) return;
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        foreach (var s in _sphereScratch)
+        {
+            min = Vector3.Min(min, s.Center - new Vector3(s.Radius));
+            max = Vector3.Max(max, s.Center + new Vector3(s.Radius));
+        }
+        _triggerScratch.Clear();
+        OverlapBounds(new Bounds(min, max), _triggerScratch, includeTriggers: true);
+        foreach (var t in _triggerScratch)
+        {
+            if (!t.IsTrigger || BelongsTo(t, body) || GetIgnoreCollision(bodyCollider, t)) continue;
+            foreach (var s in _sphereScratch)
+            {
+                if (!t.OverlapsSphere(s.Center, s.Radius)) continue;
+                into.Add(new TriggerContact(body, bodyCollider, t));
+                break;
+            }
+        }
+    }
+
+    internal static bool BelongsTo(Collider c, SceneObject body) =>
+        ReferenceEquals(c.Object, body) || c.Transform.IsChildOf(body.Transform);
+
+    private void Report(TriggerContact contact, bool enter)
+    {
+        string hook = enter ? "OnTriggerEnter" : "OnTriggerExit";
+        Deliver(contact.Body, contact.Trigger, hook, enter);
+        Deliver(contact.Trigger.Object, contact.BodyCollider, hook, enter);
+    }
+
+    private void Deliver(SceneObject target, Collider other, string hook, bool enter)
+    {
+        // A hidden or destroyed side hears nothing; the other side still learns that the contact ended.
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        foreach (var comp in target.Components.ToArray())
+        {
+            if (!comp.IsActiveAndEnabled) continue;
+            if (enter) _world.Invoke(comp, hook, x => x.OnTriggerEnter(other));
+            else _world.Invoke(comp, hook, x => x.OnTriggerExit(other));
+        }
+    }
+
+    /// <summary>Colliders a moving body may bump into: live, solid, not its own, not ignored with its collider.</summary>
+    internal void CollectBlockers(Bounds area, SceneObject self, Collider? selfCollider, List<Collider> into)
+    {
+        int start = into.Count;
+        OverlapBounds(area, into);
+        for (int i = into.Count - 1; i >= start; i--)
+        {
+            var c = into[i];
+            if (BelongsTo(c, self) || (selfCollider is not null && GetIgnoreCollision(selfCollider, c))) into.RemoveAt(i);
+        }
+    }
 }

@@ -207,11 +207,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             conn = new SqliteConnection(cs);
             conn.Open();
 
-            var mode = Scalar(conn, "PRAGMA journal_mode=WAL;")?.ToString();
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                _log?.Warning($"store: {FilePath} runs without a WAL journal (journal mode {mode})");
-            Execute(conn, "PRAGMA synchronous=NORMAL;");
-
+            // Identify the file before changing it: someone else's database is moved aside byte for byte.
             var check = Scalar(conn, "PRAGMA quick_check;")?.ToString();
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {
@@ -233,6 +229,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 conn.Dispose();
                 return "it is not a CellDig store";
             }
+
+            // Only now that the file is known to be ours may anything in it change.
+            var mode = Scalar(conn, "PRAGMA journal_mode=WAL;")?.ToString();
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                _log?.Warning($"store: {FilePath} runs without a WAL journal (journal mode {mode})");
+            Execute(conn, "PRAGMA synchronous=NORMAL;");
 
             _cache.Clear();
             LoadEntries(conn);

@@ -339,7 +339,7 @@ public sealed class EscapeTimer : Component
         var chef = ChefManager.instance;
         if (chef != null && chef.Transform.ChildCount > 1)
         {
-            var counter = chef.Transform.GetChild(1).Object.GetComponent<Collider>();
+            var counter = chef.Transform.GetChild(1).Object.GetComponent<BoxCollider>();
             if (counter != null) counter.Enabled = true;
         }
 

@@ -7,8 +7,6 @@ public sealed class PriceObject : Component
 {
     private float price;
 
-    public float Price => price;
-
     public void SetPrice(float newPrice)
     {
         price = newPrice;

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace CellDig.Terrain;
@@ -94,22 +95,61 @@ public static class BrushApplier
         }
     }
 
+    private static readonly Vector<float> LaneOffsets = CreateLaneOffsets();
+
+    private static Vector<float> CreateLaneOffsets()
+    {
+        var lanes = new float[Vector<float>.Count];
+        for (int i = 0; i < lanes.Length; i++) lanes[i] = i;
+        return new Vector<float>(lanes);
+    }
+
     private static void Run<TShape, TAction>(DensityField field, TShape shape, TAction action, System.Numerics.Vector3 c, SampleBox box)
         where TShape : struct, IBrushShape
         where TAction : struct, IVoxelAction
     {
         float[] density = field.Density;
         byte[] texture = field.Texture;
+        float reach = action.Reach;
         for (int z = box.MinZ; z <= box.MaxZ; z++)
         {
             float dz = z - c.Z;
             for (int y = box.MinY; y <= box.MaxY; y++)
             {
                 float dy = y - c.Y;
-                int i = field.Index(box.MinX, y, z);
+                if (!shape.RowSpan(dy, dz, reach, out float half)) continue;
+                int x0 = box.MinX, x1 = box.MaxX;
+                if (half < box.CountX)
+                {
+                    x0 = Math.Max(x0, (int)MathF.Ceiling(c.X - half));
+                    x1 = Math.Min(x1, (int)MathF.Floor(c.X + half));
+                    if (x0 > x1) continue;
+                }
+                int lanes = Vector<float>.Count;
+                if (action.DensityOnly)
+                {
+                    // Widen the run to whole vectors rather than finish it one sample at a time: samples
+                    // beyond the brush's reach come out unchanged.
+                    int widened = (x1 - x0 + lanes) / lanes * lanes;
+                    x1 = Math.Min(box.MaxX, x0 + widened - 1);
+                    x0 = Math.Max(box.MinX, x1 - widened + 1);
+                }
+                int i = field.Index(x0, y, z);
                 ref float d = ref density[i];
                 ref byte t = ref texture[i];
-                for (int x = box.MinX; x <= box.MaxX; x++)
+                int x = x0;
+                if (action.DensityOnly)
+                {
+                    for (; x + lanes - 1 <= x1; x += lanes)
+                    {
+                        var dx = new Vector<float>(x - c.X) + LaneOffsets;
+                        var v = Unsafe.ReadUnaligned<Vector<float>>(ref Unsafe.As<float, byte>(ref d));
+                        Unsafe.WriteUnaligned(ref Unsafe.As<float, byte>(ref d), action.Apply(v, shape.Distance(dx, dy, dz)));
+                        d = ref Unsafe.Add(ref d, lanes);
+                        t = ref Unsafe.Add(ref t, lanes);
+                    }
+                }
+                for (; x <= x1; x++)
                 {
                     action.Apply(ref d, ref t, shape.Distance(x - c.X, dy, dz), x, y, z);
                     d = ref Unsafe.Add(ref d, 1);

@@ -21,13 +21,15 @@ public class ChunkCodecTests
             var f = Dug();
             var volume = new TerrainVolume(f);
             var store = new TerrainStore(dir, "Cell Floor");
-            Assert.Equal(f.ChunkCount, store.Write(volume.CaptureChanged().Select(s => (s.Chunk, ChunkCodec.Pack(s))).ToList()));
+            var changed = volume.CaptureChanged();
+            Assert.InRange(changed.Count, 1, f.ChunkCount - 1); // only chunks the cuts reached
+            Assert.Equal(changed.Count, store.Write(changed.Select(s => (s.Chunk, ChunkCodec.Pack(s))).ToList()));
             Assert.StartsWith(Path.Combine(dir, TerrainStore.DataFolderName), store.Folder);
             Assert.Empty(volume.CaptureChanged());
 
             var copy = Fields.Small(40, 70);
             var problems = new List<string>();
-            Assert.Equal(f.ChunkCount, store.LoadInto(copy, problems.Add));
+            Assert.Equal(changed.Count, store.LoadInto(copy, problems.Add));
             Assert.Empty(problems);
             for (int i = 0; i < f.Density.Length; i++) Assert.Equal(Math.Clamp(f.Density[i], -16f, 16f), copy.Density[i], 1f / 1000);
             Assert.Equal(f.Texture, copy.Texture);

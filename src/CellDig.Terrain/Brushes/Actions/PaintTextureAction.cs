@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace CellDig.Terrain;
 
 /// <summary>
@@ -7,6 +9,12 @@ namespace CellDig.Terrain;
 public readonly struct PaintTextureAction(Falloff fullFalloff, byte index, float opacity) : IVoxelAction
 {
     private readonly float _threshold = 1f - opacity;
+
+    public float Reach => 0;
+
+    public bool DensityOnly => false;
+
+    public Vector<float> Apply(Vector<float> density, Vector<float> distance) => density;
 
     public void Apply(ref float density, ref byte texture, float distance, int x, int y, int z)
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace CellDig.Terrain;
 
 /// <summary>
@@ -6,6 +8,12 @@ namespace CellDig.Terrain;
 /// </summary>
 public readonly struct SharpenAction(Falloff falloff, RegionCopy copy) : IVoxelAction
 {
+    public float Reach => 0;
+
+    public bool DensityOnly => false;
+
+    public Vector<float> Apply(Vector<float> density, Vector<float> distance) => density;
+
     public void Apply(ref float density, ref byte texture, float distance, int x, int y, int z)
     {
         float w = falloff.Weight(distance);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace CellDig.Terrain;
 
 /// <summary>
@@ -24,5 +26,18 @@ public readonly struct StalagmiteShape : IBrushShape
         float h = y * _sign;
         float side = (MathF.Sqrt(x * x + z * z) - _radius * (1 - h / _height)) * _slant;
         return MathF.Max(side, MathF.Max(-h, h - _height));
+    }
+
+    public Vector<float> Distance(Vector<float> x, float y, float z)
+    {
+        float h = y * _sign;
+        var side = (Vector.SquareRoot(x * x + new Vector<float>(z * z)) - new Vector<float>(_radius * (1 - h / _height))) * _slant;
+        return Vector.Max(side, new Vector<float>(MathF.Max(-h, h - _height)));
+    }
+
+    public bool RowSpan(float y, float z, float reach, out float halfWidth)
+    {
+        halfWidth = float.PositiveInfinity;
+        return true;
     }
 }

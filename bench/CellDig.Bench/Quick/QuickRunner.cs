@@ -1,0 +1,57 @@
+using System.Globalization;
+using System.Reflection;
+
+namespace CellDig.Bench.Quick;
+
+/// <summary>
+/// Finds the quick benchmarks by reflection: every public static method without parameters returning
+/// <c>IEnumerable&lt;(string Name, double[] SamplesMs)&gt;</c> on a public static class whose name ends in
+/// "QuickBenchmarks". Prints one line per benchmark, "NAME median=1.23ms p95=2.34ms".
+/// </summary>
+public static class QuickRunner
+{
+    public const string ClassSuffix = "QuickBenchmarks";
+
+    public static int Run(TextWriter output, TextWriter error)
+    {
+        int failures = 0;
+        foreach (var method in Discover(typeof(QuickRunner).Assembly))
+        {
+            try
+            {
+                var results = (IEnumerable<(string Name, double[] SamplesMs)>)method.Invoke(null, null)!;
+                foreach (var (name, samples) in results) output.WriteLine(Format(name, samples));
+            }
+            catch (Exception e)
+            {
+                var inner = e is TargetInvocationException { InnerException: { } x } ? x : e;
+                error.WriteLine($"{method.DeclaringType!.Name}.{method.Name} failed: {inner.GetType().Name}: {inner.Message}");
+                failures++;
+            }
+        }
+        return failures == 0 ? 0 : 1;
+    }
+
+    public static IEnumerable<MethodInfo> Discover(Assembly assembly) =>
+        assembly.GetExportedTypes()
+            .Where(t => t.IsClass && t.IsAbstract && t.IsSealed && t.Name.EndsWith(ClassSuffix, StringComparison.Ordinal))
+            .OrderBy(t => t.FullName, StringComparer.Ordinal)
+            .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly)
+                .Where(m => m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition
+                    && m.ReturnType == typeof(IEnumerable<(string Name, double[] SamplesMs)>))
+                .OrderBy(m => m.Name, StringComparer.Ordinal));
+
+    public static string Format(string name, double[] samplesMs)
+    {
+        var sorted = samplesMs.Where(double.IsFinite).OrderBy(x => x).ToArray();
+        if (sorted.Length == 0) return $"{name} median=n/a p95=n/a";
+        return string.Create(CultureInfo.InvariantCulture, $"{name} median={Percentile(sorted, 0.5):0.###}ms p95={Percentile(sorted, 0.95):0.###}ms");
+    }
+
+    /// <summary>Nearest-rank percentile of sorted samples.</summary>
+    public static double Percentile(double[] sorted, double p)
+    {
+        int rank = (int)Math.Ceiling(p * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+}

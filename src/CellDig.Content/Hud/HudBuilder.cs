@@ -1,0 +1,178 @@
+using System.Numerics;
+using CellDig.Content.Looks;
+using CellDig.Engine;
+using CellDig.Engine.Audio;
+using CellDig.Engine.Ui;
+
+namespace CellDig.Content.Hud;
+
+/// <summary>
+/// Builds the heads-up display on a 1280x720 canvas: day and clock top left, the guard countdown top right,
+/// resources top centre, the instruction bottom centre, the task message in the middle, the action buttons bottom
+/// right, and the panels (hidden until the game opens them).
+/// </summary>
+public static class HudBuilder
+{
+    /// <summary>The developer panel's controls, in the order they are listed.</summary>
+    public static readonly string[] DeveloperControls =
+    [
+        "ForceLunchBreak", "ReturnAllPrisonersToIdle", "StartLunchTime", "Intershow",
+        "CallDig", "SetSphere", "SetHalfSphere", "SetShovel", "SetStalagmite", "ResetAllTerrains",
+    ];
+
+    public static HudRefs Build(World world, AudioClip warningBeep)
+    {
+        var ui = new UiFactory(world);
+        var canvasObject = world.CreateObject("HUD");
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<RectTransform>().Stretch();
+        var root = canvasObject.Transform;
+
+        // Crosshair: the player aims with the screen centre.
+        var cross = ui.Panel("Crosshair", root, UiFactory.Centre, Vector2.Zero, new Vector2(8, 8), new Color(1, 1, 1, 0.85f));
+        cross.CornerRadius = 4;
+        cross.RaycastTarget = false;
+
+        // Day and clock.
+        var clock = ui.Panel("ClockPanel", root, UiFactory.TopLeft, new Vector2(16, 16), new Vector2(230, 118));
+        var dayText = ui.Text("dayText", clock.Object.Transform, UiFactory.TopLeft, new Vector2(14, 8), new Vector2(200, 26), "DAY 01", 20, color: HudStyle.Accent, bold: true);
+        var clockText = ui.Text("clockText", clock.Object.Transform, UiFactory.TopLeft, new Vector2(14, 32), new Vector2(200, 48), "05:00", 42, bold: true);
+        var scheduleText = ui.Text("scheduleText", clock.Object.Transform, UiFactory.TopLeft, new Vector2(14, 84), new Vector2(210, 26), "Next: Lunch at 12:00", 15, color: HudStyle.Dim);
+
+        // Guard countdown.
+        var timer = ui.Panel("TimerPanel", root, UiFactory.TopRight, new Vector2(-16, 16), new Vector2(230, 92));
+        var guardAction = ui.Text("GuardActionText", timer.Object.Transform, UiFactory.TopLeft, new Vector2(14, 8), new Vector2(205, 26), "Guard return in:", 17, color: HudStyle.Dim);
+        var timerText = ui.Text("timerText", timer.Object.Transform, UiFactory.TopLeft, new Vector2(14, 34), new Vector2(205, 50), "02:00", 40, color: Color.Green, bold: true);
+        var increase = ui.Button("IncreaseTimeButton", root, UiFactory.TopRight, new Vector2(-16, 116), new Vector2(112, 40), "⏱ +30s", HudStyle.ActionAlt, 16);
+        var pause = ui.Button("PauseButton", root, UiFactory.TopRight, new Vector2(-186, 116), new Vector2(52, 40), "⏸", HudStyle.Neutral, 18);
+        var resume = ui.Button("ResumeButton", root, UiFactory.TopRight, new Vector2(-132, 116), new Vector2(52, 40), "▶", HudStyle.Neutral, 18);
+
+        // Resources.
+        var res = ui.Panel("ResourcePanel", root, UiFactory.Top, new Vector2(0, 16), new Vector2(520, 52));
+        var rt = res.Object.Transform;
+        var tissueText = ui.Text("tissueText", rt, UiFactory.Left, new Vector2(14, 0), new Vector2(100, 36), "🧻 100", 20, bold: true);
+        var gain = ui.Text("TissueGain", tissueText.Object.Transform, UiFactory.TopLeft, new Vector2(0, 34), new Vector2(100, 24), "+0", 16, color: Color.Green, bold: true);
+        gain.Object.SetActive(false);
+        var moneyText = ui.Text("moneyText", rt, UiFactory.Left, new Vector2(118, 0), new Vector2(90, 36), "💵 20", 20, bold: true);
+        var counter = ui.Text("collectibleCounterText", rt, UiFactory.Left, new Vector2(242, 0), new Vector2(70, 36), " 0/5", 20, bold: true);
+        ui.Text("BagIcon", counter.Object.Transform, UiFactory.Left, new Vector2(-30, 0), new Vector2(30, 36), "🎒", 20);
+        var powerBarObject = ui.Rect("powerBar", rt, UiFactory.Left, new Vector2(322, 0), new Vector2(120, 14));
+        var powerBar = powerBarObject.AddComponent<Slider>();
+        powerBar.MinValue = 0; powerBar.MaxValue = 1; powerBar.Interactable = false;
+        powerBar.FillColor = new Color(1.0f, 0.82f, 0.15f);
+        powerBar.SetValueWithoutNotify(1);
+        var powerText = ui.Text("powerText", rt, UiFactory.Left, new Vector2(448, 0), new Vector2(70, 36), "⚡ 100", 17, bold: true);
+
+        // Instruction and task message.
+        var bar = ui.Panel("InstructionBar", root, UiFactory.Bottom, new Vector2(0, -18), new Vector2(760, 50));
+        var instruction = ui.Caption("instructionText", bar.Object.Transform, "", 21, TextAlignment.Center, bold: false);
+        var message = ui.Panel("MessageBase", root, UiFactory.Centre, new Vector2(0, -110), new Vector2(820, 46), new Color(0, 0, 0, 0));
+        message.RaycastTarget = false;
+        var task = ui.Caption("taskMessageText", message.Object.Transform, "", 26);
+        task.Object.SetActive(false);
+
+        // Action buttons: the look-at highlighting shows the one that fits.
+        var dig = ui.Button("Dig_Button", root, UiFactory.BottomRight, new Vector2(-36, -96), new Vector2(150, 150), null, HudStyle.Action);
+        ui.Caption("DigIcon", dig.Object.Transform, "⛏\nDIG", 30);
+        ui.Caption("ActionIcon", dig.Object.Transform, "✋\nUSE", 30);
+        var pick = ui.Button("Pick_DropButton", root, UiFactory.BottomRight, new Vector2(-200, -110), new Vector2(124, 124), "✋\nPICK", HudStyle.ActionAlt, 24);
+        var original = ui.Button("OriginalDigButton", root, UiFactory.BottomRight, new Vector2(-36, -262), new Vector2(110, 110), "⛏", HudStyle.Action, 34);
+        var sleep = ui.Button("SleepButton", root, UiFactory.BottomRight, new Vector2(-36, -96), new Vector2(150, 150), null, HudStyle.Sleep);
+        ui.Caption("SleepIcon", sleep.Object.Transform, "😴\nSLEEP", 28);
+        foreach (var b in new[] { dig, pick, original, sleep }) b.Object.SetActive(false);
+        var hotkeys = canvasObject.AddComponent<HotkeyButtons>();
+        hotkeys.Buttons = [dig, pick, original, sleep];
+
+        var rope = ui.Button("RopeButton", root, UiFactory.Bottom, new Vector2(0, -86), new Vector2(240, 56), "🪢 Climb out", HudStyle.ActionAlt, 20);
+        rope.Object.SetActive(false);
+        var cleaner = ui.Button("CleanerButton", root, UiFactory.BottomLeft, new Vector2(16, -16), new Vector2(128, 44), "🧹 Clean", HudStyle.Neutral, 17);
+
+        // Guard warning: an image whose alpha the guard fades; its beep sits on the same object.
+        var warning = ui.Panel("warningImage", root, UiFactory.Top, new Vector2(0, 82), new Vector2(84, 84), new Color(1, 1, 1, 0));
+        warning.Texture = ProceduralTextures.WarningSign();
+        warning.RaycastTarget = false;
+        var warningSound = warning.Object.AddComponent<AudioSource>();
+        warningSound.Clip = warningBeep;
+
+        // Panels.
+        var internet = Modal(ui, root, "InternetPanel", "📶 No Internet", "Connect to the internet and try again.", out var internetClose, "Close");
+        var sleepPanel = ui.Panel("sleepPanel", root, UiFactory.Centre, Vector2.Zero, new Vector2(4000, 4000), new Color(0.01f, 0.01f, 0.04f, 0.9f));
+        sleepPanel.Object.GetComponent<RectTransform>()!.Stretch(-40);
+        ui.Caption("SleepText", sleepPanel.Object.Transform, "😴 Sleeping...", 40);
+        sleepPanel.Object.SetActive(false);
+
+        var reason = Modal(ui, root, "reasonPanel", "🚨 CAUGHT BY THE GUARD", "", out _, null, HudStyle.Danger);
+        var reasonText = reason.Transform.Find("Body")!.Object.GetComponent<Label>()!;
+
+        var selling = Modal(ui, root, "sellingPanel", "💰 Sell to the Guard", "Choose how many tissues you ask for.", out var sellButton, "Sell");
+        var st = selling.Transform;
+        var sellSlider = ui.Rect("sellSlider", st, UiFactory.Centre, new Vector2(0, 10), new Vector2(360, 22)).AddComponent<Slider>();
+        sellSlider.WholeNumbers = true; sellSlider.MinValue = 10; sellSlider.MaxValue = 70;
+        var minText = ui.Text("minText", st, UiFactory.Centre, new Vector2(-200, 40), new Vector2(80, 26), "10", 16, TextAlignment.Left, HudStyle.Dim);
+        var maxText = ui.Text("maxText", st, UiFactory.Centre, new Vector2(200, 40), new Vector2(80, 26), "70", 16, TextAlignment.Right, HudStyle.Dim);
+        var finalText = ui.Text("finalTissueText", st, UiFactory.Centre, new Vector2(0, 44), new Vector2(200, 30), "40", 24, TextAlignment.Center, HudStyle.Accent, true);
+        var sellButtonText = sellButton.Object.Transform.Find("Caption")!.Object.GetComponent<Label>()!;
+
+        var power = Modal(ui, root, "PowerPanel", "⚡ Out of Power", "Recharge your digging power.", out var powerClose, "Close");
+        var freeRecharge = ui.Button("FreeRechargeButton", power.Transform, UiFactory.Centre, new Vector2(-95, 30), new Vector2(170, 48), "🎬 Free +20", HudStyle.Action, 17);
+        var paidRecharge = ui.Button("PaidRechargeButton", power.Transform, UiFactory.Centre, new Vector2(95, 30), new Vector2(170, 48), "💵 Buy +20", HudStyle.ActionAlt, 17);
+        var notEnough = ui.Text("notEnoughMoneyText", power.Transform, UiFactory.Centre, new Vector2(0, 70), new Vector2(360, 24), "Not enough money!", 16, TextAlignment.Center, Color.Red);
+        notEnough.Object.SetActive(false);
+
+        var instru = Modal(ui, root, "PowerFillInstru_panel", "⚡ Digging Power",
+            "Every dig costs power. Eat your breakfast, buy power from a prisoner or recharge it here.", out var instruClose, "Got it");
+
+        var buy = Modal(ui, root, "BuyPanel", "🧻 Not Enough Tissues", "Get more tissues or money to buy.", out var buyClose, "Close");
+        var addTissues = ui.Button("AddTissuesButton", buy.Transform, UiFactory.Centre, new Vector2(-95, 30), new Vector2(170, 48), "🎬 +Tissues", HudStyle.Action, 17);
+        var addMoney = ui.Button("AddMoneyButton", buy.Transform, UiFactory.Centre, new Vector2(95, 30), new Vector2(170, 48), "🎬 +20 Money", HudStyle.ActionAlt, 17);
+
+        // Developer panel (F3): controls that nothing in the game calls.
+        var dev = ui.Panel("DeveloperPanel", root, UiFactory.Left, new Vector2(16, 40), new Vector2(250, 26 + DeveloperControls.Length * 40), HudStyle.PanelSolid);
+        ui.Text("DeveloperTitle", dev.Object.Transform, UiFactory.TopLeft, new Vector2(12, 4), new Vector2(230, 22), "🛠 Developer (F3)", 15, color: HudStyle.Accent, bold: true);
+        var devButtons = new Dictionary<string, Button>();
+        for (int i = 0; i < DeveloperControls.Length; i++)
+        {
+            var key = DeveloperControls[i];
+            devButtons[key] = ui.Button("Dev_" + key, dev.Object.Transform, UiFactory.TopLeft, new Vector2(10, 28 + i * 40), new Vector2(230, 34), key, HudStyle.Neutral, 14);
+        }
+        dev.Object.SetActive(false);
+
+        return new HudRefs
+        {
+            Canvas = canvasObject,
+            dayText = dayText, clockText = clockText, scheduleText = scheduleText,
+            timerText = timerText, GuardActionText = guardAction,
+            instructionText = instruction, InstructionBar = bar.Object, taskMessageText = task,
+            collectibleCounterText = counter, tissueText = tissueText, moneyText = moneyText, powerText = powerText, powerBar = powerBar,
+            MessageBase = message.Object,
+            Dig_Button = dig, Pick_DropButton = pick, OriginalDigButton = original, SleepButton = sleep,
+            InternetPanel = internet, InternetCloseButton = internetClose!, sleepPanel = sleepPanel.Object,
+            IncreaseTimeButton = increase, PauseButton = pause, ResumeButton = resume,
+            RopeButton = rope, CleanerButton = cleaner,
+            warningImage = warning.Object, reasonPanel = reason, reasonText = reasonText,
+            sellingPanel = selling, sellSlider = sellSlider, minText = minText, maxText = maxText, finalTissueText = finalText,
+            sellButton = sellButton!, sellButtonText = sellButtonText,
+            PowerPanel = power, FreeRechargeButton = freeRecharge, PaidRechargeButton = paidRecharge, PowerPanelCloseButton = powerClose!,
+            notEnoughMoneyText = notEnough,
+            PowerFillInstru_panel = instru, PowerFillInstruCloseButton = instruClose!,
+            BuyPanel = buy, AddTissuesButton = addTissues, AddMoneyButton = addMoney, BuyPanelCloseButton = buyClose!,
+            DeveloperPanel = dev.Object, DeveloperButtons = devButtons,
+        };
+    }
+
+    /// <summary>A centred dialog with a title, a body text and an optional button at the bottom; hidden.</summary>
+    private static SceneObject Modal(UiFactory ui, Transform root, string name, string title, string body, out Button? button,
+        string? buttonCaption, Color? titleColor = null)
+    {
+        var panel = ui.Panel(name, root, UiFactory.Centre, Vector2.Zero, new Vector2(460, 250), HudStyle.PanelSolid);
+        var t = panel.Object.Transform;
+        var head = ui.Panel("Title", t, UiFactory.Top, Vector2.Zero, new Vector2(460, 48), titleColor ?? new Color(0.14f, 0.16f, 0.2f, 1));
+        ui.Caption("TitleText", head.Object.Transform, title, 22);
+        ui.Text("Body", t, UiFactory.Top, new Vector2(0, 58), new Vector2(420, 80), body, 18, TextAlignment.Top, HudStyle.Text);
+        button = buttonCaption is null ? null
+            : ui.Button(name + "Button", t, UiFactory.Bottom, new Vector2(0, -16), new Vector2(160, 44), buttonCaption, HudStyle.Action, 18);
+        button?.OnClick.AddListener(() => panel.Object.SetActive(false));
+        panel.Object.SetActive(false);
+        return panel.Object;
+    }
+}

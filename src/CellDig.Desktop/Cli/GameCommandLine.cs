@@ -1,0 +1,112 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using CellDig.Content;
+using CellDig.Engine.Hosting;
+
+namespace CellDig.Desktop.Cli;
+
+/// <summary>
+/// The command line: options to start the game and the <c>prefs</c> verb. Bad arguments give a clear
+/// message on the error writer and exit code 2.
+/// </summary>
+public static class GameCommandLine
+{
+    public const int BadArguments = 2;
+
+    /// <summary>Parses and runs. <paramref name="launch"/> starts the game (tests pass their own).</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error, Func<LaunchOptions, TextWriter, int>? launch = null)
+    {
+        launch ??= GameLauncher.Launch;
+        var root = Create(output, error, launch);
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) error.WriteLine(e.Message);
+            error.WriteLine("Run 'celldig --help' for the options.");
+            return BadArguments;
+        }
+        return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    public static RootCommand Create(TextWriter output, TextWriter error, Func<LaunchOptions, TextWriter, int> launch)
+    {
+        var dataDir = DataDirOption();
+        var windowed = new Option<(int Width, int Height)?>("--windowed")
+        {
+            Description = "Start in a window of this size, e.g. 1280x720",
+            HelpName = "WxH",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (WindowSize.TryParse(text, out var size)) return size;
+                r.AddError($"--windowed wants WIDTHxHEIGHT with each side {WindowSize.MinSide} to {WindowSize.MaxSide}, e.g. 1280x720 (got '{text}')");
+                return null;
+            },
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless full screen" };
+        var offline = new Option<bool>("--offline") { Description = "Act as if there were no network" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random draws", HelpName = "N" };
+        var headless = new Option<bool>("--headless") { Description = "No window: fixed 60 Hz frames as fast as possible" };
+        var script = new Option<string?>("--script") { Description = "Play an input script (see README)", HelpName = "FILE" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Draw --frames frames, save a PNG and exit", HelpName = "FILE" };
+        var frames = new Option<int?>("--frames") { Description = "Frames before the screenshot, or the headless frame limit", HelpName = "N" };
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1");
+        });
+        var scene = new Option<string?>("--scene") { Description = "First scene: a name (startup, prison, demo) or a build index", HelpName = "NAME|INDEX" };
+
+        var root = new RootCommand("CellDig: dig your way out of a prison cell, one shovel at a time.");
+        foreach (var o in new Option[] { dataDir, windowed, fullscreen, offline, seed, headless, script, screenshot, frames, scene })
+            root.Options.Add(o);
+
+        root.Validators.Add(r =>
+        {
+            bool has(Option o) => r.GetResult(o) is { Implicit: false };
+            if (has(windowed) && has(fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together");
+            if (has(screenshot) && has(headless)) r.AddError("--screenshot needs a window; it cannot be used with --headless");
+            if (has(frames) && !has(screenshot) && !has(headless)) r.AddError("--frames needs --screenshot or --headless");
+        });
+
+        root.SetAction(parse =>
+        {
+            int sceneIndex = ContentScenes.FirstScene;
+            if (parse.GetValue(scene) is { } sceneText)
+            {
+                if (ContentScenes.Resolve(sceneText.Trim()) is not { } index)
+                {
+                    error.WriteLine($"--scene: unknown scene '{sceneText}' (use startup, prison, demo or a build index)");
+                    return BadArguments;
+                }
+                sceneIndex = index;
+            }
+            var options = new LaunchOptions
+            {
+                DataDir = parse.GetValue(dataDir),
+                Windowed = parse.GetValue(windowed),
+                Fullscreen = parse.GetValue(fullscreen),
+                Offline = parse.GetValue(offline),
+                Seed = parse.GetValue(seed),
+                Headless = parse.GetValue(headless),
+                ScriptPath = parse.GetValue(script),
+                ScreenshotPath = parse.GetValue(screenshot),
+                Frames = parse.GetValue(frames),
+                SceneIndex = sceneIndex,
+            };
+            return launch(options, error);
+        });
+
+        var prefsDataDir = DataDirOption();
+        var prefs = new Command("prefs", "Print every saved key as 'Key = value', sorted by key");
+        prefs.Options.Add(prefsDataDir);
+        prefs.SetAction(parse => PrefsCommand.Print(parse.GetValue(prefsDataDir), output, error));
+        root.Subcommands.Add(prefs);
+        return root;
+    }
+
+    private static Option<string?> DataDirOption() => new("--data-dir")
+    {
+        Description = "Folder for saves and the log (else CELLDIG_DATA_DIR, else ~/.local/share/CellDig)",
+        HelpName = "DIR",
+    };
+}

@@ -1,0 +1,3 @@
+using CellDig.Desktop.Cli;
+
+return GameCommandLine.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,230 @@
+using System.Globalization;
+using System.Numerics;
+using CellDig.Engine;
+using CellDig.Engine.Rendering;
+using CellDig.Game.Day;
+using CellDig.Terrain;
+
+namespace CellDig.Game.Digging;
+
+/// <summary>
+/// The game's bridge to the terrain: cuts the ground where the screen centre points, records every completed
+/// cut in "digging.json" and replays the records when the scene is created, so the hole survives a restart.
+/// The ground always starts untouched and the replay rebuilds it (the terrain's own chunk files are written
+/// but not read back, so no cut is applied twice).
+/// </summary>
+public sealed class DiggingUIController : Component
+{
+    public static DiggingUIController? instance;
+
+    public float digRadius = 2f;
+    public float digStrength = 0.5f;
+    public float voxelAdjust = 1f;
+    public int brushType = 0;
+    public int actionType = 0;
+    public int textureIndex = 0;
+    public TerrainRuntime? terrainRuntime;
+    public Camera? mainCamera;
+    public float maxDigDistance = 4f;
+    public List<DigData> digHistory = new();
+    private string savePath = "";
+
+    private const float StalagmiteHeight = 8f;
+    private DiggingFileWriter? writer;
+    // Cuts requested before a reset must not be recorded after it.
+    private int resetCount;
+
+    protected override void Initialize()
+    {
+        savePath = Path.Combine(World.Folders.PersistentDataPath, DiggingJson.FileName);
+        writer = new DiggingFileWriter(savePath, Log);
+        LoadDigging();
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        StartRoutine(FindCameraLater());
+    }
+
+    protected override void OnDestroy()
+    {
+        // The next scene reads the file at once: let a pending write land first.
+        writer?.WaitIdle(3000);
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnQuit()
+    {
+        if (terrainRuntime != null && !terrainRuntime.IsModifying) terrainRuntime.PersistAll();
+        writer?.WaitIdle(3000);
+    }
+
+    private IEnumerator<Wait> FindCameraLater()
+    {
+        yield return Wait.Seconds(0.3f);
+        if (!IsLive(mainCamera)) mainCamera = Camera.Main(World);
+    }
+
+    public void CallDig()
+    {
+        StartRoutine(DoDigWithChecks());
+    }
+
+    private IEnumerator<Wait> DoDigWithChecks()
+    {
+        if (!IsLive(mainCamera) || !IsLive(terrainRuntime)) yield break;
+        var ray = mainCamera!.ViewportPointToRay(new Vector2(0.5f, 0.5f));
+        if (!World.Physics.Raycast(ray, maxDigDistance, out var hit)) yield break;
+
+        float s = MathF.Max(digStrength, 0.001f);
+        float size;
+        if (digRadius < 1f)
+        {
+            float r = MathF.Max(digRadius, 0.01f);
+            s = s * (1f / r) * voxelAdjust;
+            size = MathF.Max(digRadius * voxelAdjust, 0.1f);
+        }
+        else
+        {
+            size = MathF.Max(digRadius, 0.1f);
+        }
+
+        var data = new DigData
+        {
+            position = hit.Point,
+            radius = size,
+            strength = s,
+            textureIndex = textureIndex,
+            actionType = actionType,
+        };
+        if (!IsLive(terrainRuntime)) yield break;
+        int requestedIn = resetCount;
+        terrainRuntime!.ModifyBufferedAsync(data.position, brushType, actionType, textureIndex, s, size, StalagmiteHeight, false, false,
+            () =>
+            {
+                if (requestedIn == resetCount && !Object.IsDestroyed) StartRoutine(SaveAfterFrame(data));
+            });
+    }
+
+    private IEnumerator<Wait> SaveAfterFrame(DigData data)
+    {
+        int requestedIn = resetCount;
+        yield return Wait.NextFrame;
+        if (requestedIn != resetCount) yield break;
+        if (IsLive(terrainRuntime)) terrainRuntime!.PersistAll();
+        SaveDigging(data);
+    }
+
+    private void SaveDigging(DigData newData)
+    {
+        digHistory.Add(newData);
+        // The records never change once made, so a copy of the list is a consistent snapshot for the writer.
+        writer?.Enqueue(digHistory.ToArray());
+    }
+
+    private void LoadDigging()
+    {
+        if (!File.Exists(savePath)) return;
+        string text;
+        try
+        {
+            text = File.ReadAllText(savePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{DiggingJson.FileName} could not be read ({e.Message}); the floor starts untouched");
+            return;
+        }
+        if (!DiggingJson.TryRead(text, out var loaded, out string reason))
+        {
+            SetAside(reason);
+            return;
+        }
+        if (loaded?.items is not { } items) return;
+        digHistory = items;
+        if (!IsLive(terrainRuntime)) return;
+        foreach (var d in digHistory)
+            terrainRuntime!.ModifyNow(d.position, brushType, actionType, textureIndex, d.strength, d.radius, StalagmiteHeight, false, false);
+        terrainRuntime!.PersistAll();
+    }
+
+    /// <summary>Keeps a file that cannot be replayed under another name, so the next save does not overwrite it.</summary>
+    private void SetAside(string reason)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string target = $"{savePath}.bad-{stamp}";
+        for (int n = 2; File.Exists(target); n++) target = $"{savePath}.bad-{stamp}-{n}";
+        try
+        {
+            File.Move(savePath, target);
+            Log.Error($"{DiggingJson.FileName} cannot be replayed ({reason}); kept as {Path.GetFileName(target)}; the floor starts untouched");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{DiggingJson.FileName} cannot be replayed ({reason}) nor moved aside ({e.Message}); the floor starts untouched");
+        }
+    }
+
+    public void ResetAllTerrains()
+    {
+        resetCount++;
+        // Nothing queued may write the file or the chunks again after they are deleted.
+        writer?.CancelAndWait(3000);
+        if (IsLive(terrainRuntime)) terrainRuntime!.WaitForPendingWrites(3000);
+
+        DeleteFolder(Path.Combine(World.Folders.PersistentDataPath, TerrainStore.DataFolderName));
+        DeleteFolder(Path.Combine(World.Folders.StreamingAssetsPath, TerrainStore.DataFolderName));
+
+        var systems = IsLive(terrainRuntime) ? terrainRuntime!.TerrainSystems : TerrainSystem.All(World);
+        foreach (var system in systems)
+        {
+            try
+            {
+                system.ResetTerrain();
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"terrain '{system.Name}' could not be reset: {e.Message}");
+            }
+        }
+
+        digHistory.Clear();
+        try
+        {
+            if (File.Exists(savePath)) File.Delete(savePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{DiggingJson.FileName} could not be deleted: {e.Message}");
+        }
+
+        GC.Collect();
+        StartRoutine(ReloadSceneNextFrame());
+    }
+
+    private static void DeleteFolder(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be deleted is left; the reset goes on.
+        }
+    }
+
+    private IEnumerator<Wait> ReloadSceneNextFrame()
+    {
+        yield return Wait.Seconds(1f);
+        PrisonGameManager.Instance?.RestartGame();
+    }
+
+    public void SetSphere() => brushType = 0;
+    public void SetHalfSphere() => brushType = 1;
+    public void SetShovel() => brushType = 2;
+    public void SetStalagmite() => brushType = 3;
+
+    private static bool IsLive(Component? c) => c != null && !c.Object.IsDestroyed;
+}

@@ -1,0 +1,35 @@
+using CellDig.Engine;
+
+namespace CellDig.Game.Services;
+
+/// <summary>
+/// The ad facade, kept for the whole run. For now only the requests the game makes; the banners, the
+/// interstitials and their countdown arrive with the ad services.
+/// </summary>
+public class AdsController : Component
+{
+    public static AdsController? Instance;
+
+    protected internal override void Initialize()
+    {
+        if (Instance != null && Instance != this)
+        {
+            Object.Destroy();
+            return;
+        }
+        Instance = this;
+        Object.SurviveSceneLoads();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    // Each request is answered once the ad services exist; callers never wait for it.
+    public virtual void ShowInterstitialAd(int slot = 0) { }
+    public virtual void ShowInterstitialAdWithCountdown(int slot) { }
+    public virtual void ShowBannerAd(int slot) { }
+    public virtual void HideBannerAd(int slot) { }
+    public virtual void HideAllBanners() { }
+}

@@ -1,0 +1,34 @@
+using CellDig.Engine;
+using CellDig.Engine.Ui;
+
+namespace CellDig.Game.Tutorial;
+
+/// <summary>
+/// The first-time tutorial. For now the objects it stages and the flag other components test; its steps
+/// arrive with the tutorial, so it starts inactive.
+/// </summary>
+public sealed class TutorialManager : Component
+{
+    public static TutorialManager? instance;
+
+    public SceneObject? InstructionBar;
+    public Label? instructionText;
+    public SceneObject? welcomePanel;
+    public SceneObject? HandImage;
+    public SceneObject? DummyDoorCollider;
+    public bool tutorialActive;
+    public SceneObject? Bed;
+    public SceneObject? Carpet;
+    public SceneObject? sand;
+    public SceneObject? Cammod;
+    public SceneObject? Table;
+    public SceneObject? Door;
+    public SceneObject? TableArrow;
+
+    protected internal override void Initialize() => instance = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

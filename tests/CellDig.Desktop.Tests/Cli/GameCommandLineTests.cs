@@ -1,0 +1,106 @@
+using CellDig.Desktop.Cli;
+using CellDig.Engine.Hosting;
+using CellDig.Engine.Storage;
+
+namespace CellDig.Desktop.Tests.Cli;
+
+public sealed class GameCommandLineTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "celldig-cli-" + Guid.NewGuid().ToString("N")[..10]);
+
+    public GameCommandLineTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private static (int Exit, string Out, string Err, LaunchOptions? Launched) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        LaunchOptions? launched = null;
+        int exit = GameCommandLine.Run(args, output, error, (o, _) => { launched = o; return 0; });
+        return (exit, output.ToString(), error.ToString(), launched);
+    }
+
+    [Fact]
+    public void Options_reach_the_launch_as_given()
+    {
+        var (exit, _, err, o) = Run("--data-dir", "/tmp/x", "--windowed", "800x600", "--offline", "--seed", "-5",
+            "--headless", "--frames", "30", "--script", "s.txt", "--scene", "Demo");
+        Assert.True(exit == 0, err);
+        Assert.Equal(new LaunchOptions
+        {
+            DataDir = "/tmp/x", Windowed = (800, 600), Offline = true, Seed = -5, Headless = true, Frames = 30,
+            ScriptPath = "s.txt", SceneIndex = 100,
+        }, o);
+
+        var (_, _, _, defaults) = Run();
+        Assert.Equal(new LaunchOptions { SceneIndex = CellDig.Content.ContentScenes.FirstScene }, defaults);
+    }
+
+    [Theory]
+    [InlineData("--windowed 800")]
+    [InlineData("--windowed 10x10")]
+    [InlineData("--windowed 800x600 --fullscreen")]
+    [InlineData("--seed many")]
+    [InlineData("--frames 0")]
+    [InlineData("--frames 10")]
+    [InlineData("--screenshot a.png --headless")]
+    [InlineData("--scene nowhere")]
+    [InlineData("--bogus")]
+    [InlineData("prefs --headless")]
+    public void Bad_arguments_give_a_message_and_exit_2_without_launching(string args)
+    {
+        var (exit, _, err, launched) = Run(args.Split(' '));
+        Assert.Equal(2, exit);
+        Assert.False(string.IsNullOrWhiteSpace(err));
+        Assert.Null(launched);
+    }
+
+    [Fact]
+    public void A_missing_or_malformed_script_exits_2_with_a_message()
+    {
+        var error = new StringWriter();
+        Assert.Equal(2, GameLauncher.Launch(new LaunchOptions { DataDir = _dir, Headless = true, ScriptPath = Path.Combine(_dir, "none.txt") }, error));
+        Assert.Contains("none.txt' not found", error.ToString(), StringComparison.Ordinal);
+
+        var bad = Path.Combine(_dir, "bad.txt");
+        File.WriteAllText(bad, "wait 1\nfly away\n");
+        error = new StringWriter();
+        Assert.Equal(2, GameLauncher.Launch(new LaunchOptions { DataDir = _dir, Headless = true, ScriptPath = bad }, error));
+        Assert.StartsWith("script line 2: fly away: unknown step", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Prefs_prints_every_key_sorted_with_invariant_shortest_floats()
+    {
+        using (var store = new SqliteKeyValueStore(Path.Combine(_dir, GameSession.StoreFileName)))
+        {
+            store.SetInt("TotalMoney", 120);
+            store.SetFloat("Volume", 0.1f);
+            store.SetInt("CurrentDay", 3);
+            store.Flush();
+        }
+        var (exit, output, err, _) = Run("prefs", "--data-dir", _dir);
+        Assert.True(exit == 0, err);
+        Assert.Equal("CurrentDay = 3\nTotalMoney = 120\nVolume = 0.1\n", output.Replace("\r\n", "\n"));
+    }
+
+    [Fact]
+    public void A_headless_scripted_run_through_the_command_line_saves_what_prefs_then_prints()
+    {
+        var script = Path.Combine(_dir, "clicks.txt");
+        File.WriteAllText(script, "click DemoButton\nwait 0.5\nclick DemoButton\nquit\n");
+        var error = new StringWriter();
+        int exit = GameCommandLine.Run(new[] { "--headless", "--scene", "demo", "--script", script, "--data-dir", _dir }, new StringWriter(), error);
+        Assert.True(exit == 0, error.ToString());
+
+        var (_, output, _, _) = Run("prefs", "--data-dir", _dir);
+        Assert.Contains("DemoClicks = 2", output.Split('\n').Select(l => l.TrimEnd('\r')));
+
+        File.WriteAllText(script, "aim NoSuchThing\n");
+        Assert.Equal(2, GameCommandLine.Run(new[] { "--headless", "--script", script, "--data-dir", _dir }, new StringWriter(), new StringWriter()));
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using CellDig.Engine;
+using CellDig.Engine.Storage;
+
+namespace CellDig.Terrain.Tests.Components;
+
+public sealed class TerrainComponentTests : IDisposable
+{
+    private readonly World _world;
+    private readonly TerrainSystem _terrain;
+    private readonly TerrainRuntime _runtime;
+
+    public TerrainComponentTests()
+    {
+        _world = new World(new WorldOptions { Folders = AppFolders.ForTemporaryUse() });
+        TerrainSystem terrain = null!;
+        TerrainRuntime runtime = null!;
+        _world.Build(() =>
+        {
+            var ground = _world.CreateObject("CellFloor");
+            ground.Transform.Position = new Vector3(2, 0, 3);
+            terrain = ground.AddComponent(new TerrainSystem());
+            runtime = _world.CreateObject("TerrainRuntime").AddComponent(new TerrainRuntime());
+        });
+        _terrain = terrain;
+        _runtime = runtime;
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        try { Directory.Delete(_world.Folders.PersistentDataPath, true); } catch (IOException) { }
+    }
+
+    private void StepUntil(Func<bool> done)
+    {
+        for (int i = 0; i < 500 && !done(); i++)
+        {
+            _world.Step(1 / 60f);
+            Thread.Sleep(1);
+        }
+        Assert.True(done());
+    }
+
+    [Fact]
+    public void A_buffered_cut_calls_back_on_the_main_thread_and_its_meshes_follow()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        StepUntil(() => !_terrain.IsMeshing);
+        int callbackThread = -1, calls = 0;
+        _runtime.ModifyBufferedAsync(new Vector3(2, 0, 3), 0, 0, 0, 1f, 12f, 8, false, false, () =>
+        {
+            callbackThread = Environment.CurrentManagedThreadId;
+            calls++;
+        });
+        Assert.True(_runtime.IsModifying);
+        StepUntil(() => calls > 0);
+        Assert.Equal(mainThread, callbackThread);
+        Assert.False(_runtime.IsModifying);
+        Assert.True(_terrain.Field.Sample(_terrain.Field.WorldToVoxel(new Vector3(2, -0.3f, 3))) > 0, "the field holds the cut when the callback runs");
+        StepUntil(() => !_terrain.IsMeshing);
+        Assert.Equal(1, calls);
+        Assert.Contains(_terrain.ChunkMeshes, c => c.Mesh.Vertices.Any(v => v.Y + _terrain.Field.Origin.Y < -0.5f));
+    }
+
+    [Fact]
+    public void Engine_ray_casts_hit_the_dug_ground_on_the_terrain_layer()
+    {
+        _runtime.ModifyNow(new Vector3(2, 0, 3), 0, 0, 0, 1f, 10f, 8, false, false);
+        Assert.True(_world.Physics.Raycast(new Ray(new Vector3(2, 1.6f, 3), -Vector3.UnitY), 5f, out var hit));
+        Assert.Equal(-0.5f, hit.Point.Y, 0.02f);
+        Assert.Equal("Terrain", hit.Object.Layer);
+        Assert.Same(_terrain.Object, hit.Object);
+        Assert.True(_terrain.GetComponent<TerrainCollider>()!.ResolveSphere(new Vector3(2, -0.3f, 3), 0.3f, out var push));
+        Assert.True(push.Y > 0.05f);
+    }
+
+    [Fact]
+    public void Persist_writes_the_changed_chunks_into_the_data_folder_and_reset_restores_the_ground()
+    {
+        var untouched = (float[])_terrain.Field.Density.Clone();
+        _runtime.ModifyNow(new Vector3(2, 0, 3), 0, 0, 0, 1f, 9f, 8, false, false);
+        var dug = (float[])_terrain.Field.Density.Clone();
+        _runtime.PersistAll();
+        Assert.True(_runtime.WaitForPendingWrites(5000));
+        string folder = Path.Combine(_world.Folders.PersistentDataPath, TerrainStore.DataFolderName, "CellFloor");
+        Assert.NotEmpty(Directory.GetFiles(folder, "*.chunk"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+
+        _terrain.ResetTerrain();
+        Assert.Equal(untouched, _terrain.Field.Density);
+        Assert.True(_terrain.LoadPersisted() > 0);
+        for (int i = 0; i < dug.Length; i++) Assert.Equal(Math.Clamp(dug[i], -16f, 16f), _terrain.Field.Density[i], 1e-3f);
+        Assert.Single(_runtime.TerrainSystems);
+    }
+
+    [Fact]
+    public void Cuts_with_bad_codes_or_numbers_change_nothing_and_still_complete()
+    {
+        var before = (float[])_terrain.Field.Density.Clone();
+        _runtime.ModifyNow(new Vector3(2, 0, 3), 9, 0, 0, 1f, 9f, 8, false, false);
+        _runtime.ModifyNow(new Vector3(float.NaN, 0, 3), 0, 0, 0, 1f, 9f, 8, false, false);
+        _runtime.ModifyNow(new Vector3(2, 0, 3), 0, 42, 0, 1f, 9f, 8, false, false);
+        bool done = false;
+        _runtime.ModifyBufferedAsync(new Vector3(50, 0, 3), 0, 0, 0, 1f, 9f, 8, false, false, () => done = true);
+        StepUntil(() => done);
+        Assert.Equal(before, _terrain.Field.Density);
+    }
+}
