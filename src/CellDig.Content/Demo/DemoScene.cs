@@ -1,5 +1,6 @@
 using System.Numerics;
 using CellDig.Engine;
+using CellDig.Engine.FirstPerson;
 using CellDig.Engine.Physics;
 using CellDig.Engine.Rendering;
 using CellDig.Engine.Ui;
@@ -71,10 +72,13 @@ public static class DemoScene
         var body = world.CreateObject("Player");
         body.Tag = "Player";
         body.Transform.Position = feet;
+        body.AddComponent(new CharacterMotor());
         var eye = world.CreateObject("MainCamera", body.Transform);
         eye.Tag = Camera.MainCameraTag;
         eye.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
-        return eye.AddComponent(new Camera { FieldOfView = 70 });
+        var camera = eye.AddComponent(new Camera { FieldOfView = 70 });
+        body.AddComponent(new FirstPersonController { CameraTransform = eye.Transform });
+        return camera;
     }
 
     private static (Label Label, Button Button, Label UseMessage) Hud(World world)

@@ -61,6 +61,16 @@ public static class HumanoidClips
     public static AnimationClip GiveFood() => Clip("Give_Food_Chef", loop: false,
         (0f, Stand), (0.5f, Offering with { BodyPitch = 10 }), (1.3f, Offering with { BodyPitch = 10 }), (1.8f, Stand));
 
+    /// <summary>The same clip for a figure that sits below another object of the controller ("ChefBody/").</summary>
+    public static AnimationClip Under(string prefix, AnimationClip clip)
+    {
+        if (prefix.Length == 0) return clip;
+        var copy = new AnimationClip(clip.Name, clip.Loop);
+        foreach (var track in clip.Tracks) copy.Tracks.Add(new AnimationTrack(prefix + track.TargetPath, track.Keys.ToArray()));
+        copy.Events.AddRange(clip.Events);
+        return copy;
+    }
+
     public static AnimationClip Clip(string name, bool loop, params (float Time, Pose Pose)[] keys)
     {
         var tracks = new (string Path, Func<Pose, Keyframe> Key)[]

@@ -1,4 +1,5 @@
 using CellDig.Content;
+using CellDig.Desktop.Platform;
 using CellDig.Desktop.Window;
 using CellDig.Engine.Hosting;
 
@@ -37,7 +38,14 @@ public static class GameLauncher
         }
 
         GameSession session;
-        try { session = new GameSession(options, ContentScenes.Register); }
+        try
+        {
+            // A window run reads the real keyboard, mouse and pad (unless a script drives it) and plays sound
+            // through the sound card when there is one.
+            session = options.Headless
+                ? new GameSession(options, ContentScenes.Register)
+                : new GameSession(options, ContentScenes.Register, liveInput: new RaylibInput(), audio: new RaylibAudioBackend());
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"cannot use the data folder: {e.Message}");

@@ -127,7 +127,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 float x = float.IsFinite(samples[i]) ? Math.Clamp(samples[i], -1f, 1f) : 0f;
                 pcm[i] = (short)MathF.Round(x * 32767f);
             }
-            var wave = new Wave { FrameCount = (uint)samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = pcm };
+            var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = pcm };
             var sound = Raylib.LoadSoundFromWave(wave);
             if (!Raylib.IsSoundValid(sound)) return null;
             _clips[clip] = sound;

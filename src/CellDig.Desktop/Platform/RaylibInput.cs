@@ -125,7 +125,7 @@ public sealed class RaylibInput : IInput
         if (world.Ui.HitTest(point) is not null) return true;
         foreach (var item in world.Ui.BuildDrawList())
             if (item.Kind == UiDrawKind.Image && item.Rect.Contains(point)
-                && item.Object.GetComponent<Image>() is { RaycastTarget: true })
+                && item.Object.GetComponent<CellDig.Engine.Ui.Image>() is { RaycastTarget: true })
                 return true;
         return false;
     }

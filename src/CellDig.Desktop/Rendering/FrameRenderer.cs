@@ -38,7 +38,7 @@ public sealed class FrameRenderer : IDisposable
         _textures.BeginFrame();
         _text.BeginFrame();
         var camera = Camera.Main(world);
-        Raylib.ClearBackground(LitShader.ToRaylib(camera?.Background ?? new Color(0.05f, 0.05f, 0.07f)));
+        Raylib.ClearBackground(LitShader.ToRaylib(camera?.Background ?? new CellDig.Engine.Color(0.05f, 0.05f, 0.07f)));
         if (camera is not null) _scene.Draw(world, camera, width, height);
         _ui.Draw(world.Ui.BuildDrawList());
         if (crosshair) UiRenderer.DrawCrosshair(width, height);

@@ -2,6 +2,8 @@ using System.Numerics;
 using CellDig.Engine;
 using CellDig.Engine.Rendering;
 using Raylib_cs;
+using Transform = CellDig.Engine.Transform;
+using Color = CellDig.Engine.Color;
 
 namespace CellDig.Desktop.Rendering;
 

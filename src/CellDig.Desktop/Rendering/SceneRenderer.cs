@@ -2,6 +2,7 @@ using System.Numerics;
 using CellDig.Engine;
 using CellDig.Engine.Rendering;
 using Raylib_cs;
+using Color = CellDig.Engine.Color;
 using EMaterial = CellDig.Engine.Rendering.Material;
 
 namespace CellDig.Desktop.Rendering;
@@ -52,7 +53,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         float fogEnd = settings.FogDistance;
-        _shader.SetScene(Rgb(_lights.Ambient), _lights.SunDirection, _lights.SunColor, view.Position,
+        _shader.SetScene(_lights.Ambient, _lights.SunDirection, _lights.SunColor, view.Position,
             Rgb(settings.FogColor), fogEnd > 0 ? fogEnd * 0.3f : 0, fogEnd > 0 ? fogEnd : 0);
 
         _transparent.Clear();

@@ -66,7 +66,7 @@ public sealed class TextRasterizer : IDisposable
                 foreach (var s in _segments)
                 {
                     var font = Font(s.Face, size, bold);
-                    canvas.DrawText(s.Text, x, baseline, font, _paint);
+                    canvas.DrawText(s.Text, x, baseline, SKTextAlign.Left, font, _paint);
                     x += Font(s.Face, size, false).MeasureText(s.Text);
                 }
             }

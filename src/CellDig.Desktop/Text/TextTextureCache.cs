@@ -2,6 +2,7 @@ using System.Text;
 using CellDig.Engine;
 using CellDig.Engine.Ui;
 using Raylib_cs;
+using Color = CellDig.Engine.Color;
 
 namespace CellDig.Desktop.Text;
 

@@ -141,6 +141,11 @@ public sealed class ScriptPlayer
         var target = _world.Find(step.Argument);
         if (target is null) { Fail(step, $"no shown object named '{step.Argument}'"); return false; }
         var point = CentreOf(target);
+        if (_world.FindObjectOfType<FirstPerson.FirstPersonController>() is { } controller)
+        {
+            controller.LookAt(point);
+            return true;
+        }
         if (Camera.Main(_world) is { } camera)
         {
             camera.Transform.LookAt(point);

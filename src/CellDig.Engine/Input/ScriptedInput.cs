@@ -13,13 +13,29 @@ public sealed class ScriptedInput : IInput
     private readonly HashSet<Key> _pressedNow = new();
     private bool _pointerPressNext, _pointerReleaseNext, _useNext;
     private Vector2 _lookNext;
+    private Vector2 _moveAxis;
 
     public Vector2 PointerPosition { get; set; }
     public bool PointerPressed { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerReleased { get; private set; }
     public Vector2 LookDelta { get; private set; }
-    public Vector2 MoveAxis { get; set; }
+    /// <summary>
+    /// The walk axes as set, plus held W/A/S/D and arrow keys (as the window reads the keyboard), at most 1 long.
+    /// </summary>
+    public Vector2 MoveAxis
+    {
+        get
+        {
+            var move = _moveAxis;
+            if (_held.Contains(Key.W) || _held.Contains(Key.Up)) move.Y += 1;
+            if (_held.Contains(Key.S) || _held.Contains(Key.Down)) move.Y -= 1;
+            if (_held.Contains(Key.D) || _held.Contains(Key.Right)) move.X += 1;
+            if (_held.Contains(Key.A) || _held.Contains(Key.Left)) move.X -= 1;
+            return move.LengthSquared() > 1 ? Vector2.Normalize(move) : move;
+        }
+        set => _moveAxis = value;
+    }
     public bool UsePressed { get; private set; }
     public bool CursorLocked { get; set; } = true;
 

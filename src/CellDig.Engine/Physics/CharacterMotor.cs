@@ -129,7 +129,7 @@ public sealed class CharacterMotor : Component
         if (!grounded && snapToGround && wasGrounded && StepOffset > 0)
         {
             // Walking down a step or a slope: stay on the ground if it is within reach below.
-            var down = MoveVertically(c, -StepOffset, out bool landed, out _);
+            var down = Drop(c, StepOffset, out bool landed);
             if (landed) { c = down; grounded = true; }
         }
         if (!grounded)
@@ -157,9 +157,20 @@ public sealed class CharacterMotor : Component
         if (rise < 0.01f) return plain;
         var across = Resolve(raised + h, horizontalOnly: true);
         if (Vector3.Dot(across - c, dir) <= progress + 1e-4f) return plain;
-        var landed = MoveVertically(across, -(rise + GroundProbe), out bool onGround, out _);
+        var landed = Drop(across, rise + GroundProbe, out bool onGround);
         if (!onGround || landed.Y - c.Y > StepOffset + 1e-3f) return plain;
         return landed;
+    }
+
+    /// <summary>Lowers the capsule in short steps until it stands on something, at most by distance.</summary>
+    private Vector3 Drop(Vector3 c, float distance, out bool landed)
+    {
+        landed = false;
+        int steps = Math.Max(1, (int)MathF.Ceiling(distance / MathF.Max(0.01f, Radius * 0.15f)));
+        float step = distance / steps;
+        for (int i = 0; i < steps && !landed; i++)
+            c = MoveVertically(c, -step, out landed, out _);
+        return c;
     }
 
     private Vector3 MoveVertically(Vector3 c, float dy, out bool landed, out bool ceiling)

@@ -10,9 +10,9 @@ public sealed class ChefManager : Component
     public SceneObject? HandObject;
     public SceneObject? TableObjet;
 
-    protected internal override void Initialize() => instance = this;
+    protected override void Initialize() => instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

@@ -14,9 +14,9 @@ public class GuardAI : Component
     /// <summary>The player's cell door.</summary>
     public DoorController? controller;
 
-    protected internal override void Initialize() => instance = this;
+    protected override void Initialize() => instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

@@ -34,7 +34,7 @@ public sealed class LineRendererPathDrawer : Component
 
     private readonly List<Vector3> _drawn = new();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         // Low quality redraws every third frame, medium every second, high every frame.
         int quality = World.Store.GetInt("QualitySetting", 0);
@@ -57,7 +57,7 @@ public sealed class LineRendererPathDrawer : Component
         currentTargetIndex = 0;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // A rate below 1 would divide by zero; treat it as every frame.
         int rate = Math.Max(1, updateRate);

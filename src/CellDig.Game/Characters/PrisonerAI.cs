@@ -15,9 +15,9 @@ public class PrisonerAI : Component
     public SceneObject? deliveryObject;
     public bool isAtLunch;
 
-    protected internal override void Initialize() => instance = this;
+    protected override void Initialize() => instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

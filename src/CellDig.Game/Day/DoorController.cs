@@ -12,9 +12,9 @@ public sealed class DoorController : Component
     public AnimationController? animator;
     public AudioSource? openSound;
 
-    protected internal override void Initialize() => instance = this;
+    protected override void Initialize() => instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

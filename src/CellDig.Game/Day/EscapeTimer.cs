@@ -46,6 +46,8 @@ public sealed class EscapeTimer : Component
     public Light? directionalLight;
     public int TaskNumber;
 
+    private bool _sleepAtStart;
+
     private const string Paused = "-- PAUSED --";
     private const string LightsOut = "💡 Lights Out! Day ending...";
     private const string GoToSleep = "Go To Sleep For the Night.";
@@ -70,7 +72,7 @@ public sealed class EscapeTimer : Component
 
     // ------------------------------------------------------------------ scene start
 
-    protected internal override void Initialize()
+    protected override void Initialize()
     {
         instance = this;
         timeRemaining = mainTime;
@@ -94,26 +96,30 @@ public sealed class EscapeTimer : Component
             SwitchMainLight(false);
             SetText(scheduleText, LightsOut);
             SetText(instructionText, GoToSleep);
+            // The orchestrator is normally registered first; if not, the prisoners go to bed at the start phase.
             if (PrisonGameManager.Instance != null) PrisonGameManager.Instance.SendAllPrisonersToSleep();
+            else _sleepAtStart = true;
             SetText(timerText, Paused);
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (guard == null) guard = World.FindObjectOfType<GuardAI>();
+        if (_sleepAtStart && PrisonGameManager.Instance != null) PrisonGameManager.Instance.SendAllPrisonersToSleep();
+        _sleepAtStart = false;
         UpdateDayUI();
         UpdateClockUI();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
 
     // ------------------------------------------------------------------ the tick
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.DeltaTime;
 

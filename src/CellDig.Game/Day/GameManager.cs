@@ -17,13 +17,13 @@ public sealed class GameManager : Component
     public SceneObject? InternetPanel;
     public SceneObject? ENV;
 
-    protected internal override void Initialize()
+    protected override void Initialize()
     {
         instance = this;
         if (ENV != null) ENV.SetActive(true);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var ads = AdsController.Instance;
         if (ads == null) return;
@@ -31,7 +31,7 @@ public sealed class GameManager : Component
         ads.ShowBannerAd(0);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

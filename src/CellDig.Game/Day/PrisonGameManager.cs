@@ -28,9 +28,10 @@ public sealed class PrisonGameManager : Component
     public bool isLunchTime;
     public LadyGuardDoorPatrol? ladyGuard;
 
-    protected internal override void Initialize()
+    protected override void Initialize()
     {
-        if (Instance != null && Instance != this)
+        // An instance left over from another world (a finished test, an earlier run) is no rival.
+        if (Instance != null && Instance != this && Instance.Object.World == Object.World && !Instance.Object.IsDestroyed)
         {
             Object.Destroy();
             return;
@@ -38,7 +39,7 @@ public sealed class PrisonGameManager : Component
         Instance = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }

@@ -76,16 +76,16 @@ public sealed class TerrainDigController : Component
 
     private Routine? _pendingClear;
 
-    protected internal override void Initialize() => instance = this;
+    protected override void Initialize() => instance = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // The day clock may have set today's limit before this controller registered.
         maxCollectibles = World.Store.GetInt("MaxCollectibles", maxCollectibles);
         UpdateCollectibleUI();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

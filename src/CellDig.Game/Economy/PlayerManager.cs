@@ -8,7 +8,7 @@ namespace CellDig.Game.Economy;
 /// On the player's body: the attachment points other components reach the player through, the "outside"
 /// presence flag, and the rope button while the player stands deep in the hole. Kept across scene loads.
 /// </summary>
-public class PlayerManager : Component
+public sealed class PlayerManager : Component
 {
     public static PlayerManager? instance;
 
@@ -22,9 +22,10 @@ public class PlayerManager : Component
 
     public const string OutsideTag = "outside";
 
-    protected internal override void Initialize()
+    protected override void Initialize()
     {
-        if (instance != null && instance != this)
+        // An instance left over from another world (a finished test, an earlier run) is no rival.
+        if (instance != null && instance != this && instance.Object.World == Object.World && !instance.Object.IsDestroyed)
         {
             // The player from an earlier load lives on; this copy goes.
             Object.Destroy();
@@ -34,7 +35,7 @@ public class PlayerManager : Component
         Object.SurviveSceneLoads();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         startY = Transform.Position.Y;
         if (RopeButton != null) RopeButton.SetActive(false);
@@ -43,12 +44,12 @@ public class PlayerManager : Component
         // interpolation mode to switch on.
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (RopeButton == null) return;
         bool deep = Transform.Position.Y < startY - digDepthThreshold;
@@ -56,13 +57,13 @@ public class PlayerManager : Component
     }
 
     // Overlapping volumes are not counted: leaving either one reports the player inside.
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (other.Object.CompareTag(OutsideTag) && TerrainDigController.instance != null)
             TerrainDigController.instance.OutSideFromJail = true;
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (other.Object.CompareTag(OutsideTag) && TerrainDigController.instance != null)
             TerrainDigController.instance.OutSideFromJail = false;

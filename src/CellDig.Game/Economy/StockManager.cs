@@ -7,7 +7,7 @@ public sealed class StockManager : Component
 {
     public Dictionary<string, int> stock = new(StringComparer.Ordinal);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         stock["ItemA"] = 100;
         stock["ItemB"] = 50;

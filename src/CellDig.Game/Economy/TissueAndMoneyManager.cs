@@ -13,9 +13,9 @@ public sealed class TissueAndMoneyManager : Component
     public float maxPower = 100f;
     public float currentPower;
 
-    protected internal override void Initialize() => instance = this;
+    protected override void Initialize() => instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

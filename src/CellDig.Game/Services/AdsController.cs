@@ -10,9 +10,10 @@ public class AdsController : Component
 {
     public static AdsController? Instance;
 
-    protected internal override void Initialize()
+    protected override void Initialize()
     {
-        if (Instance != null && Instance != this)
+        // An instance left over from another world (a finished test, an earlier run) is no rival.
+        if (Instance != null && Instance != this && Instance.Object.World == Object.World && !Instance.Object.IsDestroyed)
         {
             Object.Destroy();
             return;
@@ -21,7 +22,7 @@ public class AdsController : Component
         Object.SurviveSceneLoads();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }

@@ -7,5 +7,5 @@ public sealed class SceneLoad : Component
 {
     public const int GameSceneIndex = 1;
 
-    protected internal override void Start() => World.Scenes.LoadScene(GameSceneIndex);
+    protected override void Start() => World.Scenes.LoadScene(GameSceneIndex);
 }

@@ -7,7 +7,7 @@ public sealed class EnemyInfoUI : Component
 {
     public SceneObject? infoPanel;
 
-    protected internal override void Start() => HideInfo();
+    protected override void Start() => HideInfo();
 
     public void ShowInfo()
     {

@@ -21,7 +21,7 @@ public sealed class OutlineRaycast : Component
     private static readonly string[] ActionTags =
         { "Chef", "PrisonBox", "TissueBox", "Door", "Commod", "Breakfast", "Dirt", "Guard", "Table", "Prison" };
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var cam = Camera.Main(World);
         if (cam == null)

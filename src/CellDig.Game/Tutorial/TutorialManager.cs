@@ -25,9 +25,9 @@ public sealed class TutorialManager : Component
     public SceneObject? Door;
     public SceneObject? TableArrow;
 
-    protected internal override void Initialize() => instance = this;
+    protected override void Initialize() => instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }

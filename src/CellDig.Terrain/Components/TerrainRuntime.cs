@@ -54,11 +54,7 @@ public sealed class TerrainRuntime : Component
             {
                 try
                 {
-                    foreach (var (system, stroke) in targets)
-                    {
-                        system.Modify(stroke);
-                        system.RequestRemesh();
-                    }
+                    foreach (var (system, stroke) in targets) system.Modify(stroke);
                 }
                 catch (Exception e)
                 {
@@ -66,8 +62,10 @@ public sealed class TerrainRuntime : Component
                 }
                 finally
                 {
+                    // The field holds the cut: the game may go on while the meshes follow.
                     _completed.Enqueue(onComplete);
                 }
+                foreach (var (system, _) in targets) system.RequestRemesh(onThisThread: true);
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
     }

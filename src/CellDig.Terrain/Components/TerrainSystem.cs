@@ -78,12 +78,16 @@ public sealed class TerrainSystem : Component
         RequestRemesh();
     }
 
-    /// <summary>Starts re-meshing the out-of-date chunks on a worker unless one is already at it.</summary>
-    public void RequestRemesh()
+    /// <summary>
+    /// Starts re-meshing the out-of-date chunks on a worker unless one is already at it. A worker that has
+    /// just cut may mesh on its own thread (<paramref name="onThisThread"/>), saving a hand-over.
+    /// </summary>
+    public void RequestRemesh(bool onThisThread = false)
     {
         if (Interlocked.Exchange(ref _meshLoopScheduled, 1) != 0) return;
         Interlocked.Increment(ref _meshingJobs);
-        Task.Run(MeshLoop);
+        if (onThisThread) MeshLoop();
+        else Task.Run(MeshLoop);
     }
 
     private void MeshLoop()

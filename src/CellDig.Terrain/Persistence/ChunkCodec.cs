@@ -152,7 +152,12 @@ public static class ChunkCodec
         return true;
     }
 
-    public static short Quantise(float d) => (short)Math.Clamp(MathF.Round(d * Scale), -32767f, 32767f);
+    /// <summary>Never rounds to zero, so a sample keeps its side of the surface.</summary>
+    public static short Quantise(float d)
+    {
+        var q = (short)Math.Clamp(MathF.Round(d * Scale), -32767f, 32767f);
+        return q != 0 ? q : d < 0 ? (short)-1 : (short)1;
+    }
 
     public static float Dequantise(short q) => GroundProfile.Unbias(q / Scale);
 

@@ -71,6 +71,6 @@ public sealed class DemoSceneTests : IDisposable
         Assert.Equal(4, new[] { "WallNorth", "WallSouth", "WallEast", "WallWest" }.Count(n => world.Find(n)?.GetComponent<Engine.Physics.BoxCollider>() is not null));
         Assert.Contains(world.FindObjectsOfType<Engine.Rendering.Light>(), l => l.Type == Engine.Rendering.LightType.Directional);
         Assert.Contains(world.FindObjectsOfType<Engine.Rendering.Light>(), l => l.Type == Engine.Rendering.LightType.Point);
-        Assert.Empty(world.Log.Recent.Where(e => e.Channel == Engine.Diagnostics.LogChannel.Error));
+        Assert.DoesNotContain(world.Log.Recent, e => e.Channel == Engine.Diagnostics.LogChannel.Error);
     }
 }

@@ -19,8 +19,8 @@ public sealed class DayTimelineTests
 
         // Lunch begins on the first tick of 12:00.
         Assert.True(f.StepUntil(() => clock.lunchStarted, 430));
-        float lunchStart = clock.minutesPassed;
-        Assert.InRange(lunchStart, 420f, 420.05f);
+        long lunchFrame = f.World.Time.FrameCount;
+        Assert.InRange(clock.minutesPassed, 420f, 420.05f);
         Assert.Equal("12:00", f.ClockText.Text);
         Assert.Equal("🍴 Lunch Break (02 Minutes)", f.ScheduleText.Text);
         Assert.Equal("Lunch Time Left:", f.GuardActionText.Text);
@@ -35,7 +35,8 @@ public sealed class DayTimelineTests
 
         // Without a lady guard the lunch simply runs out, and the prisoners come back.
         Assert.True(f.StepUntil(() => !clock.lunchStarted, 130));
-        Assert.InRange(clock.minutesPassed - lunchStart, 120f, 120.1f);
+        // 120 s of lunch timer, then the tick that ends it.
+        Assert.InRange(f.World.Time.FrameCount - lunchFrame, 7200, 7202);
         Assert.Equal("Next: Lights Out at 22:00", f.ScheduleText.Text);
         Assert.Equal("Dig For Trade Again!", f.InstructionText.Text);
         Assert.Equal("Door", f.Door.Object.Tag);

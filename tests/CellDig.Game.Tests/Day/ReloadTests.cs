@@ -11,7 +11,11 @@ public sealed class ReloadTests
     {
         using var f = PrisonFixture.Create();
         f.World.Step(PrisonFixture.Frame);
+        int flushes = f.Store.FlushCount;
+        f.StepSeconds(0.5f);
 
+        // Saved and flushed on every tick.
+        Assert.Equal(30, f.Store.FlushCount - flushes);
         Assert.Equal(1, f.Clock.currentDay);
         Assert.Equal("05:00", f.ClockText.Text);
         Assert.Equal(GameTask.EnergyFill, f.Clock.CurrentTask);
@@ -74,5 +78,30 @@ public sealed class ReloadTests
         Assert.True(f.Clock.lightsOutShown);
         Assert.Equal("DAY 04", f.DayText.Text);
         Assert.Equal("22:10", f.ClockText.Text);
+    }
+
+    [Fact]
+    public void A_night_restore_before_the_orchestrator_registered_sends_the_prisoners_to_bed_at_the_start_phase()
+    {
+        SharedInstances.Forget();
+        var store = new MemoryKeyValueStore();
+        store.SetFloat("MinutesPassed", 1030f);
+        store.SetInt("IsNight", 1);
+        using var world = new Engine.World(new Engine.WorldOptions { Store = store });
+        CountingPrisoner prisoner = null!;
+        world.Build(() =>
+        {
+            world.CreateObject("EscapeTimer").AddComponent<EscapeTimer>();
+            var prison = world.CreateObject("PrisonGameManager").AddComponent<PrisonGameManager>();
+            var body = world.CreateObject("Prisoner0");
+            prisoner = body.AddComponent<CountingPrisoner>();
+            prison.AllPrisoners = new Engine.SceneObject?[] { body };
+        });
+        Assert.Empty(prisoner.Commands);
+
+        world.Step(PrisonFixture.Frame);
+
+        Assert.Equal("GoToSleep", prisoner.Commands[0]);
+        SharedInstances.Forget();
     }
 }

@@ -227,5 +227,9 @@ public sealed class PrisonFixture : IDisposable
 
     public bool Logged(string line) => World.Log.Contains(line);
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        SharedInstances.Forget();
+    }
 }

@@ -31,7 +31,7 @@ public class ChunkCodecTests
             var problems = new List<string>();
             Assert.Equal(changed.Count, store.LoadInto(copy, problems.Add));
             Assert.Empty(problems);
-            for (int i = 0; i < f.Density.Length; i++) Assert.Equal(Math.Clamp(f.Density[i], -16f, 16f), copy.Density[i], 1f / 1000);
+            for (int i = 0; i < f.Density.Length; i++) Assert.Equal(Math.Clamp(f.Density[i], -16f, 16f), Math.Clamp(copy.Density[i], -16f, 16f), 1f / 1000); // the files keep a ±16 voxel band
             Assert.Equal(f.Texture, copy.Texture);
         }
         finally
@@ -83,5 +83,17 @@ public class ChunkCodecTests
         var other = Fields.Small(48, 70);
         Assert.False(ChunkCodec.TryDecode(other, file, out _, out string? error));
         Assert.Contains("dimensions", error);
+    }
+
+    [Theory]
+    [InlineData(-1.9e-6f)]
+    [InlineData(1e-7f)]
+    [InlineData(0.3f)]
+    [InlineData(-40f)]
+    public void Quantising_keeps_every_sample_on_its_side_of_the_surface(float d)
+    {
+        float back = ChunkCodec.Dequantise(ChunkCodec.Quantise(d));
+        Assert.Equal(MathF.Sign(d), MathF.Sign(back));
+        Assert.Equal(Math.Clamp(d, -16f, 16f), back, 1f / 1000);
     }
 }

@@ -1,0 +1,176 @@
+using System.Numerics;
+using CellDig.Content.Building;
+using CellDig.Content.Models;
+using CellDig.Content.Sounds;
+using CellDig.Engine;
+using CellDig.Engine.Animation;
+using CellDig.Engine.Audio;
+using CellDig.Engine.Physics;
+using CellDig.Engine.Rendering;
+using CellDig.Terrain;
+using static CellDig.Content.Prison.PrisonLayout;
+
+namespace CellDig.Content.Prison;
+
+/// <summary>
+/// The player's cell: shell and barred door, the bed with the shovel under it, the carpet over the diggable
+/// ground, the commode with its flush, the table with three slots, the dirt heap, the breakfast tray.
+/// Everything is placed in the cell's frame (door at the origin, +Z into the cell).
+/// </summary>
+public static class PlayerCellBuilder
+{
+    public const string CarpetOpenState = "Carpet_open";
+    public const string CarpetCloseState = "Carpet_Close";
+    private const string Zone = "PlayerCell";
+
+    public static PlayerCell Build(LevelBuilder lb, SoundBank sounds, Transform parent)
+    {
+        var m = lb.Materials;
+        var root = lb.Object("PlayerCell", parent, PlayerCellDoor, PlayerCellYaw);
+        float half = PatchSize / 2;
+        var hole = (new Vector2(PatchCenter.X - half, PatchCenter.Z - half), new Vector2(PatchCenter.X + half, PatchCenter.Z + half));
+        CellShell.Build(lb, Zone, root, leftWall: true, rightWall: true, floorHole: hole);
+
+        var door = CellShell.Door(lb, root, "CellDoor", sounds.DoorClank, solidCollider: true);
+        door.Tag = "Door";
+        LevelBuilder.Outline(door);
+
+        var bed = BuildBed(lb, root);
+        var carpet = BuildCarpet(lb, root);
+        var (commode, flush) = BuildCommode(lb, root, sounds);
+        var (table, slots, arrow) = BuildTable(lb, root);
+        var (heap, start, end) = BuildDirtHeap(lb, root);
+        var breakfast = BuildBreakfast(lb, root);
+
+        var dummy = lb.Object("DummyDoorCollider", root.Transform, new Vector3(0, 0, 0.12f));
+        LevelBuilder.AddBox(dummy, new Vector3(0, DoorHeight / 2, 0), new Vector3(DoorHalfWidth * 2, DoorHeight, 0.1f));
+        dummy.SetActive(false);
+
+        var spawn = lb.Point("PlayerSpawn", root.Transform, SpawnPosition);
+        var ground = BuildGround(lb, root);
+        var finds = lb.Object("Finds", root.Transform);
+
+        // The cell's own lamp: warm, short range.
+        var lamp = lb.Object("CellLamp", root.Transform, LampPosition + new Vector3(0, -0.3f, 0));
+        var light = lamp.AddComponent<Light>();
+        light.Type = LightType.Point; light.Color = new Color(1f, 0.88f, 0.68f); light.Intensity = 1.1f; light.Range = 6.5f;
+
+        return new PlayerCell
+        {
+            Root = root, CellDoor = door, Bed = bed, Carpet = carpet, Commode = commode, FlushEffect = flush,
+            Table = table, TableSlots = slots, TableArrow = arrow, DirtHeap = heap, DirtStart = start, DirtEnd = end,
+            Breakfast = breakfast, DummyDoorCollider = dummy, Spawn = spawn.Transform, Ground = ground, Finds = finds,
+        };
+    }
+
+    /// <summary>Bed: [0] its model, [1] the hint marker, [2] the shovel hidden under it.</summary>
+    private static SceneObject BuildBed(LevelBuilder lb, SceneObject cell)
+    {
+        var bed = lb.Object("Bed", cell.Transform, BedPosition);
+        lb.Prop("Model", bed.Transform, Vector3.Zero, 0, Furniture.Bed, isStatic: true);
+        lb.Hint("Hint", bed.Transform, new Vector3(0, 1.1f, 0), "⬇ Tool");
+        lb.Prop("ShovelUnderBed", bed.Transform, new Vector3(-0.1f, 0.05f, 0.3f), 0,
+            (mm, mat) => Handhelds.Shovel(mm, mat, 0), isStatic: true).Transform.LocalRotation = Maths.Euler(90, 0, 0);
+        LevelBuilder.AddBox(bed, new Vector3(0, 0.31f, 0), new Vector3(Furniture.BedWidth, 0.62f, Furniture.BedLength));
+        LevelBuilder.Outline(bed);
+        return bed;
+    }
+
+    /// <summary>
+    /// Carpet: [0] and [1] the hint markers, [2] the rug, whose pivot is its far edge so the open state rolls it
+    /// up there. Box collider 0 covers the rug (opening it), box collider 1 the roll at the far edge (closing it).
+    /// </summary>
+    private static SceneObject BuildCarpet(LevelBuilder lb, SceneObject cell)
+    {
+        var carpet = lb.Object("Carpet", cell.Transform, PatchCenter);
+        lb.Hint("HintOpen", carpet.Transform, new Vector3(0, 0.6f, 0), "⬆ Lift");
+        lb.Hint("HintClose", carpet.Transform, new Vector3(0, 0.6f, CarpetSize / 2), "⬇ Close");
+        float edge = CarpetSize / 2;
+        var rug = lb.Object("Rug", carpet.Transform, new Vector3(0, 0, edge));
+        lb.Shape(rug, (mm, mat) => mm.Box(mat.Rug, new Vector3(0, 0.012f, -edge), new Vector3(CarpetSize, 0.024f, CarpetSize), CarpetSize), isStatic: false);
+        LevelBuilder.AddBox(carpet, new Vector3(0, 0.03f, 0), new Vector3(CarpetSize, 0.06f, CarpetSize));
+        LevelBuilder.AddBox(carpet, new Vector3(0, 0.12f, edge - 0.1f), new Vector3(CarpetSize, 0.24f, 0.26f));
+        var animator = carpet.AddComponent<AnimationController>();
+        var flat = new Keyframe(0, new Vector3(0, 0, edge), Quaternion.Identity, Vector3.One);
+        var rolled = new Keyframe(0.6f, new Vector3(0, 0.06f, edge - 0.1f), Quaternion.Identity, new Vector3(1, 7, 0.1f));
+        animator.AddState(new AnimationClip(CarpetOpenState, false, new AnimationTrack("Rug", flat, rolled)));
+        animator.AddState(new AnimationClip(CarpetCloseState, false, new AnimationTrack("Rug", rolled with { Time = 0 }, flat with { Time = 0.6f })));
+        LevelBuilder.Outline(carpet);
+        return carpet;
+    }
+
+    /// <summary>Commode tagged "Commod"; its flush effect carries the flush sound and, as first child, the hint.</summary>
+    private static (SceneObject, ParticleEffect) BuildCommode(LevelBuilder lb, SceneObject cell, SoundBank sounds)
+    {
+        var commode = lb.Object("Commode", cell.Transform, CommodePosition, 180);
+        commode.Tag = "Commod";
+        var flushObject = lb.Object("FlushEffect", commode.Transform, new Vector3(0, 0.45f, 0.05f));
+        var flush = flushObject.AddComponent<ParticleEffect>();
+        flush.StartColor = new Color(0.55f, 0.75f, 0.95f, 0.9f);
+        flush.EndColor = new Color(0.45f, 0.35f, 0.25f, 0);
+        flush.BurstCount = 40; flush.Speed = 1.2f; flush.Spread = 0.6f; flush.Gravity = 3; flush.Lifetime = 0.9f;
+        flushObject.AddComponent<AudioSource>().Clip = sounds.Flush;
+        lb.Hint("Hint", flushObject.Transform, new Vector3(0, 0.6f, 0), "⬇ Flush");
+        commode.AddComponent<AudioSource>().Clip = sounds.Flush;
+        lb.Prop("Model", commode.Transform, Vector3.Zero, 0, Furniture.Commode, isStatic: true);
+        LevelBuilder.AddBox(commode, new Vector3(0, 0.4f, -0.05f), new Vector3(0.46f, 0.8f, 0.6f));
+        LevelBuilder.Outline(commode);
+        return (commode, flush);
+    }
+
+    /// <summary>Table tagged "Table": [0] the three slots along its top, [1] the arrow marker, [2] the model.</summary>
+    private static (SceneObject, SceneObject, SceneObject) BuildTable(LevelBuilder lb, SceneObject cell)
+    {
+        var table = lb.Object("Table", cell.Transform, TablePosition);
+        table.Tag = "Table";
+        var slots = lb.Object("Slots", table.Transform);
+        float step = Furniture.TableLength / 3;
+        for (int i = 0; i < 3; i++)
+            lb.Point($"Slot{i + 1}", slots.Transform, new Vector3(0, Furniture.TableHeight + 0.06f, -step + i * step));
+        var arrow = lb.Hint("TableArrow", table.Transform, new Vector3(0, 1.35f, 0), "⬇ Table");
+        lb.Prop("Model", table.Transform, Vector3.Zero, 0, Furniture.Table, isStatic: true);
+        LevelBuilder.AddBox(table, new Vector3(0, Furniture.TableHeight / 2, 0), new Vector3(Furniture.TableWidth, Furniture.TableHeight, Furniture.TableLength));
+        LevelBuilder.Outline(table);
+        return (table, slots, arrow);
+    }
+
+    /// <summary>The heap tagged "Dirt" rises from under the floor (start point) to the end point as the player digs.</summary>
+    private static (SceneObject, Transform, Transform) BuildDirtHeap(LevelBuilder lb, SceneObject cell)
+    {
+        var start = lb.Point("DirtStart", cell.Transform, DirtHeapPosition - new Vector3(0, DirtHeapSunkDepth, 0));
+        var end = lb.Point("DirtEnd", cell.Transform, DirtHeapPosition);
+        var heap = lb.Object("DirtHeap", cell.Transform, start.Transform.LocalPosition);
+        heap.Tag = "Dirt";
+        lb.Hint("Hint", heap.Transform, new Vector3(0, 0.8f, 0), "✋ Dirt");
+        lb.Prop("Model", heap.Transform, Vector3.Zero, 0, Handhelds.DirtHeap, isStatic: false);
+        heap.AddComponent<AudioSource>();
+        LevelBuilder.AddBox(heap, new Vector3(0, 0.16f, 0), new Vector3(0.7f, 0.32f, 0.7f));
+        LevelBuilder.Outline(heap);
+        return (heap, start.Transform, end.Transform);
+    }
+
+    /// <summary>The tray by the door; its child tagged "Breakfast" is the meal the player taps.</summary>
+    private static SceneObject BuildBreakfast(LevelBuilder lb, SceneObject cell)
+    {
+        var tray = lb.Object("Breakfast", cell.Transform, TrayPosition, 15);
+        var meal = lb.Object("Meal", tray.Transform, new Vector3(0, 0.03f, 0));
+        meal.Tag = "Breakfast";
+        lb.Shape(meal, Handhelds.Meal, isStatic: false);
+        LevelBuilder.AddBox(meal, new Vector3(0, 0.06f, 0), new Vector3(0.46f, 0.12f, 0.32f));
+        LevelBuilder.Outline(meal);
+        lb.Shape(tray, Handhelds.Tray, isStatic: false);
+        return tray;
+    }
+
+    /// <summary>The voxel ground under the carpet, on the layer "Terrain", flush with the floor.</summary>
+    private static SceneObject BuildGround(LevelBuilder lb, SceneObject cell)
+    {
+        var ground = lb.Object("Terrain", cell.Transform, PatchCenter);
+        ground.Transform.SetParent(null, keepWorld: true);
+        ground.Transform.Rotation = Quaternion.Identity;
+        ground.Layer = TerrainSystem.LayerName;
+        var system = ground.AddComponent<TerrainSystem>();
+        system.Settings = new TerrainSettings { SizeX = PatchSize, SizeZ = PatchSize };
+        return ground;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+
+namespace CellDig.Content.Prison;
+
+/// <summary>
+/// Where everything stands, in metres. The corridor runs along +X; the player's cell opens onto it from the south
+/// (door at the origin), the six other cells from the north; the canteen lies at the west end and the visitors'
+/// entrance at the east end.
+/// </summary>
+public static class PrisonLayout
+{
+    public const float WallHeight = 3.0f;
+    public const float WallThickness = 0.2f;
+    public const float FloorThickness = 0.3f;
+
+    // Cells, in each cell's own frame: the door in the middle of the front wall at the origin, +Z into the cell.
+    public const float CellWidth = 4f;
+    public const float CellDepth = 4.5f;
+    public const float DoorHalfWidth = 0.6f;
+    public const float DoorHeight = 2.3f;
+    /// <summary>How far the barred door slides along the front wall to open.</summary>
+    public const float DoorSlide = 1.25f;
+    /// <summary>The door leaf runs on the corridor side of the front wall.</summary>
+    public const float DoorLeafOffset = -0.16f;
+
+    public static readonly Vector3 CorridorMin = new(-6, 0, 0);
+    public static readonly Vector3 CorridorMax = new(20, WallHeight, 3);
+    public static readonly Vector3 CanteenMin = new(-16, 0, -1);
+    public static readonly Vector3 CanteenMax = new(-6, WallHeight, 10);
+    public static readonly Vector3 VestibuleMin = new(20, 0, 0);
+    public static readonly Vector3 VestibuleMax = new(22.5f, WallHeight, 3);
+
+    /// <summary>The player's cell door, facing the corridor; the cell lies to the south.</summary>
+    public static readonly Vector3 PlayerCellDoor = Vector3.Zero;
+    public const float PlayerCellYaw = 180f;
+
+    /// <summary>North-row cell doors (x) on the corridor's north wall (z = 3): two spare cells, then the four sellers.</summary>
+    public static readonly float[] NorthCellX = [-4, 0, 4, 8, 12, 16];
+    public const float NorthWallZ = 3f;
+    /// <summary>Which north cell each prisoner of <c>AllPrisoners</c> lives in (element k sells what completes task k + 1).</summary>
+    public static readonly int[] PrisonerCell = [2, 3, 4, 5];
+    /// <summary>The spare cells, lived in by inmates that sell nothing.</summary>
+    public static readonly int[] SpareCell = [0, 1];
+
+    // Inside a cell (cell frame).
+    public static readonly Vector3 BedPosition = new(1.45f, 0, 3.4f);
+    public static readonly Vector3 CommodePosition = new(-1.5f, 0, 4.05f);
+    public static readonly Vector3 StoolPosition = new(-1.35f, 0, 3.0f);
+    public static readonly Vector3[] IdlePoints = [new(-0.7f, 0, 1.7f), new(0.6f, 0, 2.4f)];
+    public static readonly Vector3 ExercisePoint = new(-0.2f, 0, 3.2f);
+    public static readonly Vector3 DoorPoint = new(0, 0, 0.6f);
+    public static readonly Vector3 LampPosition = new(0, WallHeight, 2.2f);
+
+    // The player's cell (cell frame).
+    public static readonly Vector3 PatchCenter = new(0, 0, 2.3f);
+    public const float PatchSize = 2f;
+    public const float CarpetSize = 2.16f;
+    public static readonly Vector3 TablePosition = new(-1.5f, 0, 1.15f);
+    public static readonly Vector3 DirtHeapPosition = new(1.4f, 0, 1.25f);
+    public const float DirtHeapSunkDepth = 0.34f;
+    public static readonly Vector3 TrayPosition = new(0.98f, 0, 0.4f);
+    public static readonly Vector3 SpawnPosition = new(0, 0, 0.95f);
+
+    // Corridor (world).
+    public static readonly Vector3 GuardStart = new(5.2f, 0, 1.1f);
+    public static readonly Vector3 GuardDoorPost = new(0.95f, 0, 0.75f);
+    public static readonly Vector3 GuardItemTarget = new(0.9f, 1.15f, 0.55f);
+    public static readonly Vector3 LadyGuardPost = new(-4.6f, 0, 1.0f);
+    public static readonly Vector3 LadyPlayerDoorPoint = new(-0.8f, 0, 0.9f);
+    public static readonly Vector3 ShelfPosition = new(9.5f, 0, 0.3f);
+    public static readonly float[] CorridorLampX = [-3, 3, 9, 15];
+
+    /// <summary>The guidance route from the cell door: 0 the door, 1 the near branch, 2 the far branch (the last seller).</summary>
+    public static readonly Vector3[] GuidanceRoute = [new(0, 0, 1.3f), new(3.0f, 0, 1.5f), new(14.0f, 0, 1.5f)];
+
+    // Canteen (world).
+    public static readonly Vector3 CanteenEntry = new(-7.5f, 0, 1.6f);
+    public static readonly Vector3 CorridorWest = new(-4.6f, 0, 1.9f);
+    public static readonly Vector3[] CanteenTables = [new(-11, 0, 3.2f), new(-11, 0, 6.8f)];
+    public const float CanteenTableLength = 4.2f;
+    /// <summary>Lunch seats: bench places facing the first table, one per inmate (sellers first).</summary>
+    public static readonly (Vector3 Position, float Yaw)[] LunchSeats =
+    [
+        (new(-12.4f, 0, 2.45f), 0), (new(-11.0f, 0, 2.45f), 0), (new(-9.6f, 0, 2.45f), 0),
+        (new(-12.4f, 0, 3.95f), 180), (new(-11.0f, 0, 3.95f), 180), (new(-9.6f, 0, 3.95f), 180),
+    ];
+    public static readonly Vector3 CounterPosition = new(-14.4f, 0, 5.0f);
+    public const float CounterLength = 4f;
+    public static readonly Vector3 CookPosition = new(-15.2f, 0, 5.0f);
+    public static readonly Vector3 CleanerPosition = new(-7.4f, 0, 9.0f);
+    public static readonly Vector3[] CanteenLamps = [new(-11, WallHeight, 2.5f), new(-11, WallHeight, 7.5f)];
+
+    // Visitors (world): in through the east door, along the corridor and back.
+    public static readonly Vector3 VisitorStart = new(21.6f, 0, 1.5f);
+    public static readonly Vector3 VisitorEntry = new(19.0f, 0, 1.5f);
+    public static readonly Vector3[] VisitorWaypoints = [new(14, 0, 1.6f), new(8, 0, 1.6f), new(2.6f, 0, 1.7f)];
+    public static readonly Vector3 VisitorExit = new(19.0f, 0, 1.9f);
+    public static readonly Vector3 VisitorEnd = new(21.8f, 0, 2.0f);
+    /// <summary>Each visitor walks the route shifted sideways so the two never overlap.</summary>
+    public static readonly float[] VisitorLane = [0f, -0.6f];
+
+    /// <summary>The "outside" volume: everything beyond the player's cell door.</summary>
+    public static readonly Vector3 OutsideMin = new(-16, 0, 0.34f);
+    public static readonly Vector3 OutsideMax = new(22.5f, WallHeight, 10);
+
+    public static Vector3 NorthCellDoor(int cell) => new(NorthCellX[cell], 0, NorthWallZ);
+}

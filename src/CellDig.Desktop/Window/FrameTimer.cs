@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Globalization;
+using CellDig.Engine.Diagnostics;
+
+namespace CellDig.Desktop.Window;
+
+/// <summary>
+/// Averages frame times over a window of wall-clock time and writes one log line per window:
+/// <c>frame: avg 8.1 ms (123 fps), work 6.9 ms (step 1.2, draw 5.7), 240 frames</c>. "avg" is the time from
+/// one frame to the next (so it includes waiting for vsync); "work" is the time the frame spent busy.
+/// </summary>
+public sealed class FrameTimer
+{
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly double _windowSeconds;
+    private double _windowStart;
+    private double _lastFrameEnd = double.NaN;
+    private double _sumFrame, _sumStep, _sumDraw;
+    private int _count;
+
+    public FrameTimer(double windowSeconds = 5) { _windowSeconds = windowSeconds; }
+
+    /// <summary>Average milliseconds per frame over the last complete window (NaN before the first).</summary>
+    public double LastAverageMs { get; private set; } = double.NaN;
+    public double LastWorkMs { get; private set; } = double.NaN;
+    public long TotalFrames { get; private set; }
+
+    public double Now => _clock.Elapsed.TotalSeconds;
+
+    /// <summary>Records a frame that ran its step for <paramref name="stepSeconds"/> and drew for <paramref name="drawSeconds"/>.</summary>
+    public string? EndFrame(double stepSeconds, double drawSeconds, Log? log)
+    {
+        double now = Now;
+        TotalFrames++;
+        if (!double.IsNaN(_lastFrameEnd))
+        {
+            _sumFrame += now - _lastFrameEnd;
+            _sumStep += stepSeconds; _sumDraw += drawSeconds;
+            _count++;
+        }
+        else _windowStart = now;
+        _lastFrameEnd = now;
+        if (now - _windowStart < _windowSeconds || _count == 0) return null;
+        double avg = _sumFrame / _count * 1000, step = _sumStep / _count * 1000, draw = _sumDraw / _count * 1000;
+        LastAverageMs = avg; LastWorkMs = step + draw;
+        var line = string.Format(CultureInfo.InvariantCulture,
+            "frame: avg {0:0.0} ms ({1:0} fps), work {2:0.0} ms (step {3:0.0}, draw {4:0.0}), {5} frames",
+            avg, avg > 0 ? 1000 / avg : 0, step + draw, step, draw, _count);
+        log?.Info(line);
+        _sumFrame = _sumStep = _sumDraw = 0; _count = 0; _windowStart = now;
+        return line;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using CellDig.Desktop.Platform;
+using CellDig.Desktop.Rendering;
+using CellDig.Engine;
+using CellDig.Engine.Hosting;
+using Raylib_cs;
+
+namespace CellDig.Desktop.Window;
+
+/// <summary>
+/// Runs a world in a window: each frame polls input, steps the world, draws it and saves any screenshot
+/// asked for. With a script the world steps at a fixed 1/60 s and takes its input from the script (the
+/// window's own input is ignored, except closing it); with <see cref="WindowOptions.ScreenshotPath"/> it
+/// steps at 1/60 s too, so the picture after N frames shows the same moment on any machine.
+/// The run ends when the window closes, the game quits, the script ends or the screenshot is saved.
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>Returns the exit code: 0; 2 when the script failed; 1 when the window or the screenshot failed.</summary>
+    public static int Run(World world, WindowOptions options, ScriptPlayer? script)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        var log = world.Log;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Failure("the window could not be opened (is there a display?)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        FrameRenderer renderer;
+        try { renderer = new FrameRenderer(); }
+        catch (Exception e)
+        {
+            log.Failure($"the renderer could not start: {e.GetType().Name}: {e.Message}");
+            Raylib.CloseWindow();
+            return 1;
+        }
+        if (!renderer.Fonts.HasEmojiFont) log.Warning("no colour emoji font found (fonts-noto-color-emoji): emoji fall back to symbol fonts");
+        world.Ui.TextMeasurer = renderer.TextMeasurer;
+
+        RaylibInput? live = null;
+        if (script is null)
+        {
+            live = world.Input as RaylibInput;
+            if (live is null) { live = new RaylibInput(); world.Input = live; }
+        }
+
+        bool borderless = false;
+        if (options.Fullscreen || world.Screen.FullScreen) { Raylib.ToggleBorderlessWindowed(); borderless = true; }
+        world.Screen.FullScreen = borderless;
+        ApplyFrameRate(world, 0);
+        int appliedFps = world.Screen.TargetFrameRate;
+
+        bool fixedStep = script is not null || options.ScreenshotPath is not null;
+        int screenshotFrames = Math.Max(1, options.ScreenshotFrames);
+        var timer = new FrameTimer();
+        var frameClock = Stopwatch.StartNew();
+        var failures = new RenderFailureLog(log);
+        int exitCode = 0;
+        long frame = 0;
+
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                if (live is not null && Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                    borderless = !borderless;
+                    world.Screen.FullScreen = borderless;
+                }
+                if (world.Screen.TakeResolutionRequest() is { } request) borderless = ApplyResolution(request, borderless, world);
+                if (world.Screen.TargetFrameRate != appliedFps) { ApplyFrameRate(world, appliedFps); appliedFps = world.Screen.TargetFrameRate; }
+                int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+                world.Screen.ReportSize(width, height);
+
+                if (script is not null)
+                {
+                    var status = script.BeforeFrame();
+                    if (status == ScriptStatus.Finished) break;
+                    if (status == ScriptStatus.Failed)
+                    {
+                        log.Failure(script.FailureMessage ?? "script failed");
+                        exitCode = script.ExitCode;
+                        break;
+                    }
+                }
+
+                double realDt = frameClock.Elapsed.TotalSeconds;
+                frameClock.Restart();
+                float dt = fixedStep ? ScriptPlayer.FixedStep : (float)Math.Clamp(realDt, 0, 0.25);
+                double t0 = timer.Now;
+                try { world.Step(dt); }
+                catch (Exception e) { failures.Report("frame", e); }
+                double t1 = timer.Now;
+                if (world.QuitRequested) break;
+
+                bool done = false;
+                Raylib.BeginDrawing();
+                try
+                {
+                    renderer.Render(world, width, height, crosshair: live is { CursorLocked: true });
+                    Rlgl.DrawRenderBatchActive();
+                    if (script?.TakePendingScreenshot() is { } shot && !ScreenCapture.Save(shot, log)) exitCode = 1;
+                    if (options.ScreenshotPath is { } path && frame + 1 >= screenshotFrames)
+                    {
+                        if (!ScreenCapture.Save(path, log)) exitCode = 1;
+                        done = true;
+                    }
+                }
+                catch (Exception e) { failures.Report("draw", e); }
+                finally { Raylib.EndDrawing(); }
+                double t2 = timer.Now;
+                timer.EndFrame(t1 - t0, t2 - t1, log);
+                frame++;
+                if (done) break;
+            }
+        }
+        finally
+        {
+            live?.Release();
+            try { world.Quit(); }
+            catch (Exception e) { log.Failure($"quit failed: {e.GetType().Name}: {e.Message}"); }
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private static bool ApplyResolution((int Width, int Height, bool FullScreen) request, bool borderless, World world)
+    {
+        if (request.FullScreen != borderless) { Raylib.ToggleBorderlessWindowed(); borderless = request.FullScreen; }
+        if (!borderless) Raylib.SetWindowSize(Math.Max(64, request.Width), Math.Max(64, request.Height));
+        world.Screen.FullScreen = borderless;
+        return borderless;
+    }
+
+    /// <summary>A positive target frame rate caps the loop; otherwise vsync (where there is one) paces it.</summary>
+    private static void ApplyFrameRate(World world, int previous)
+    {
+        _ = previous;
+        int fps = world.Screen.TargetFrameRate;
+        Raylib.SetTargetFPS(fps > 0 ? fps : 0);
+    }
+}
