@@ -1,3 +1,5 @@
+using CellDig.Content.Prison;
+using CellDig.Content.Startup;
 using CellDig.Engine;
 
 namespace CellDig.Content;
@@ -10,7 +12,8 @@ public static class ContentScenes
 
     public static void Register(World world)
     {
-        // Filled in as the scenes arrive: 0 start-up, 1 prison, 100 demo room.
+        world.Scenes.Register(StartupScene.BuildIndex, StartupScene.Name, StartupScene.Build);
+        world.Scenes.Register(PrisonScene.BuildIndex, PrisonScene.Name, PrisonScene.Build);
         world.Scenes.Register(Demo.DemoScene.BuildIndex, Demo.DemoScene.SceneName, Demo.DemoScene.Build);
         // Until the start-up scene exists, a normal start opens the demo room.
         if (!world.Scenes.IsRegistered(FirstScene)) world.Scenes.Register(FirstScene, Demo.DemoScene.SceneName, Demo.DemoScene.Build);

@@ -10,6 +10,6 @@ public static class PhysicsQuickBenchmarks
     public static IEnumerable<(string Name, double[] SamplesMs)> Raycast()
     {
         var scene = new RaycastScene();
-        yield return (RaycastName, QuickTimer.Sample(() => scene.CastAll(), warmup: 20, samples: 300, budgetSeconds: 5));
+        yield return (RaycastName, QuickTimer.Sample(() => scene.CastAll(), warmup: 200, samples: 300, budgetSeconds: 5));
     }
 }

@@ -33,7 +33,8 @@ public sealed class RaycastScene
             var dir = new Vector3(r.Range(-1f, 1f), r.Range(-0.2f, 0.2f), r.Range(-1f, 1f));
             _rays[i] = new Ray(origin, dir);
         }
-        _world.Step(1 / 60f);
+        // A settled level: a second of frames, so nothing counts as recently moved.
+        for (int i = 0; i < 60; i++) _world.Step(1 / 60f);
     }
 
     /// <summary>Casts every ray (550 m, the game's longest) and returns how many hit.</summary>

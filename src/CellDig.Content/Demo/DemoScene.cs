@@ -99,10 +99,6 @@ public static class DemoScene
         caption.AddComponent(new RectTransform().Stretch());
         caption.AddComponent(new Label { Text = "Click me", FontSize = 26, Alignment = TextAlignment.Center, Bold = true });
 
-        var crosshair = world.CreateObject("Crosshair", hud.Transform);
-        crosshair.AddComponent(new RectTransform().Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(32, 32)));
-        crosshair.AddComponent(new Label { Text = "+", FontSize = 28, Alignment = TextAlignment.Center });
-
         var use = world.CreateObject(UseMessageName, hud.Transform);
         use.AddComponent(new RectTransform().Anchor(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 44)));
         var useMessage = use.AddComponent(new Label { FontSize = 30, Alignment = TextAlignment.Center, Color = new Color(1f, 0.9f, 0.4f) });

@@ -65,7 +65,7 @@ public static class HudBuilder
 
         // Instruction and task message.
         var bar = ui.Panel("InstructionBar", root, UiFactory.Bottom, new Vector2(0, -18), new Vector2(760, 50));
-        var instruction = ui.Caption("instructionText", bar.Object.Transform, "", 21, TextAlignment.Center, bold: false);
+        var instruction = ui.Caption("instructionText", bar.Object.Transform, "⛏ Dig your way out. Don't let the guard catch you!", 21, TextAlignment.Center, bold: false);
         var message = ui.Panel("MessageBase", root, UiFactory.Centre, new Vector2(0, -110), new Vector2(820, 46), new Color(0, 0, 0, 0));
         message.RaycastTarget = false;
         var task = ui.Caption("taskMessageText", message.Object.Transform, "", 26);
@@ -111,7 +111,7 @@ public static class HudBuilder
         var minText = ui.Text("minText", st, UiFactory.Centre, new Vector2(-200, 40), new Vector2(80, 26), "10", 16, TextAlignment.Left, HudStyle.Dim);
         var maxText = ui.Text("maxText", st, UiFactory.Centre, new Vector2(200, 40), new Vector2(80, 26), "70", 16, TextAlignment.Right, HudStyle.Dim);
         var finalText = ui.Text("finalTissueText", st, UiFactory.Centre, new Vector2(0, 44), new Vector2(200, 30), "40", 24, TextAlignment.Center, HudStyle.Accent, true);
-        var sellButtonText = sellButton.Object.Transform.Find("Caption")!.Object.GetComponent<Label>()!;
+        var sellButtonText = sellButton!.Object.Transform.Find("Caption")!.Object.GetComponent<Label>()!;
 
         var power = Modal(ui, root, "PowerPanel", "⚡ Out of Power", "Recharge your digging power.", out var powerClose, "Close");
         var freeRecharge = ui.Button("FreeRechargeButton", power.Transform, UiFactory.Centre, new Vector2(-95, 30), new Vector2(170, 48), "🎬 Free +20", HudStyle.Action, 17);

@@ -72,10 +72,10 @@ public static class ProceduralTextures
         float border = MathF.Min(bu, bv);
         float weave = ValueNoise.Hash((int)(u * Size), (int)(v * Size), 81) * 0.08f;
         if (border < 0.06f) return new Color(0.35f - weave, 0.22f - weave, 0.16f);
-        if (border < 0.09f) return new Color(0.85f - weave, 0.70f - weave, 0.40f);
+        if (border < 0.09f) return new Color(0.70f - weave, 0.58f - weave, 0.36f);
         float d = MathF.Abs(u - 0.5f) + MathF.Abs(v - 0.5f);
         bool band = ((int)(d * 10)) % 2 == 0;
-        return band ? new Color(0.66f - weave, 0.20f - weave, 0.16f) : new Color(0.52f - weave, 0.14f, 0.12f);
+        return band ? new Color(0.52f - weave, 0.22f - weave, 0.18f) : new Color(0.40f - weave, 0.16f, 0.14f);
     });
 
     /// <summary>A yellow warning triangle with an exclamation mark, on a clear background.</summary>

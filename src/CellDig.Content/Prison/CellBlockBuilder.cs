@@ -174,6 +174,8 @@ public static class CellBlockBuilder
             var display = lb.Prop($"ShovelDisplay{i}", shelf.Transform, new Vector3(-0.7f + i * 0.47f, 0.77f, 0.02f), 0,
                 (m, mat) => Handhelds.Shovel(m, mat, level), isStatic: false);
             display.Transform.LocalRotation = Maths.Euler(-8, 0, 12);
+            // The next shovel up is on display; the shovel manager keeps it so.
+            display.SetActive(i == 1);
             shovels.Add(display);
         }
         return (shelf, shovels);

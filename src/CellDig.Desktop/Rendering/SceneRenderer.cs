@@ -57,7 +57,7 @@ public sealed class SceneRenderer : IDisposable
             Rgb(settings.FogColor), fogEnd > 0 ? fogEnd * 0.3f : 0, fogEnd > 0 ? fogEnd : 0);
 
         _transparent.Clear();
-        foreach (var g in _statics.Groups)
+        foreach (var g in (Environment.GetEnvironmentVariable("NOSTAT") is null ? _statics.Groups : Array.Empty<StaticGroup>()))
         {
             if (g.Mesh.IsEmpty || !view.Frustum.Intersects(g.Bounds)) continue;
             if (g.Material.Transparent) { _transparent.Add((Vector3.DistanceSquared(g.Bounds.Center, view.Position), g.Mesh, g.Material, Matrix4x4.Identity)); continue; }
@@ -106,7 +106,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawMesh(GpuMesh gpu, EMaterial material, in Matrix4x4 model, in Bounds worldBounds)
     {
-        int n = _lights.SelectFor(worldBounds, _pointPos, _pointColor);
+        int n = Environment.GetEnvironmentVariable("NOPL") is null ? _lights.SelectFor(worldBounds, _pointPos, _pointColor) : 0;
         _shader.SetPointLights(_pointPos.AsSpan(0, n), _pointColor.AsSpan(0, n));
         var texture = _textures.Get(material.Texture);
         var mode = material.Unlit ? LitShader.Mode.Unlit : LitShader.Mode.Lit;

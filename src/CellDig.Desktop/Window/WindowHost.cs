@@ -54,7 +54,7 @@ public static class WindowHost
         bool borderless = false;
         if (options.Fullscreen || world.Screen.FullScreen) { Raylib.ToggleBorderlessWindowed(); borderless = true; }
         world.Screen.FullScreen = borderless;
-        ApplyFrameRate(world, 0);
+        ApplyFrameRate(world);
         int appliedFps = world.Screen.TargetFrameRate;
 
         bool fixedStep = script is not null || options.ScreenshotPath is not null;
@@ -76,7 +76,7 @@ public static class WindowHost
                     world.Screen.FullScreen = borderless;
                 }
                 if (world.Screen.TakeResolutionRequest() is { } request) borderless = ApplyResolution(request, borderless, world);
-                if (world.Screen.TargetFrameRate != appliedFps) { ApplyFrameRate(world, appliedFps); appliedFps = world.Screen.TargetFrameRate; }
+                if (world.Screen.TargetFrameRate != appliedFps) { ApplyFrameRate(world); appliedFps = world.Screen.TargetFrameRate; }
                 int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
                 world.Screen.ReportSize(width, height);
 
@@ -142,9 +142,8 @@ public static class WindowHost
     }
 
     /// <summary>A positive target frame rate caps the loop; otherwise vsync (where there is one) paces it.</summary>
-    private static void ApplyFrameRate(World world, int previous)
+    private static void ApplyFrameRate(World world)
     {
-        _ = previous;
         int fps = world.Screen.TargetFrameRate;
         Raylib.SetTargetFPS(fps > 0 ? fps : 0);
     }

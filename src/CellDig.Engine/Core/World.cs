@@ -366,12 +366,16 @@ public sealed class World : IDisposable
         {
             var batch = _pendingDestroy.ToArray();
             _pendingDestroy.Clear();
-            foreach (var o in batch) DestroyNow(o);
+            foreach (var o in batch) DestroyNow(o, compact: false);
+            CompactComponents();
         }
     }
 
+    /// <summary>Drops destroyed components from the frame list; once per batch, not per object.</summary>
+    internal void CompactComponents() => _components.RemoveAll(c => c.Destroyed);
+
     /// <summary>Destroys at once (used by scene unloading); game code uses <see cref="SceneObject.Destroy"/>.</summary>
-    internal void DestroyNow(SceneObject root)
+    internal void DestroyNow(SceneObject root, bool compact = true)
     {
         if (root.IsDestroyed) return;
         var all = root.SelfAndDescendants().ToArray();
@@ -400,7 +404,7 @@ public sealed class World : IDisposable
         }
         if (root.Transform.Parent is { } parent) parent.RemoveChildOnDestroy(root.Transform);
         _roots.Remove(root);
-        _components.RemoveAll(c => c.Destroyed);
+        if (compact) CompactComponents();
     }
 
     // ---------------------------------------------------------------- the frame

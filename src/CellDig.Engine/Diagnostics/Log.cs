@@ -66,7 +66,10 @@ public sealed class Log : IDisposable
             }
             try { _file?.WriteLine(prefix + text); } catch (IOException) { }
         }
-        Written?.Invoke(entry);
+        // A listener (the developer panel, a test) must never turn a log line into a crash: failures are
+        // logged from inside catch blocks of the frame loop.
+        try { Written?.Invoke(entry); }
+        catch (Exception e) { if (WriteToConsole) Console.Error.WriteLine($"log listener failed: {e.GetType().Name}: {e.Message}"); }
     }
 
     public void Dispose() { lock (_gate) { _file?.Dispose(); _file = null; } }

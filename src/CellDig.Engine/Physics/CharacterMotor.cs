@@ -29,6 +29,8 @@ public sealed class CharacterMotor : Component
     /// <summary>Downward acceleration (m/s²).</summary>
     public float Gravity { get; set; } = 20f;
     public bool UseGravity { get; set; } = true;
+    /// <summary>Fastest fall (m/s), so that a long drop still moves in sub-steps that cannot skip a floor.</summary>
+    public float MaxFallSpeed { get; set; } = 50f;
 
     /// <summary>Horizontal velocity (world space, Y ignored) applied in every physics step; controllers set it.</summary>
     public Vector3 DesiredVelocity { get; set; }
@@ -85,6 +87,7 @@ public sealed class CharacterMotor : Component
         SyncCollider();
         var before = Transform.Position;
         if (UseGravity) VerticalSpeed -= Gravity * dt;
+        VerticalSpeed = MathF.Max(VerticalSpeed, -MathF.Abs(MaxFallSpeed));
         var h = new Vector3(DesiredVelocity.X, 0, DesiredVelocity.Z) * dt;
         MoveBy(h, VerticalSpeed * dt, snapToGround: VerticalSpeed <= 0);
         Velocity = (Transform.Position - before) / dt;
@@ -102,6 +105,12 @@ public sealed class CharacterMotor : Component
 
     private void MoveBy(Vector3 horizontal, float vertical, bool snapToGround)
     {
+        if (!float.IsFinite(horizontal.X) || !float.IsFinite(horizontal.Z) || !float.IsFinite(vertical))
+        {
+            Log.Warning($"'{Name}': movement {horizontal} / {vertical} ignored");
+            if (!float.IsFinite(VerticalSpeed)) VerticalSpeed = 0;
+            return;
+        }
         var offset = Offset;
         var c = Transform.Position + offset;
         var total = horizontal + Vector3.UnitY * vertical;

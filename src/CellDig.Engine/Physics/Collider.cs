@@ -40,7 +40,7 @@ public abstract class Collider : Component
     protected void MarkShapeChanged() => _shapeVersion++;
 
     /// <summary>Changes whenever the shape or its placement changes; the broad phase compares it.</summary>
-    internal virtual long ChangeStamp => ((long)_shapeVersion << 32) ^ (uint)Transform.Version;
+    internal virtual long ChangeStamp => unchecked(_shapeVersion * -7046029254386353131L + Transform.Version * 0x5851F42D4C957F2DL);
 
     /// <summary>
     /// Spheres that cover the shape, used when this collider is the body of a rigid body or is tested

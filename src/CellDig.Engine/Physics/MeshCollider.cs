@@ -20,7 +20,8 @@ public sealed class MeshCollider : Collider
 
     public Mesh? Mesh { get => _mesh; set { _mesh = value; MarkShapeChanged(); } }
 
-    internal override long ChangeStamp => base.ChangeStamp ^ ((long)(_mesh?.Version ?? 0) << 16) ^ (_mesh?.GetHashCode() ?? 0);
+    // Each counter only grows, and the odd multipliers keep different changes from cancelling out.
+    internal override long ChangeStamp => unchecked(base.ChangeStamp + (_mesh?.Version ?? 0) * 0x2545F4914F6CDD1DL);
 
     public int TriangleCount { get { Refresh(); return _tree.ItemCount; } }
 

@@ -6,7 +6,10 @@ namespace CellDig.Engine.Physics;
 /// Ray casts, collisions and trigger contacts over the world's colliders.
 /// <para>Colliders sit in a bounding-volume tree. A collider that moves or changes shape between rebuilds is
 /// tested on its own with fresh bounds until the next rebuild (at the next physics step, or sooner when many
-/// have moved), so moving doors and bodies never make the tree stale.</para>
+/// have moved). Movement is looked for over all colliders at the first query of each frame and, within a
+/// frame, over those that moved in the last half second: a collider that starts moving in the middle of a
+/// frame (after being still for a while) is found at its new place from the next frame on. Hit tests
+/// themselves always use the current transforms.</para>
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -19,6 +22,11 @@ public sealed class PhysicsWorld
     private Bounds[] _boxes = Array.Empty<Bounds>();
     private long[] _stamps = Array.Empty<long>();
     private bool[] _moved = Array.Empty<bool>();
+    private long[] _lastMoved = Array.Empty<long>();
+    private readonly List<int> _hot = new();
+    private long _checkedFrame = -1;
+    private int _treeCount;
+    private const int HotFrames = 30;
     private readonly List<int> _movedItems = new();
     private bool _treeDirty = true;
     private long _scanFrame = -1;
@@ -169,6 +177,7 @@ public sealed class PhysicsWorld
         if (c.Object.World != _world || !_known.Add(c)) return;
         _colliders.Add(c);
         _treeDirty = true;
+        _checkedFrame = -1;
     }
 
     /// <summary>Once a frame, picks up colliders and bodies by a full look over the world's components.</summary>
@@ -195,29 +204,60 @@ public sealed class PhysicsWorld
         _known.Clear();
         foreach (var c in colliders) _known.Add(c);
         _treeDirty = true;
+        // Indices changed: the next query looks at every collider again.
+        _hot.Clear();
+        _checkedFrame = -1;
+        _treeCount = 0;
         if (_ignored.Count > 0) _ignored.RemoveWhere(p => p.Item1.Destroyed || p.Item2.Destroyed);
     }
 
     private void Refresh()
     {
-        if (_scanFrame != _world.Time.FrameCount) Scan();
-        if (_treeDirty) { RebuildTree(); return; }
-        for (int i = 0; i < _colliders.Count; i++)
+        long frame = _world.Time.FrameCount;
+        if (_scanFrame != frame) Scan();
+        if (_treeDirty) RebuildTree();
+        if (_checkedFrame != frame)
         {
-            var c = _colliders[i];
-            long stamp = c.ChangeStamp;
-            if (stamp == _stamps[i]) continue;
-            _stamps[i] = stamp;
-            _boxes[i] = c.WorldBounds;
-            if (!_moved[i]) { _moved[i] = true; _movedItems.Add(i); }
+            // Once a frame every collider is checked for movement; within the frame only those that moved
+            // lately, so a busy frame of ray casts does not pay for the whole level each time.
+            _checkedFrame = frame;
+            _hot.Clear();
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                if (Check(i)) _lastMoved[i] = frame;
+                if (frame - _lastMoved[i] <= HotFrames) _hot.Add(i);
+            }
+        }
+        else
+        {
+            foreach (int i in _hot) Check(i);
         }
         if (_movedItems.Count > 32 && _movedItems.Count * 4 > _colliders.Count) RebuildTree();
+    }
+
+    private bool Check(int i)
+    {
+        var c = _colliders[i];
+        long stamp = c.ChangeStamp;
+        if (stamp == _stamps[i]) return false;
+        _stamps[i] = stamp;
+        _boxes[i] = c.WorldBounds;
+        if (!_moved[i]) { _moved[i] = true; _movedItems.Add(i); }
+        return true;
     }
 
     private void RebuildTree()
     {
         int n = _colliders.Count;
-        if (_boxes.Length < n) { _boxes = new Bounds[n]; _stamps = new long[n]; _moved = new bool[n]; }
+        if (_boxes.Length < n)
+        {
+            int size = Math.Max(n, 2 * _boxes.Length);
+            _boxes = new Bounds[size]; _stamps = new long[size]; _moved = new bool[size];
+            Array.Resize(ref _lastMoved, size);
+        }
+        // Colliders new to the tree count as just moved, so they are watched closely for a while.
+        for (int i = _treeCount; i < n; i++) _lastMoved[i] = _world.Time.FrameCount;
+        _treeCount = n;
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];

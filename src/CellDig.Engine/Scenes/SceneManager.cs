@@ -94,7 +94,8 @@ public sealed class SceneManager
         }
         // Unload everything that is not kept across loads.
         foreach (var root in _world.Roots.ToArray())
-            if (root.Scene != SurvivorScene) _world.DestroyNow(root);
+            if (root.Scene != SurvivorScene) _world.DestroyNow(root, compact: false);
+        _world.CompactComponents();
         if (ActiveScene is not null) ActiveScene.IsLoaded = false;
         var scene = new Scene(buildIndex, entry.Name);
         ActiveScene = scene;

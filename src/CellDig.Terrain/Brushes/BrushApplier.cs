@@ -7,7 +7,7 @@ namespace CellDig.Terrain;
 /// <summary>
 /// Applies cuts to a field. The shape and the action are chosen once per cut; the voxel loop itself is
 /// specialised for each pair through generic struct parameters, so it holds no branch on either.
-/// The caller holds <see cref="DensityField.SyncRoot"/> when other threads may read the field.
+/// The caller holds <see cref="DensityField.Lock"/> for writing when other threads may read the field.
 /// </summary>
 public static class BrushApplier
 {

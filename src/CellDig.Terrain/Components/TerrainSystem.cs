@@ -96,15 +96,15 @@ public sealed class TerrainSystem : Component
         {
             while (true)
             {
-                var blocks = Volume.CopyDirtyChunks();
-                if (blocks.Count == 0)
+                var dirty = Volume.TakeMeshDirty();
+                if (dirty.Count == 0)
                 {
                     Volatile.Write(ref _meshLoopScheduled, 0);
-                    // A cut may have landed between the copy and the flag reset.
+                    // A cut may have landed between the look and the flag reset.
                     if (!Field.AnyMeshDirty || Interlocked.Exchange(ref _meshLoopScheduled, 1) != 0) return;
                     continue;
                 }
-                foreach (var r in MeshBlocks(blocks)) _results.Enqueue(r);
+                foreach (var r in MeshChunks(dirty)) _results.Enqueue(r);
             }
         }
         catch (Exception e)
@@ -118,16 +118,13 @@ public sealed class TerrainSystem : Component
         }
     }
 
-    private ChunkMeshResult[] MeshBlocks(List<ChunkBlock> blocks)
+    private ChunkMeshResult[] MeshChunks(List<ChunkCoord> chunks)
     {
-        var results = new ChunkMeshResult[blocks.Count];
-        void One(int i)
-        {
-            results[i] = ChunkMeshResult.From(Volume.Mesh(blocks[i]));
-            Volume.Release(blocks[i]);
-        }
-        if (ParallelMeshing && blocks.Count > 1) Parallel.For(0, blocks.Count, One);
-        else for (int i = 0; i < blocks.Count; i++) One(i);
+        var results = new ChunkMeshResult[chunks.Count];
+        // Each worker copies its own chunk out (under the field's read lock) and meshes the copy.
+        void One(int i) => results[i] = ChunkMeshResult.From(Volume.MeshChunk(chunks[i]));
+        if (ParallelMeshing && chunks.Count > 1) Parallel.For(0, chunks.Count, One);
+        else for (int i = 0; i < chunks.Count; i++) One(i);
         return results;
     }
 
@@ -135,7 +132,7 @@ public sealed class TerrainSystem : Component
     public void MeshNow()
     {
         while (Volatile.Read(ref _meshingJobs) > 0) Thread.Yield();
-        foreach (var r in MeshBlocks(Volume.CopyDirtyChunks())) _results.Enqueue(r);
+        foreach (var r in MeshChunks(Volume.TakeMeshDirty())) _results.Enqueue(r);
         SwapInResults();
     }
 
@@ -220,7 +217,9 @@ public sealed class TerrainSystem : Component
     {
         WaitForPendingWrites(5000);
         int loaded;
-        lock (Field.SyncRoot) loaded = Store.LoadInto(Field, line => Log.Warning(line));
+        Field.Lock.EnterWriteLock();
+        try { loaded = Store.LoadInto(Field, line => Log.Warning(line)); }
+        finally { Field.Lock.ExitWriteLock(); }
         RequestRemesh();
         return loaded;
     }
@@ -228,7 +227,9 @@ public sealed class TerrainSystem : Component
     /// <summary>Raw grid of the field for outside tools; see <see cref="DensityField.WriteGrid"/>.</summary>
     public void WriteGrid(Stream stream)
     {
-        lock (Field.SyncRoot) Field.WriteGrid(stream);
+        Field.Lock.EnterReadLock();
+        try { Field.WriteGrid(stream); }
+        finally { Field.Lock.ExitReadLock(); }
     }
 
     /// <summary>"origin=X,Y,Z voxel=S dims=NX,NY,NZ" for <see cref="WriteGrid"/>.</summary>

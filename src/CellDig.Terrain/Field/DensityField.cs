@@ -31,8 +31,11 @@ public sealed class DensityField
     public float[] Density { get; }
     public byte[] Texture { get; }
 
-    /// <summary>Held by whoever edits the field or copies chunks out while another thread may edit it.</summary>
-    public object SyncRoot { get; } = new();
+    /// <summary>
+    /// Edits take it for writing; copies of chunks, snapshots and exports for reading, so the workers that copy
+    /// chunks out for meshing can do so side by side.
+    /// </summary>
+    public ReaderWriterLockSlim Lock { get; } = new(LockRecursionPolicy.NoRecursion);
 
     private readonly bool[] _meshDirty;
     private readonly bool[] _persistDirty;

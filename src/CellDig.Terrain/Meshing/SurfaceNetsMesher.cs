@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace CellDig.Terrain;
 
@@ -7,8 +8,8 @@ namespace CellDig.Terrain;
 /// Naive surface nets over a <see cref="ChunkBlock"/>: one vertex per cell whose corners differ in sign, at the
 /// mean of its edge crossings, with the normal from the field's gradient; one quad per sign-changing edge.
 /// Quads are emitted only for edges that start at an owned sample (local index ≥ 1), so neighbouring chunks
-/// meet without gaps or overlaps. The 8-corner sign mask is built incrementally along x and corner values are
-/// read only for surface cells. One instance per thread; it keeps its scratch buffers between calls.
+/// meet without gaps or overlaps. The 8-corner sign masks come from per-row sign bits, built along x eight
+/// samples at a time, and corner values are read only for surface cells. One instance per thread; it keeps its scratch buffers between calls.
 /// </summary>
 public sealed class SurfaceNetsMesher
 {
@@ -16,6 +17,7 @@ public sealed class SurfaceNetsMesher
     private const int BB = B * B;
 
     private readonly int[] _cellVertex = new int[B * B * B];
+    private readonly ulong[] _rowSigns = new ulong[B * B];
     private Vector3[] _positions = new Vector3[4096];
     private Vector3[] _normals = new Vector3[4096];
     private Vector3[] _colors = new Vector3[4096];
@@ -27,24 +29,27 @@ public sealed class SurfaceNetsMesher
     {
         _vertexCount = 0;
         _indexCount = 0;
-        float[] density = block.Density;
         byte[] texture = block.Texture;
         int lastX = block.LastX, lastY = block.LastY, lastZ = block.LastZ;
-        ref float d0 = ref density[0];
+        ComputeRowSigns(block.Density);
+        ulong cellsInRow = (1UL << (lastX + 1)) - 1;
 
         for (int z = 0; z <= lastZ; z++)
         for (int y = 0; y <= lastY; y++)
         {
+            ulong m00 = _rowSigns[y + B * z], m10 = _rowSigns[y + 1 + B * z];
+            ulong m01 = _rowSigns[y + B * (z + 1)], m11 = _rowSigns[y + 1 + B * (z + 1)];
+            // A cell needs a vertex when its eight corners (columns x and x + 1 of the four rows) disagree.
+            ulong any = m00 | m10 | m01 | m11, all = m00 & m10 & m01 & m11;
+            ulong surface = (any | (any >> 1)) & ~(all & (all >> 1)) & cellsInRow;
+            if (surface == 0) continue;
             int row = B * (y + B * z);
-            ref float r = ref Unsafe.Add(ref d0, row);
-            int face = Face(ref r);
             bool emitRow = y > 0 && z > 0;
-            for (int x = 0; x <= lastX; x++)
+            do
             {
-                int next = Face(ref Unsafe.Add(ref r, x + 1));
-                int mask = face | (next << 4);
-                face = next;
-                if (mask == 0 || mask == 0xFF) continue;
+                int x = BitOperations.TrailingZeroCount(surface);
+                surface &= surface - 1;
+                int mask = Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4;
 
                 int ci = row + x;
                 _cellVertex[ci] = AddVertex(block, ci, mask, x, y, z);
@@ -57,7 +62,7 @@ public sealed class SurfaceNetsMesher
                     AddQuad(ci - 1 - BB, ci - 1, ci, ci - BB, solid);
                 if (((mask ^ (mask >> 2)) & 1) != 0 && !IsHole(texture, solid ? ci : ci + BB))
                     AddQuad(ci - 1 - B, ci - B, ci, ci - 1, solid);
-            }
+            } while (surface != 0);
         }
 
         return new ChunkMesh(block.Chunk, block.Generation,
@@ -67,16 +72,38 @@ public sealed class SurfaceNetsMesher
             _indices.AsSpan(0, _indexCount).ToArray());
     }
 
-    /// <summary>Sign bits of the four samples (x, y, z), (x, y+1, z), (x, y, z+1), (x, y+1, z+1); 1 = solid.</summary>
+    /// <summary>
+    /// One bit per sample (1 = solid) for every row of the block along x, eight samples at a time from the
+    /// float sign bits; the corner masks of whole rows of cells then come from a few bit operations.
+    /// </summary>
+    private void ComputeRowSigns(float[] density)
+    {
+        ref float d0 = ref density[0];
+        for (int r = 0; r < B * B; r++)
+        {
+            ref float row = ref Unsafe.Add(ref d0, r * B);
+            ulong bits = 0;
+            int x = 0;
+            for (; x + 8 <= B; x += 8)
+                bits |= (ulong)Vector256.LoadUnsafe(ref Unsafe.Add(ref row, x)).ExtractMostSignificantBits() << x;
+            for (; x < B; x++)
+                bits |= (ulong)(BitConverter.SingleToUInt32Bits(Unsafe.Add(ref row, x)) >> 31) << x;
+            _rowSigns[r] = bits;
+        }
+    }
+
+    /// <summary>Solid bits of the samples (x, y, z), (x, y+1, z), (x, y, z+1), (x, y+1, z+1) of four rows.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Face(ref float s) =>
-        (int)(BitConverter.SingleToUInt32Bits(s) >> 31)
-        | (int)(BitConverter.SingleToUInt32Bits(Unsafe.Add(ref s, B)) >> 31) << 1
-        | (int)(BitConverter.SingleToUInt32Bits(Unsafe.Add(ref s, BB)) >> 31) << 2
-        | (int)(BitConverter.SingleToUInt32Bits(Unsafe.Add(ref s, B + BB)) >> 31) << 3;
+    private static int Corners(ulong m00, ulong m10, ulong m01, ulong m11, int x) =>
+        (int)((m00 >> x) & 1) | (int)((m10 >> x) & 1) << 1 | (int)((m01 >> x) & 1) << 2 | (int)((m11 >> x) & 1) << 3;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsHole(byte[] texture, int i) => texture[i] == TextureLayer.Hole;
+
+    private static readonly Vector3[] Palette = Enumerable.Range(0, 256).Select(i => TerrainPalette.Of((byte)i)).ToArray();
+
+    /// <summary>Offset in the block of corner k (x = k &gt;&gt; 2, y = k &amp; 1, z = (k &gt;&gt; 1) &amp; 1).</summary>
+    private static readonly int[] CornerOffsets = Enumerable.Range(0, 8).Select(k => ((k >> 2) & 1) + (k & 1) * B + ((k >> 1) & 1) * BB).ToArray();
 
     private int AddVertex(ChunkBlock block, int ci, int mask, int x, int y, int z)
     {
@@ -114,17 +141,11 @@ public sealed class SurfaceNetsMesher
         var normal = len > 1e-12f ? g / len : Vector3.UnitY;
 
         // Colour: mean of the textures of the solid corners.
-        byte[] tex = block.Texture;
+        ref byte tex = ref block.Texture[ci];
         var color = Vector3.Zero;
-        int solid = 0;
-        for (int k = 0; k < 8; k++)
-        {
-            if ((mask & (1 << k)) == 0) continue;
-            int offset = ((k >> 2) & 1) + (k & 1) * B + ((k >> 1) & 1) * BB;
-            color += TerrainPalette.Of(tex[ci + offset]);
-            solid++;
-        }
-        color /= solid;
+        for (int bits = mask; bits != 0; bits &= bits - 1)
+            color += Palette[Unsafe.Add(ref tex, CornerOffsets[BitOperations.TrailingZeroCount(bits)])];
+        color /= BitOperations.PopCount((uint)mask);
 
         int index = _vertexCount++;
         if (index == _positions.Length)

@@ -24,13 +24,17 @@ public sealed class TerrainVolume
     /// <summary>Applies one cut; safe against concurrent copies and meshing.</summary>
     public SampleBox Modify(in BrushStroke stroke)
     {
-        lock (Field.SyncRoot) return BrushApplier.Apply(Field, stroke);
+        Field.Lock.EnterWriteLock();
+        try { return BrushApplier.Apply(Field, stroke); }
+        finally { Field.Lock.ExitWriteLock(); }
     }
 
     /// <summary>Restores the untouched ground everywhere.</summary>
     public void Reset()
     {
-        lock (Field.SyncRoot) Field.FillUntouched();
+        Field.Lock.EnterWriteLock();
+        try { Field.FillUntouched(); }
+        finally { Field.Lock.ExitWriteLock(); }
     }
 
     /// <summary>
@@ -39,7 +43,8 @@ public sealed class TerrainVolume
     /// </summary>
     public List<ChunkBlock> CopyDirtyChunks()
     {
-        lock (Field.SyncRoot)
+        Field.Lock.EnterWriteLock();
+        try
         {
             var dirty = Field.TakeMeshDirty();
             var blocks = new List<ChunkBlock>(dirty.Count);
@@ -51,6 +56,33 @@ public sealed class TerrainVolume
             }
             return blocks;
         }
+        finally
+        {
+            Field.Lock.ExitWriteLock();
+        }
+    }
+
+    /// <summary>Chunks whose mesh is out of date; clears their flags. Mesh each with <see cref="MeshChunk"/>.</summary>
+    public List<ChunkCoord> TakeMeshDirty()
+    {
+        Field.Lock.EnterWriteLock();
+        try { return Field.TakeMeshDirty(); }
+        finally { Field.Lock.ExitWriteLock(); }
+    }
+
+    /// <summary>
+    /// Copies one chunk out under the read lock (so several threads may copy at once, while no cut runs) and
+    /// meshes the copy on the calling thread.
+    /// </summary>
+    public ChunkMesh MeshChunk(ChunkCoord chunk)
+    {
+        var block = _blocks.TryTake(out var b) ? b : new ChunkBlock();
+        Field.Lock.EnterReadLock();
+        try { block.CopyFrom(Field, chunk); }
+        finally { Field.Lock.ExitReadLock(); }
+        var mesh = Mesh(block);
+        _blocks.Add(block);
+        return mesh;
     }
 
     /// <summary>Meshes one copied block on the calling thread.</summary>
@@ -70,8 +102,15 @@ public sealed class TerrainVolume
         return meshes;
     }
 
-    /// <summary>Copies and meshes every out-of-date chunk.</summary>
-    public ChunkMesh[] MeshDirty(bool parallel = true) => MeshAll(CopyDirtyChunks(), parallel);
+    /// <summary>Copies and meshes every out-of-date chunk, each copy on the thread that meshes it.</summary>
+    public ChunkMesh[] MeshDirty(bool parallel = true)
+    {
+        var dirty = TakeMeshDirty();
+        var meshes = new ChunkMesh[dirty.Count];
+        if (parallel && dirty.Count > 1) Parallel.For(0, dirty.Count, i => meshes[i] = MeshChunk(dirty[i]));
+        else for (int i = 0; i < dirty.Count; i++) meshes[i] = MeshChunk(dirty[i]);
+        return meshes;
+    }
 
     /// <summary>
     /// Quantises the chunks changed since the last call (clearing their flags) under the field's lock; compress
@@ -79,11 +118,21 @@ public sealed class TerrainVolume
     /// </summary>
     public List<ChunkSnapshot> CaptureChanged()
     {
-        lock (Field.SyncRoot)
+        // Taking the flags needs the write lock; capturing only reads.
+        List<ChunkCoord> changed;
+        Field.Lock.EnterWriteLock();
+        try { changed = Field.TakePersistDirty(); }
+        finally { Field.Lock.ExitWriteLock(); }
+        var list = new List<ChunkSnapshot>(changed.Count);
+        Field.Lock.EnterReadLock();
+        try
         {
-            var list = new List<ChunkSnapshot>();
-            foreach (var chunk in Field.TakePersistDirty()) list.Add(ChunkCodec.Capture(Field, chunk));
-            return list;
+            foreach (var chunk in changed) list.Add(ChunkCodec.Capture(Field, chunk));
         }
+        finally
+        {
+            Field.Lock.ExitReadLock();
+        }
+        return list;
     }
 }

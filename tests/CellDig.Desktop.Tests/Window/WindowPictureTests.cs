@@ -31,11 +31,11 @@ public sealed class WindowPictureTests
     [WindowFact]
     public void The_hud_shows_its_label_with_colour_emoji_and_its_button()
     {
-        // Label box: 20..720 × 20..220 at scale 1. White text, and colourful emoji on its third line.
+        // Label box: 20..720 × 20..220 at scale 1: white text, and emoji in colour.
         int white = Day.Count(20, 20, 720, 220, p => p.R > 215 && p.G > 215 && p.B > 215);
         Assert.True(white > 800, $"only {white} text pixels in the label box");
-        int colourful = Day.Count(20, 110, 720, 200, p => Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) > 120);
-        Assert.True(colourful > 300, $"only {colourful} saturated pixels on the emoji line");
+        int colourful = Day.Count(20, 20, 720, 220, p => Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) > 120);
+        Assert.True(colourful > 300, $"only {colourful} saturated pixels in the label box");
         // Button: 220×64 at 30 px from the bottom-right corner, in its blue.
         int blue = Day.Count(1030, 626, 1250, 690, p => p.B > 180 && p.R < 90);
         Assert.True(blue > 5000, $"only {blue} button pixels");

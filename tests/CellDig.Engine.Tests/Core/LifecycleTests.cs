@@ -138,4 +138,14 @@ public sealed class LifecycleTests
         Assert.Equal(2, journal.Count(e => e == "Healthy.Update"));
         Assert.Equal(2, journal.Count(e => e == "Faulty.LateUpdate"));
     }
+
+    [Fact]
+    public void A_throwing_log_listener_cannot_turn_a_logged_failure_into_a_crash()
+    {
+        var world = new World();
+        world.Log.Written += _ => throw new InvalidOperationException("listener");
+        world.Build(() => world.CreateObject("Faulty").AddComponent(new LifecycleProbe { OnUpdate = _ => throw new InvalidOperationException("boom") }));
+        world.Step(Dt);
+        Assert.Contains(world.Log.Recent, e => e.Text.Contains("'Faulty' failed", StringComparison.Ordinal));
+    }
 }

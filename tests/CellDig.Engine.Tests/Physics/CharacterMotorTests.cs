@@ -81,6 +81,25 @@ public sealed class CharacterMotorTests
         }
     }
 
+    [Theory]
+    [InlineData(25f, true)]
+    [InlineData(45f, true)]
+    [InlineData(65f, false)]
+    public void The_body_walks_up_slopes_within_the_slope_limit_only(float degrees, bool climbs)
+    {
+        // A ramp rising along +Z from z = 1: a long box tilted about X, its top face through (0, 0, 1).
+        float a = degrees * Maths.Deg2Rad;
+        var up = new Vector3(0, MathF.Cos(a), -MathF.Sin(a));
+        var along = new Vector3(0, MathF.Sin(a), MathF.Cos(a));
+        var center = new Vector3(0, 0, 1) + along * 5 - up * 0.5f;
+        var (world, player) = Room(Vector3.Zero, w => Box(w, "Ramp", center, new Vector3(4, 1, 10), Maths.Euler(-degrees, 0, 0)));
+        player.DesiredVelocity = new Vector3(0, 0, 2.5f);
+        Run(world, 1.5f);
+        float y = player.Transform.Position.Y;
+        if (climbs) Assert.True(y > 1.0f * MathF.Tan(a), $"y = {y}");
+        else Assert.True(y < 0.4f, $"climbed to y = {y}");
+    }
+
     [Fact]
     public void Walking_off_into_a_pit_falls_to_its_floor()
     {

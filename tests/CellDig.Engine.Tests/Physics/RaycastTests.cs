@@ -141,8 +141,11 @@ public sealed class RaycastTests
                 colliders.Add(Box(world, $"B{i}", new Vector3(R(-20, 20), R(-5, 5), R(-20, 20)), new Vector3(R(0.2f, 3), R(0.2f, 3), R(0.2f, 3)), Maths.Euler(R(0, 90), R(0, 90), 0)));
         });
         world.Step(1 / 60f);
-        // Move some after the tree was built: they must be found where they are now.
+        // Move some after the tree was built: from the next frame they are found where they are now, and
+        // those that keep moving are found at once, however often they move within a frame.
         for (int i = 0; i < 20; i++) colliders[i].Transform.Position += new Vector3(R(-5, 5), 0, R(-5, 5));
+        world.Step(1 / 60f);
+        for (int i = 0; i < 10; i++) colliders[i].Transform.Position += new Vector3(R(-5, 5), 0, R(-5, 5));
 
         for (int k = 0; k < 300; k++)
         {

@@ -1,0 +1,28 @@
+using CellDig.Engine;
+using CellDig.Engine.Animation;
+using CellDig.Engine.Physics;
+
+namespace CellDig.Content.Prison;
+
+/// <summary>
+/// Registers the level with the navigation grid: every fixed box whose top is the floor becomes walkable ground,
+/// every fixed box standing on it an obstacle. Moving things (doors, the carpet) and ceilings are left out.
+/// </summary>
+public static class NavigationSetup
+{
+    private const float FloorTop = 0.01f;
+    private const float CeilingBottom = 2.9f;
+
+    public static (int Floors, int Obstacles) Register(World world, SceneObject environment)
+    {
+        int floors = 0, obstacles = 0;
+        foreach (var box in environment.GetComponentsInChildren<BoxCollider>(includeHidden: true))
+        {
+            if (box.IsTrigger || box.Object.GetComponentInParent<AnimationController>() is not null) continue;
+            var b = box.WorldBounds;
+            if (b.Max.Y <= FloorTop && b.Max.Y >= -0.05f) { world.Navigation.AddFloor(b); floors++; }
+            else if (b.Min.Y < CeilingBottom) { world.Navigation.AddObstacle(b); obstacles++; }
+        }
+        return (floors, obstacles);
+    }
+}

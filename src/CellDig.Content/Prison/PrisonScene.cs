@@ -1,0 +1,157 @@
+using System.Numerics;
+using CellDig.Content.Building;
+using CellDig.Content.Hud;
+using CellDig.Content.Looks;
+using CellDig.Content.Player;
+using CellDig.Content.Sounds;
+using CellDig.Engine;
+using CellDig.Engine.Audio;
+using CellDig.Engine.Physics;
+using CellDig.Engine.Rendering;
+using CellDig.Game.Day;
+using CellDig.Game.Digging;
+using CellDig.Game.Economy;
+using CellDig.Game.Tutorial;
+using CellDig.Terrain;
+
+namespace CellDig.Content.Prison;
+
+/// <summary>
+/// Scene 1, the prison. The orchestrator and the power manager are created first and the day clock right after
+/// them, because components initialise in creation order and the clock's restore reaches both; then the level,
+/// the cast, the HUD, the player and the remaining managers; the wiring of scene references comes last (before
+/// any component initialises).
+/// </summary>
+public static class PrisonScene
+{
+    public const int BuildIndex = 1;
+    public const string Name = "Prison";
+
+    public static void Build(World world) => Create(world);
+
+    /// <summary>Builds the level and returns its parts (tests and tools look at them).</summary>
+    public static PrisonLevel Create(World world)
+    {
+        var managers = world.CreateObject("Managers");
+        var orchestrator = world.CreateObject("PrisonGameManager", managers.Transform).AddComponent<PrisonGameManager>();
+        var power = world.CreateObject("TissueAndMoneyManager", managers.Transform).AddComponent<TissueAndMoneyManager>();
+        var clock = world.CreateObject("EscapeTimer", managers.Transform).AddComponent<EscapeTimer>();
+
+        var materials = new LevelMaterials();
+        var sounds = new SoundBank();
+        var lb = new LevelBuilder(world, materials);
+        var env = lb.Object("Environment");
+        var cell = PlayerCellBuilder.Build(lb, sounds, env.Transform);
+        var block = CellBlockBuilder.Build(lb, sounds, env.Transform);
+        var (_, counterFood) = CanteenBuilder.Build(lb, env.Transform);
+        lb.FinishZones();
+        var sun = LightingBuilder.Build(world, env.Transform);
+
+        var cast = CastBuilder.Build(lb, block, counterFood, env.Transform);
+        var hud = HudBuilder.Build(world, sounds.WarningBeep);
+        var player = PlayerBuilder.Build(lb, sounds, cell.Spawn, block.GuidanceRoute, block.ArrowEnd);
+
+        var audio = world.CreateObject("Sounds", managers.Transform);
+        AudioSource Sound(string name, AudioClip clip)
+        {
+            var source = world.CreateObject(name, audio.Transform).AddComponent<AudioSource>();
+            source.Clip = clip;
+            return source;
+        }
+
+        var gameManager = world.CreateObject("GameManager", managers.Transform).AddComponent<GameManager>();
+        var door = cell.CellDoor.AddComponent<DoorController>();
+        var dig = world.CreateObject("TerrainDigController", managers.Transform).AddComponent<TerrainDigController>();
+        var runtime = world.CreateObject("TerrainRuntime", managers.Transform).AddComponent<TerrainRuntime>();
+        var digging = world.CreateObject("DiggingUIController", managers.Transform).AddComponent<DiggingUIController>();
+        world.CreateObject("OutlineRaycast", managers.Transform).AddComponent<OutlineRaycast>();
+        var devToggle = hud.Canvas.AddComponent<DeveloperPanelToggle>();
+        var rope = player.Body.AddComponent<RopeLift>();
+
+        // ---- wiring: scene references, set before anything initialises.
+        orchestrator.playerPower = power;
+        orchestrator.escapeTimer = clock;
+        orchestrator.terrainDig = dig;
+        orchestrator.CheckoutSound = Sound("CheckoutSound", sounds.Checkout);
+        orchestrator.ThanksSound = Sound("ThanksSound", sounds.Thanks);
+        orchestrator.LunchRingSound = Sound("LunchRingSound", sounds.LunchBell);
+        orchestrator.BuyPanel = hud.BuyPanel;
+        orchestrator.AllPrisoners = cast.Prisoners.Cast<SceneObject?>().ToArray();
+
+        clock.timerText = hud.timerText;
+        clock.GuardActionText = hud.GuardActionText;
+        clock.instructionText = hud.instructionText;
+        clock.dayText = hud.dayText;
+        clock.clockText = hud.clockText;
+        clock.scheduleText = hud.scheduleText;
+        clock.sleepPanel = hud.sleepPanel;
+        clock.directionalLight = sun;
+
+        gameManager.MessageBase = hud.MessageBase;
+        gameManager.Pick_DropButton = hud.Pick_DropButton.Object;
+        gameManager.Dig_Button = hud.Dig_Button.Object;
+        gameManager.OriginalDigButton = hud.OriginalDigButton.Object;
+        gameManager.SleepButton = hud.SleepButton.Object;
+        gameManager.InternetPanel = hud.InternetPanel;
+        gameManager.ENV = env;
+
+        door.animator = cell.CellDoor.GetComponent<Engine.Animation.AnimationController>();
+        door.openSound = cell.CellDoor.GetComponent<AudioSource>();
+
+        dig.shovelObject = player.HandShovel;
+        dig.DirtParticle = player.DirtParticle;
+        dig.PlayerShovels = player.HandShovels.Cast<SceneObject?>().ToArray();
+        dig.PrisonShovels = block.ShelfShovels.Cast<SceneObject?>().ToArray();
+        dig.carpetObject = cell.Carpet;
+        dig.diggableTemplates = FindTemplates.Build(materials, sounds).Cast<SceneObject?>().ToArray();
+        dig.spawnParent = cell.Finds;
+        dig.PickObjectsound = Sound("PickObjectSound", sounds.Pick);
+        dig.collectedBag = world.CreateObject("CollectedBag", player.Body.Transform);
+        dig.collectibleCounterText = hud.collectibleCounterText;
+        dig.taskMessageText = hud.taskMessageText;
+        dig.playerPower = power;
+        dig.tableParent = cell.TableSlots;
+        dig.dirtObject = cell.DirtHeap;
+        dig.dirtStartPoint = cell.DirtStart;
+        dig.dirtEndPoint = cell.DirtEnd;
+        dig.CommodDirtParticle = cell.FlushEffect;
+        dig.guardTarget = block.GuardItemTarget;
+        dig.sellingPanel = hud.sellingPanel;
+
+        digging.terrainRuntime = runtime;
+        digging.mainCamera = player.Camera;
+
+        player.Manager.RopeButton = hud.RopeButton.Object;
+        rope.player = player.Controller;
+        rope.floorPoint = cell.Spawn;
+        hud.RopeButton.OnClick.AddListener(rope.Lift);
+        devToggle.panel = hud.DeveloperPanel;
+
+        // ---- controls.
+        hud.SleepButton.OnClick.AddListener(() => EscapeTimer.instance?.NextDayButton());
+        // Until the action dispatcher is in, the dig button cuts the ground directly.
+        hud.Dig_Button.OnClick.AddListener(() => DiggingUIController.instance?.CallDig());
+        hud.IncreaseTimeButton.OnClick.AddListener(() => EscapeTimer.instance?.IncreaseTime());
+        hud.PauseButton.OnClick.AddListener(() => GameManager.instance?.Gamepause());
+        hud.ResumeButton.OnClick.AddListener(() => GameManager.instance?.GameResume());
+        var dev = hud.DeveloperButtons;
+        dev["ForceLunchBreak"].OnClick.AddListener(() => EscapeTimer.instance?.ForceLunchBreak());
+        dev["ReturnAllPrisonersToIdle"].OnClick.AddListener(() => PrisonGameManager.Instance?.ReturnAllPrisonersToIdle());
+        dev["StartLunchTime"].OnClick.AddListener(() => PrisonGameManager.Instance?.StartLunchTime());
+        dev["Intershow"].OnClick.AddListener(() => GameManager.instance?.Intershow());
+        dev["CallDig"].OnClick.AddListener(() => DiggingUIController.instance?.CallDig());
+        dev["SetSphere"].OnClick.AddListener(() => DiggingUIController.instance?.SetSphere());
+        dev["SetHalfSphere"].OnClick.AddListener(() => DiggingUIController.instance?.SetHalfSphere());
+        dev["SetShovel"].OnClick.AddListener(() => DiggingUIController.instance?.SetShovel());
+        dev["SetStalagmite"].OnClick.AddListener(() => DiggingUIController.instance?.SetStalagmite());
+        dev["ResetAllTerrains"].OnClick.AddListener(() => DiggingUIController.instance?.ResetAllTerrains());
+
+        NavigationSetup.Register(world, env);
+
+        return new PrisonLevel
+        {
+            Cell = cell, Block = block, Cast = cast, Hud = hud, Player = player, Sun = sun,
+            Orchestrator = orchestrator, Clock = clock, Power = power,
+        };
+    }
+}

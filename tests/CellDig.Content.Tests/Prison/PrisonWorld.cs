@@ -1,0 +1,39 @@
+using CellDig.Content.Prison;
+using CellDig.Engine;
+using CellDig.Engine.Hosting;
+using CellDig.Engine.Input;
+using CellDig.Engine.Storage;
+
+namespace CellDig.Content.Tests.Prison;
+
+/// <summary>A headless world with the game's scenes registered and the prison loaded.</summary>
+public sealed class PrisonWorld : IDisposable
+{
+    public World World { get; }
+    public ScriptedInput Input { get; } = new();
+
+    public PrisonWorld(IKeyValueStore? store = null, AppFolders? folders = null)
+    {
+        World = new World(new WorldOptions { Seed = 7, Store = store ?? new MemoryKeyValueStore(), Folders = folders, Input = Input });
+        ContentScenes.Register(World);
+        World.Scenes.LoadImmediately(PrisonScene.BuildIndex);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Step(ScriptPlayer.FixedStep);
+    }
+
+    /// <summary>Plays a script to its end; returns the player (its status says how it ended).</summary>
+    public ScriptPlayer Play(string script)
+    {
+        var player = new ScriptPlayer(World, InputScript.Parse(script));
+        while (player.BeforeFrame() == ScriptStatus.Running) World.Step(ScriptPlayer.FixedStep);
+        return player;
+    }
+
+    public SceneObject Get(string name) =>
+        World.FindIncludingHidden(name) ?? throw new Xunit.Sdk.XunitException($"no object named '{name}'");
+
+    public void Dispose() => World.Dispose();
+}
