@@ -45,19 +45,20 @@ public static class PlayerBuilder
         controller.CameraTransform = cameraObject.Transform;
 
         // Held low on the right, blade forward and down, so it frames the view without covering it.
-        var handShovel = lb.Object("HandShovel", cameraObject.Transform, new Vector3(0.42f, -0.55f, 0.85f));
+        var handShovel = lb.Object("HandShovel", cameraObject.Transform, new Vector3(0.4f, -0.4f, 0.45f));
         var rig = lb.Object("ShovelRig", handShovel.Transform);
         rig.AddComponent<AudioSource>().Clip = sounds.Dig;
         var shovelAnimator = rig.AddComponent<AnimationController>();
-        var rest = new Keyframe(0, Vector3.Zero, Maths.Euler(-118, -12, 8));
-        var dig = new Keyframe(0.2f, new Vector3(-0.05f, -0.15f, 0.3f), Maths.Euler(-70, -12, 4));
+        // The hand holds the top of the handle; the blade points forward and down at the floor.
+        var rest = new Keyframe(0, Vector3.Zero, Maths.Euler(-62, -8, 6));
+        var dig = new Keyframe(0.2f, new Vector3(-0.04f, -0.12f, 0.25f), Maths.Euler(-32, -8, 4));
         shovelAnimator.AddState(new AnimationClip(ShovelDigState, false, new AnimationTrack("", rest, dig, rest with { Time = 0.5f })));
         rig.Transform.LocalRotation = rest.Rotation!.Value;
         var handShovels = new List<SceneObject>();
         for (int i = 0; i < Handhelds.ShovelLevelCount; i++)
         {
             int level = i;
-            var model = lb.Prop($"HandShovel{i}", rig.Transform, new Vector3(0, -0.75f, 0), 0, (mm, mat) => Handhelds.Shovel(mm, mat, level), isStatic: false);
+            var model = lb.Prop($"HandShovel{i}", rig.Transform, new Vector3(0, -1.0f, 0), 0, (mm, mat) => Handhelds.Shovel(mm, mat, level), isStatic: false);
             // The owned shovel shows; the shovel manager switches them when one is bought.
             model.SetActive(i == 0);
             handShovels.Add(model);

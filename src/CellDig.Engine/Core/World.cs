@@ -485,6 +485,8 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         if (!IsQuitting) Quit();
+        // Destroying everything runs OnDestroy, so components clear the shared statics they registered.
+        foreach (var root in _roots.ToArray()) DestroyNow(root);
         Audio.Dispose();
         (Store as IDisposable)?.Dispose();
     }

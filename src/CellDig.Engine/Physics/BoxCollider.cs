@@ -31,6 +31,9 @@ public sealed class BoxCollider : Collider
 
     public override Bounds WorldBounds { get { Refresh(); return _worldBounds; } }
 
+    // A copy starts with the original's cached placement, which is not its own.
+    protected internal override void OnCloned(Component original) => _cachedStamp = long.MinValue;
+
     /// <summary>Centre of the box in world space.</summary>
     public Vector3 WorldCenter { get { Refresh(); return _worldCenter; } }
 

@@ -6,7 +6,8 @@ namespace CellDig.Engine.Physics;
 /// A shape that ray casts can hit and bodies collide with, in world space. A trigger is never hit by ray
 /// casts and never blocks bodies; it reports enters and exits instead.
 /// <para>Subclasses that change their shape in local space call <see cref="MarkShapeChanged"/> so that the
-/// broad phase refreshes their bounds; transform changes are noticed without help.</para>
+/// broad phase refreshes their bounds; transform changes are noticed without help. A subclass that overrides
+/// <c>OnEnable</c> calls the base method, which makes the collider known to ray casts at once.</para>
 /// </summary>
 public abstract class Collider : Component
 {

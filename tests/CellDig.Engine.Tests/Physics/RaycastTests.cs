@@ -179,6 +179,18 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void A_copy_of_a_live_collider_is_hit_where_the_copy_stands()
+    {
+        var world = new World();
+        var original = Box(world, "Crate", new Vector3(0, 0, 5), Vector3.One);
+        Assert.True(world.Physics.Raycast(AlongZ, 100, out _));
+        var copy = world.Instantiate(original.Object, new Vector3(0, 3, 8));
+        Assert.True(world.Physics.Raycast(new Ray(new Vector3(0, 3, 0), Vector3.UnitZ), 100, out var hit));
+        Assert.Same(copy, hit.Object);
+        Assert.Equal(7.5f, hit.Distance, 4);
+    }
+
+    [Fact]
     public void A_collider_added_mid_frame_is_hit_at_once()
     {
         var world = new World();
