@@ -57,7 +57,15 @@ public sealed class SceneRenderer : IDisposable
             Rgb(settings.FogColor), fogEnd > 0 ? fogEnd * 0.3f : 0, fogEnd > 0 ? fogEnd : 0);
 
         _transparent.Clear();
-        foreach (var g in (Environment.GetEnvironmentVariable("NOSTAT") is null ? _statics.Groups : Array.Empty<StaticGroup>()))
+        var groups = (Environment.GetEnvironmentVariable("NOSTAT") is null ? _statics.Groups : Array.Empty<StaticGroup>()).ToList();
+        if (Environment.GetEnvironmentVariable("SORT") is not null) groups.Sort((a, b) => Vector3.DistanceSquared(a.Bounds.Center, view.Position).CompareTo(Vector3.DistanceSquared(b.Bounds.Center, view.Position)));
+        int tri = 0, vis = 0;
+        foreach (var g in groups)
+        {
+            if (!g.Mesh.IsEmpty && view.Frustum.Intersects(g.Bounds)) { tri += g.Mesh.TriangleCount; vis++; }
+        }
+        if (Environment.GetEnvironmentVariable("STATS") is not null && Raylib.GetRandomValue(0, 300) == 0) Console.WriteLine($"groups {groups.Count} visible {vis} tris {tri}");
+        foreach (var g in groups)
         {
             if (g.Mesh.IsEmpty || !view.Frustum.Intersects(g.Bounds)) continue;
             if (g.Material.Transparent) { _transparent.Add((Vector3.DistanceSquared(g.Bounds.Center, view.Position), g.Mesh, g.Material, Matrix4x4.Identity)); continue; }
@@ -109,7 +117,7 @@ public sealed class SceneRenderer : IDisposable
         int n = Environment.GetEnvironmentVariable("NOPL") is null ? _lights.SelectFor(worldBounds, _pointPos, _pointColor) : 0;
         _shader.SetPointLights(_pointPos.AsSpan(0, n), _pointColor.AsSpan(0, n));
         var texture = _textures.Get(material.Texture);
-        var mode = material.Unlit ? LitShader.Mode.Unlit : LitShader.Mode.Lit;
+        var mode = material.Unlit || Environment.GetEnvironmentVariable("UNLIT") is not null ? LitShader.Mode.Unlit : LitShader.Mode.Lit;
         // A mirroring matrix turns the winding round; cull the other side for it.
         bool mirrored = model.GetDeterminant() < 0;
         if (mirrored) Rlgl.SetCullFace(0);

@@ -19,8 +19,15 @@ public sealed class Transform
 
     public SceneObject Object { get; }
 
-    /// <summary>Bumped on every change of this transform or an ancestor; renderers use it to skip work.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes on every change of this transform or an ancestor; renderers and the physics broad phase use it
+    /// to skip work. Stamps come from one process-wide counter, so no two transforms (an original and its
+    /// copy, say) ever show the same stamp for different poses.
+    /// </summary>
+    public int Version { get; private set; } = NextStamp();
+
+    private static int s_stamp;
+    private static int NextStamp() => Interlocked.Increment(ref s_stamp);
 
     internal Transform(SceneObject owner) { Object = owner; }
 
@@ -145,7 +152,7 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
+        Version = NextStamp();
         if (_dirty) { foreach (var c in _children) c.MarkDirty(); return; }
         _dirty = true;
         foreach (var c in _children) c.MarkDirty();

@@ -24,6 +24,12 @@ public sealed class TerrainSystem : Component
     /// <summary>Spread a re-mesh of several chunks over the thread pool.</summary>
     public bool ParallelMeshing { get; set; } = true;
 
+    /// <summary>
+    /// Workers one re-mesh may use. A few are enough for the 4 to 8 chunks of a cut and leave the other cores
+    /// to the frame; measured here, more only lengthened the slow tail when the machine was busy.
+    /// </summary>
+    public int MaxMeshingThreads { get; set; } = 4;
+
     private TerrainVolume? _volume;
     private TerrainStore? _store;
     private readonly ConcurrentQueue<ChunkMeshResult> _results = new();
@@ -123,7 +129,8 @@ public sealed class TerrainSystem : Component
         var results = new ChunkMeshResult[chunks.Count];
         // Each worker copies its own chunk out (under the field's read lock) and meshes the copy.
         void One(int i) => results[i] = ChunkMeshResult.From(Volume.MeshChunk(chunks[i]));
-        if (ParallelMeshing && chunks.Count > 1) Parallel.For(0, chunks.Count, One);
+        if (ParallelMeshing && chunks.Count > 1)
+            Parallel.For(0, chunks.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, MaxMeshingThreads) }, One);
         else for (int i = 0; i < chunks.Count; i++) One(i);
         return results;
     }

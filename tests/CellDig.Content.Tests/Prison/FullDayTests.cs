@@ -26,7 +26,7 @@ public class FullDayTests
             second.Step(2);
             Assert.Equal(0, store.GetInt("LunchStarted"));
             // On into the night: lights out at 22:00 (1020 s into the day).
-            var script = second.Play("wait 600\naim Table\nclick SleepButton");
+            var script = second.Play("wait 600\naim Table\nwait 0.1\nclick SleepButton");
             Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);
             second.Step(2);
             Assert.False(second.World.Find("Sun") is null, "the day light is back on");

@@ -183,6 +183,9 @@ public sealed class RaycastTests
     {
         var world = new World();
         var original = Box(world, "Crate", new Vector3(0, 0, 5), Vector3.One);
+        // A few moves give the original's transform the change count a fresh copy will have, so a cache
+        // keyed on that count alone would be taken for the copy's.
+        for (int i = 0; i < 3; i++) original.Transform.Position = new Vector3(0, 0, 5);
         Assert.True(world.Physics.Raycast(AlongZ, 100, out _));
         var copy = world.Instantiate(original.Object, new Vector3(0, 3, 8));
         Assert.True(world.Physics.Raycast(new Ray(new Vector3(0, 3, 0), Vector3.UnitZ), 100, out var hit));
