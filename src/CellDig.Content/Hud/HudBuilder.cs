@@ -40,9 +40,10 @@ public static class HudBuilder
         var scheduleText = ui.Text("scheduleText", clock.Object.Transform, UiFactory.TopLeft, new Vector2(14, 84), new Vector2(210, 26), "Next: Lunch at 12:00", 15, color: HudStyle.Dim);
 
         // Guard countdown.
-        var timer = ui.Panel("TimerPanel", root, UiFactory.TopRight, new Vector2(-16, 16), new Vector2(230, 92));
+        var timer = ui.Panel("TimerPanel", root, UiFactory.TopRight, new Vector2(-16, 16), new Vector2(270, 92));
         var guardAction = ui.Text("GuardActionText", timer.Object.Transform, UiFactory.TopLeft, new Vector2(14, 8), new Vector2(205, 26), "Guard return in:", 17, color: HudStyle.Dim);
-        var timerText = ui.Text("timerText", timer.Object.Transform, UiFactory.TopLeft, new Vector2(14, 34), new Vector2(205, 50), "02:00", 40, color: Color.Green, bold: true);
+        var timerText = ui.Text("timerText", timer.Object.Transform, UiFactory.TopLeft, new Vector2(14, 36), new Vector2(250, 46), "02:00", 34, color: Color.Green, bold: true);
+        timerText.WordWrap = false;
         var increase = ui.Button("IncreaseTimeButton", root, UiFactory.TopRight, new Vector2(-16, 116), new Vector2(112, 40), "⏱ +30s", HudStyle.ActionAlt, 16);
         var pause = ui.Button("PauseButton", root, UiFactory.TopRight, new Vector2(-186, 116), new Vector2(52, 40), "⏸", HudStyle.Neutral, 18);
         var resume = ui.Button("ResumeButton", root, UiFactory.TopRight, new Vector2(-132, 116), new Vector2(52, 40), "▶", HudStyle.Neutral, 18);

@@ -45,12 +45,12 @@ public static class PlayerBuilder
         controller.CameraTransform = cameraObject.Transform;
 
         // Held low on the right, blade forward and down, so it frames the view without covering it.
-        var handShovel = lb.Object("HandShovel", cameraObject.Transform, new Vector3(0.4f, -0.4f, 0.45f));
+        var handShovel = lb.Object("HandShovel", cameraObject.Transform, new Vector3(0.42f, -0.22f, 0.5f));
         var rig = lb.Object("ShovelRig", handShovel.Transform);
         rig.AddComponent<AudioSource>().Clip = sounds.Dig;
         var shovelAnimator = rig.AddComponent<AnimationController>();
         // The hand holds the top of the handle; the blade points forward and down at the floor.
-        var rest = new Keyframe(0, Vector3.Zero, Maths.Euler(-62, -8, 6));
+        var rest = new Keyframe(0, Vector3.Zero, Maths.Euler(-52, -8, 6));
         var dig = new Keyframe(0.2f, new Vector3(-0.04f, -0.12f, 0.25f), Maths.Euler(-32, -8, 4));
         shovelAnimator.AddState(new AnimationClip(ShovelDigState, false, new AnimationTrack("", rest, dig, rest with { Time = 0.5f })));
         rig.Transform.LocalRotation = rest.Rotation!.Value;

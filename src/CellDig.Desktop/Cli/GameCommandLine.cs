@@ -101,6 +101,16 @@ public static class GameCommandLine
         prefs.Options.Add(prefsDataDir);
         prefs.SetAction(parse => PrefsCommand.Print(parse.GetValue(prefsDataDir), output, error));
         root.Subcommands.Add(prefs);
+
+        var gridFile = new Argument<string>("FILE") { Description = "Where to write the grid" };
+        var gridDataDir = DataDirOption();
+        var exportGrid = new Command("export-grid", "Write the dug ground's density grid (raw int32 dims + float32 samples) and print its origin and voxel size");
+        exportGrid.Arguments.Add(gridFile);
+        exportGrid.Options.Add(gridDataDir);
+        exportGrid.SetAction(parse => TerrainCommand.ExportGrid(parse.GetValue(gridFile) ?? "", parse.GetValue(gridDataDir), output, error));
+        var terrain = new Command("terrain", "Tools for the diggable ground");
+        terrain.Subcommands.Add(exportGrid);
+        root.Subcommands.Add(terrain);
         return root;
     }
 
