@@ -17,8 +17,8 @@ using CellDig.Terrain;
 namespace CellDig.Content.Prison;
 
 /// <summary>
-/// Scene 1, the prison. The orchestrator and the power manager are created first and the day clock right after
-/// them, because components initialise in creation order and the clock's restore reaches both; then the level,
+/// Scene 1, the prison. The orchestrator, the power manager and the dig controller are created first and the day
+/// clock right after them, because components initialise in creation order and the clock's restore reaches both; then the level,
 /// the cast, the HUD, the player and the remaining managers; the wiring of scene references comes last (before
 /// any component initialises).
 /// </summary>
@@ -35,6 +35,9 @@ public static class PrisonScene
         var managers = world.CreateObject("Managers");
         var orchestrator = world.CreateObject("PrisonGameManager", managers.Transform).AddComponent<PrisonGameManager>();
         var power = world.CreateObject("TissueAndMoneyManager", managers.Transform).AddComponent<TissueAndMoneyManager>();
+        // The dig controller registers before the clock too, so the clock's per-day limit reaches it and is
+        // stored from the first frame on.
+        var dig = world.CreateObject("TerrainDigController", managers.Transform).AddComponent<TerrainDigController>();
         var clock = world.CreateObject("EscapeTimer", managers.Transform).AddComponent<EscapeTimer>();
 
         var materials = new LevelMaterials();
@@ -61,7 +64,6 @@ public static class PrisonScene
 
         var gameManager = world.CreateObject("GameManager", managers.Transform).AddComponent<GameManager>();
         var door = cell.CellDoor.AddComponent<DoorController>();
-        var dig = world.CreateObject("TerrainDigController", managers.Transform).AddComponent<TerrainDigController>();
         var runtime = world.CreateObject("TerrainRuntime", managers.Transform).AddComponent<TerrainRuntime>();
         var digging = world.CreateObject("DiggingUIController", managers.Transform).AddComponent<DiggingUIController>();
         world.CreateObject("OutlineRaycast", managers.Transform).AddComponent<OutlineRaycast>();

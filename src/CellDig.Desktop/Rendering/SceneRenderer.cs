@@ -116,7 +116,7 @@ public sealed class SceneRenderer : IDisposable
     {
         int n = Environment.GetEnvironmentVariable("NOPL") is null ? _lights.SelectFor(worldBounds, _pointPos, _pointColor) : 0;
         _shader.SetPointLights(_pointPos.AsSpan(0, n), _pointColor.AsSpan(0, n));
-        var texture = _textures.Get(material.Texture);
+        var texture = Environment.GetEnvironmentVariable("NOTEX") is null ? _textures.Get(material.Texture) : TextureCache.White;
         var mode = material.Unlit || Environment.GetEnvironmentVariable("UNLIT") is not null ? LitShader.Mode.Unlit : LitShader.Mode.Lit;
         // A mirroring matrix turns the winding round; cull the other side for it.
         bool mirrored = model.GetDeterminant() < 0;

@@ -15,7 +15,7 @@ namespace CellDig.Desktop.Rendering;
 /// </summary>
 public sealed class StaticBatcher : IDisposable
 {
-    public const float CellSize = 8f;
+    public static readonly float CellSize = Environment.GetEnvironmentVariable("CELL") is { } c ? float.Parse(c) : 8f;
 
     private readonly record struct GroupKey(EMaterial Material, int X, int Y, int Z)
     {

@@ -64,7 +64,9 @@ public sealed class ScriptPlayer
                     return FrameRuns();
                 case ScriptVerb.Aim:
                     if (!Aim(step)) return Status;
-                    continue;
+                    // One frame runs after turning, so what reacts to the view (the look-at
+                    // highlighting and the action buttons it shows) has seen it before the next step.
+                    return FrameRuns();
                 case ScriptVerb.Click:
                     if (!Click(step)) return Status;
                     continue;
