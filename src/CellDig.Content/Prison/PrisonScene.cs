@@ -6,8 +6,10 @@ using CellDig.Content.Player;
 using CellDig.Content.Sounds;
 using CellDig.Engine;
 using CellDig.Engine.Audio;
+using CellDig.Engine.FirstPerson;
 using CellDig.Engine.Physics;
 using CellDig.Engine.Rendering;
+using CellDig.Engine.Ui;
 using CellDig.Game.Day;
 using CellDig.Game.Digging;
 using CellDig.Game.Economy;
@@ -121,6 +123,9 @@ public static class PrisonScene
         dig.sellingPanel = hud.sellingPanel;
 
         digging.terrainRuntime = runtime;
+        // The first shovel's cut until the shovel manager sets it from the owned shovel.
+        digging.digRadius = 9f;
+        digging.digStrength = 0.2f;
         digging.mainCamera = player.Camera;
 
         player.Manager.RopeButton = hud.RopeButton.Object;
@@ -147,6 +152,15 @@ public static class PrisonScene
         dev["SetShovel"].OnClick.AddListener(() => DiggingUIController.instance?.SetShovel());
         dev["SetStalagmite"].OnClick.AddListener(() => DiggingUIController.instance?.SetStalagmite());
         dev["ResetAllTerrains"].OnClick.AddListener(() => DiggingUIController.instance?.ResetAllTerrains());
+
+        // ---- the cell's own interactions: use the bed for the shovel, the carpet to lift or lower it.
+        cell.Bed.AddComponent<BedInteraction>();
+        cell.Carpet.AddComponent<CarpetInteraction>();
+        var shovelView = managers.AddComponent<ShovelVisibility>();
+        shovelView.handModel = player.HandShovel.Transform.GetChild(0).Object;
+        shovelView.underBedModel = cell.Bed.Transform.Find("ShovelUnderBed")?.Object;
+        var interactor = player.Body.AddComponent<FirstPersonInteractor>();
+        interactor.Buttons = hud.Canvas.GetComponent<HotkeyButtons>();
 
         NavigationSetup.Register(world, env);
 

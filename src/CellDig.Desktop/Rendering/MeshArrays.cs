@@ -4,22 +4,28 @@ using CellDig.Engine.Rendering;
 
 namespace CellDig.Desktop.Rendering;
 
-/// <summary>Growable vertex and index arrays: what the static batcher merges into and the GPU mesh uploads.</summary>
+/// <summary>
+/// Growable vertex and index arrays that merged meshes are built in: positions in world space, and the
+/// material colour folded into the vertex colours.
+/// </summary>
 public sealed class MeshArrays
 {
     public List<Vector3> Positions { get; } = new();
     public List<Vector3> Normals { get; } = new();
     public List<Vector2> Uvs { get; } = new();
-    /// <summary>Empty, or one RGBA colour per vertex.</summary>
+    /// <summary>One packed RGBA colour per vertex.</summary>
     public List<uint> Colors { get; } = new();
     public List<int> Indices { get; } = new();
-    public Bounds Bounds { get; private set; } = new(new Vector3(float.MaxValue), new Vector3(float.MinValue));
 
     public int VertexCount => Positions.Count;
-    public bool HasColors => Colors.Count > 0;
 
-    /// <summary>Appends a mesh moved by a world matrix; normals go through its inverse transpose.</summary>
-    public void Append(Mesh mesh, in Matrix4x4 localToWorld, bool withColors)
+    public void Clear()
+    {
+        Positions.Clear(); Normals.Clear(); Uvs.Clear(); Colors.Clear(); Indices.Clear();
+    }
+
+    /// <summary>Appends a mesh moved by a world matrix (normals through its inverse transpose), tinted.</summary>
+    public void Append(Mesh mesh, in Matrix4x4 localToWorld, Color tint)
     {
         int baseIndex = Positions.Count;
         var normalMatrix = Matrix4x4.Invert(localToWorld, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
@@ -27,38 +33,31 @@ public sealed class MeshArrays
         var normals = mesh.Normals;
         var uvs = mesh.Uvs;
         var colors = mesh.Colors;
-        var b = Bounds;
+        uint plain = Pack(tint);
         for (int i = 0; i < verts.Length; i++)
         {
-            var p = Vector3.Transform(verts[i], localToWorld);
-            Positions.Add(p);
-            b = b.Encapsulate(p);
+            Positions.Add(Vector3.Transform(verts[i], localToWorld));
             var n = i < normals.Length ? Vector3.TransformNormal(normals[i], normalMatrix) : Vector3.UnitY;
             float len = n.Length();
             Normals.Add(len > 1e-8f ? n / len : Vector3.UnitY);
             Uvs.Add(i < uvs.Length ? uvs[i] : Vector2.Zero);
+            Colors.Add(i < colors.Length ? Pack(Multiply(colors[i], tint)) : plain);
         }
-        Bounds = b;
-        if (withColors)
-        {
-            // Colours joined late (an earlier member had none) start white.
-            while (Colors.Count < baseIndex) Colors.Add(0xFFFFFFFF);
-            for (int i = 0; i < verts.Length; i++) Colors.Add(i < colors.Length ? Pack(colors[i]) : 0xFFFFFFFF);
-        }
-        else if (Colors.Count > 0)
-        {
-            for (int i = 0; i < verts.Length; i++) Colors.Add(0xFFFFFFFF);
-        }
-        // A ragged tail (not a whole triangle) is dropped so it cannot shift later members' triangles;
-        // a triangle with an index out of range is dropped too.
+        // A ragged tail (not a whole triangle) and triangles with an index out of range are dropped, so
+        // one faulty mesh cannot garble the others merged with it.
         var idx = mesh.Indices;
+        bool flip = localToWorld.GetDeterminant() < 0;
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
-            int a = idx[t], b1 = idx[t + 1], c = idx[t + 2];
-            if ((uint)a >= (uint)verts.Length || (uint)b1 >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
-            Indices.Add(baseIndex + a); Indices.Add(baseIndex + b1); Indices.Add(baseIndex + c);
+            int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+            if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
+            // A mirroring matrix reverses the winding; swap two corners so the face still faces out.
+            if (flip) (b, c) = (c, b);
+            Indices.Add(baseIndex + a); Indices.Add(baseIndex + b); Indices.Add(baseIndex + c);
         }
     }
+
+    public static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     /// <summary>RGBA bytes in memory order, as raylib's colour attribute expects.</summary>
     public static uint Pack(Color c)

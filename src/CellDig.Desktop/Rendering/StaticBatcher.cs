@@ -9,20 +9,13 @@ using EMesh = CellDig.Engine.Rendering.Mesh;
 namespace CellDig.Desktop.Rendering;
 
 /// <summary>
-/// Merges every static renderer by material and by cell of space into a few large meshes, so the level
-/// costs a few draw calls and whole cells outside the view are skipped. A cell is rebuilt only when its
-/// set of renderers (or one of their meshes or transforms) changes.
+/// Merges every static renderer by <see cref="BatchKey"/> and by cell of space into a few large meshes,
+/// so the level costs a few draw calls and whole cells outside the view are skipped. A cell is rebuilt
+/// only when its set of renderers, or one of their meshes, transforms or material colours, changes.
 /// </summary>
 public sealed class StaticBatcher : IDisposable
 {
-    public static readonly float CellSize = Environment.GetEnvironmentVariable("CELL") is { } c ? float.Parse(c) : 8f;
-
-    private readonly record struct GroupKey(EMaterial Material, int X, int Y, int Z)
-    {
-        public bool Equals(GroupKey other) =>
-            ReferenceEquals(Material, other.Material) && X == other.X && Y == other.Y && Z == other.Z;
-        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Material), X, Y, Z);
-    }
+    public const float CellSize = 8f;
 
     private sealed class Placement
     {
@@ -30,19 +23,20 @@ public sealed class StaticBatcher : IDisposable
         public int MeshVersion = -1;
         public EMesh? Mesh;
         public EMaterial? Material;
-        public GroupKey Key;
+        public CellKey Key;
         public Matrix4x4 LocalToWorld;
         public long SeenFrame;
     }
 
-    private readonly Dictionary<GroupKey, StaticGroup> _groups = new();
+    private readonly Dictionary<CellKey, MergedBatch> _batches = new();
     private readonly Dictionary<MeshRenderer, Placement> _placements = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<GroupKey, (HashCode Hash, List<MeshRenderer> Members)> _pending = new();
+    private readonly Dictionary<CellKey, (HashCode Hash, List<MeshRenderer> Members)> _pending = new();
     private readonly List<List<MeshRenderer>> _listPool = new();
+    private readonly MeshArrays _arrays = new();
     private long _frame;
 
-    public IEnumerable<StaticGroup> Groups => _groups.Values;
-    public int GroupCount => _groups.Count;
+    public IEnumerable<MergedBatch> Batches => _batches.Values;
+    public int BatchCount => _batches.Count;
     public int RebuildCount { get; private set; }
 
     /// <summary>Brings the merged meshes up to date with this frame's static renderers.</summary>
@@ -58,12 +52,13 @@ public sealed class StaticBatcher : IDisposable
             if (mesh is null || material is null || mesh.VertexCount == 0) continue;
             if (!_placements.TryGetValue(r, out var pl)) { pl = new Placement(); _placements[r] = pl; }
             int tv = r.Transform.Version;
-            if (pl.TransformVersion != tv || pl.MeshVersion != mesh.Version || !ReferenceEquals(pl.Mesh, mesh) || !ReferenceEquals(pl.Material, material))
+            var batchKey = BatchKey.Of(material);
+            if (pl.TransformVersion != tv || pl.MeshVersion != mesh.Version || !ReferenceEquals(pl.Mesh, mesh)
+                || !ReferenceEquals(pl.Material, material) || !pl.Key.Batch.Equals(batchKey))
             {
                 pl.TransformVersion = tv; pl.MeshVersion = mesh.Version; pl.Mesh = mesh; pl.Material = material;
                 pl.LocalToWorld = r.Transform.LocalToWorld;
-                var c = Vector3.Transform(mesh.LocalBounds.Center, pl.LocalToWorld);
-                pl.Key = new GroupKey(material, (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Y / CellSize), (int)MathF.Floor(c.Z / CellSize));
+                pl.Key = CellKey.For(batchKey, Vector3.Transform(mesh.LocalBounds.Center, pl.LocalToWorld), CellSize);
             }
             pl.SeenFrame = _frame;
             ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_pending, pl.Key, out bool exists);
@@ -72,23 +67,27 @@ public sealed class StaticBatcher : IDisposable
             slot.Hash.Add(tv);
             slot.Hash.Add(RuntimeHelpers.GetHashCode(mesh));
             slot.Hash.Add(mesh.Version);
+            slot.Hash.Add(MeshArrays.Pack(material.Color));
             slot.Members.Add(r);
         }
 
         foreach (var (key, (hash, members)) in _pending)
         {
             int signature = HashCode.Combine(hash.ToHashCode(), members.Count);
-            if (_groups.TryGetValue(key, out var g) && g.Signature == signature) continue;
-            if (g is null) { g = new StaticGroup(key.Material); _groups[key] = g; }
-            Rebuild(g, members);
-            g.Signature = signature;
+            if (_batches.TryGetValue(key, out var batch) && batch.Signature == signature) continue;
+            if (batch is null) { batch = new MergedBatch(key.Batch, dynamic: false); _batches[key] = batch; }
+            RebuildCount++;
+            _arrays.Clear();
+            foreach (var r in members) _arrays.Append(r.Mesh!, _placements[r].LocalToWorld, r.Material!.Color);
+            batch.Upload(_arrays);
+            batch.Signature = signature;
         }
 
-        foreach (var key in _groups.Keys.ToArray())
+        foreach (var key in _batches.Keys.ToArray())
         {
             if (_pending.ContainsKey(key)) continue;
-            _groups[key].Dispose();
-            _groups.Remove(key);
+            _batches[key].Dispose();
+            _batches.Remove(key);
         }
         if (_frame % 300 == 0)
             foreach (var (r, pl) in _placements.ToArray())
@@ -103,21 +102,9 @@ public sealed class StaticBatcher : IDisposable
         return l;
     }
 
-    private void Rebuild(StaticGroup group, List<MeshRenderer> members)
-    {
-        RebuildCount++;
-        var arrays = new MeshArrays();
-        bool anyColors = false;
-        foreach (var r in members) if (r.Mesh!.Colors.Length > 0) { anyColors = true; break; }
-        foreach (var r in members) arrays.Append(r.Mesh!, _placements[r].LocalToWorld, anyColors);
-        group.Mesh.Upload(CollectionsMarshal.AsSpan(arrays.Positions), CollectionsMarshal.AsSpan(arrays.Normals),
-            CollectionsMarshal.AsSpan(arrays.Uvs), CollectionsMarshal.AsSpan(arrays.Colors), CollectionsMarshal.AsSpan(arrays.Indices),
-            dynamic: false);
-    }
-
     public void Dispose()
     {
-        foreach (var g in _groups.Values) g.Dispose();
-        _groups.Clear();
+        foreach (var b in _batches.Values) b.Dispose();
+        _batches.Clear();
     }
 }

@@ -22,7 +22,9 @@ public sealed class ScriptPlayer
     private readonly ScriptedInput _input;
     private readonly List<(Key Key, int FramesLeft)> _holds = new();
     private int _next;
-    private int _waitFrames;
+    // The first frame runs before the first step: the start-up scene loads the game scene in it, so the
+    // script's first step already sees the level.
+    private int _waitFrames = 1;
 
     public InputScript Script { get; }
     public ScriptStatus Status { get; private set; } = ScriptStatus.Running;

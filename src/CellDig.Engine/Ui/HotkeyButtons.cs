@@ -9,19 +9,27 @@ public sealed class HotkeyButtons : Component
 {
     public List<Button> Buttons { get; set; } = new();
     public string Hint { get; set; } = "E";
+    /// <summary>False when another component (the first-person interactor) decides what use presses.</summary>
+    public bool ListenToUse { get; set; } = true;
 
     protected internal override void Initialize() => ApplyHints();
 
     protected internal override void Update()
     {
         ApplyHints();
-        if (!World.Input.UsePressed) return;
+        if (ListenToUse && World.Input.UsePressed) PressShown();
+    }
+
+    /// <summary>Clicks the first listed button that is shown and interactable; false when none is.</summary>
+    public bool PressShown()
+    {
         foreach (var b in Buttons)
         {
             if (b is null || !b.IsActiveAndEnabled || !b.Interactable) continue;
             b.Click();
-            return;
+            return true;
         }
+        return false;
     }
 
     private void ApplyHints()

@@ -2,9 +2,11 @@ using System.Numerics;
 using CellDig.Engine;
 using CellDig.Engine.Animation;
 using CellDig.Engine.Audio;
+using CellDig.Engine.Physics;
 using CellDig.Engine.Rendering;
 using CellDig.Engine.Ui;
 using CellDig.Game.Economy;
+using CellDig.Game.Tutorial;
 
 namespace CellDig.Game.Digging;
 
@@ -25,9 +27,7 @@ public sealed class TerrainDigController : Component
     public bool OutSideFromJail;
     public SceneObject? shovelObject;
     public ParticleEffect? DirtParticle;
-#pragma warning disable CS0169, CS0414 // written by the dig, dirt and sale operations
     private AnimationController? shovelAnimator;
-#pragma warning restore CS0169, CS0414
     public SceneObject?[] PlayerShovels = Array.Empty<SceneObject?>();
     public SceneObject?[] PrisonShovels = Array.Empty<SceneObject?>();
     public SceneObject? carpetObject;
@@ -80,6 +80,8 @@ public sealed class TerrainDigController : Component
 
     protected override void Start()
     {
+        if (shovelObject != null && shovelObject.Transform.ChildCount > 0)
+            shovelAnimator = shovelObject.Transform.GetChild(0).Object.GetComponent<AnimationController>();
         // The day clock may have set today's limit before this controller registered.
         maxCollectibles = World.Store.GetInt("MaxCollectibles", maxCollectibles);
         UpdateCollectibleUI();
@@ -88,6 +90,73 @@ public sealed class TerrainDigController : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    // ------------------------------------------------------------------ tool and carpet
+
+    /// <summary>The tutorial is running. Its steps and staging arrive with the tutorial; without one nothing is staged.</summary>
+    private static bool TutorialActive => TutorialManager.instance is { tutorialActive: true };
+
+    /// <summary>Takes the shovel from under the bed.</summary>
+    public void ShovelPick()
+    {
+        Shovel = true;
+        if (shovelAnimator != null) shovelAnimator.Enabled = true;
+        if (!TutorialActive)
+        {
+            Log.Info("Tutorial Not getting completed");
+            return;
+        }
+        Log.Info("Shovel Pick in Tutorial");
+    }
+
+    /// <summary>Puts the shovel back under the bed.</summary>
+    public void ShovelDrop()
+    {
+        Shovel = false;
+        if (TutorialActive) Log.Info("shovel Drop in Tutorial");
+    }
+
+    /// <summary>Lifts the carpet; outside the tutorial only its closing collider (the second) accepts taps then.</summary>
+    public void CarpetOpen()
+    {
+        PlayCarpet("Carpet_open");
+        Carpet = true;
+        Log.Info("Carpet Open");
+        if (!TutorialActive)
+        {
+            var colliders = CarpetColliders();
+            for (int i = 0; i < colliders.Count; i++) colliders[i].Enabled = i == 1;
+            return;
+        }
+        Log.Info("Carpet Open in Tutorial");
+    }
+
+    /// <summary>Lowers the carpet; outside the tutorial every one of its colliders accepts taps again.</summary>
+    public void CarpetClose()
+    {
+        PlayCarpet("Carpet_Close");
+        Carpet = false;
+        if (!TutorialActive)
+        {
+            foreach (var c in CarpetColliders()) c.Enabled = true;
+            return;
+        }
+        Log.Info("Carpet Close in Tutorial");
+    }
+
+    private void PlayCarpet(string state)
+    {
+        var animator = carpetObject?.GetComponent<AnimationController>();
+        if (animator != null) animator.Play(state);
+        else Log.Warning($"the carpet has no animation controller for \"{state}\"");
+    }
+
+    /// <summary>The carpet's tap colliders: those of the tutorial's carpet, else of the controller's own carpet.</summary>
+    private List<BoxCollider> CarpetColliders()
+    {
+        var carpet = TutorialManager.instance?.Carpet ?? carpetObject;
+        return carpet == null ? new List<BoxCollider>() : carpet.GetComponents<BoxCollider>().ToList();
     }
 
     /// <summary>The held-items counter " held/max", red when the bag is full.</summary>

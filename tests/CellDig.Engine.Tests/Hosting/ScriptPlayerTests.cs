@@ -67,8 +67,8 @@ public sealed class ScriptPlayerTests
         Assert.Equal(15, recorder.FramesWithW);
         Assert.Equal(2, recorder.Uses);
         Assert.Equal(new Vector2(10, -5), recorder.Look);
-        // use, look, 60 frames of wait, use, 30 frames of wait
-        Assert.Equal(1 + 1 + 60 + 1 + 30, world.Time.FrameCount);
+        // the first frame before any step, use, look, 60 frames of wait, use, 30 frames of wait
+        Assert.Equal(1 + 1 + 1 + 60 + 1 + 30, world.Time.FrameCount);
         Assert.True(world.IsQuitting);
     }
 

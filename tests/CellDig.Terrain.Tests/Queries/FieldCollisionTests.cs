@@ -44,4 +44,21 @@ public class FieldCollisionTests
         Assert.False(FieldCollision.PushOutSphere(f, new Vector3(float.NaN, 0.5f, 1), Radius, out _));
         Assert.False(FieldCollision.PushOutSphere(f, new Vector3(1, 0.5f, 1), 0, out _));
     }
+
+    [Fact]
+    public void Blended_cuts_leave_no_phantom_floor_over_the_hole()
+    {
+        // Soft cuts (opacity 0.2) raise the density above the old floor only partly, so it still reads as
+        // "close to the floor" there; a sphere over the open hole must fall through all the same.
+        var f = new DensityField(60, 80, 60, Fields.Voxel, Vector3.Zero, new GroundProfile(60, 4, 8));
+        float floor = 60 * Fields.Voxel;
+        for (int depth = 0; depth < 30; depth++)
+            BrushApplier.Apply(f, Fields.Stroke(new Vector3(30, 60 - depth, 30), TerrainAction.Dig, radius: 12, opacity: 0.2f));
+        var over = new Vector3(30 * Fields.Voxel, floor + Radius - 0.02f, 30 * Fields.Voxel);
+        Assert.False(FieldCollision.PushOutSphere(f, over, Radius, out _));
+        // Beside the hole the floor still holds.
+        var beside = new Vector3(5 * Fields.Voxel + Radius, floor + Radius - 0.02f, 5 * Fields.Voxel + Radius);
+        Assert.True(FieldCollision.PushOutSphere(f, beside, Radius, out var c));
+        Assert.Equal(0.02f, c.Correction.Y, 0.004f);
+    }
 }

@@ -1,0 +1,46 @@
+using CellDig.Engine.Physics;
+using CellDig.Engine.Rendering;
+using CellDig.Engine.Ui;
+
+namespace CellDig.Engine.FirstPerson;
+
+/// <summary>
+/// The interaction half of the first-person kit: on the use action, an object under the crosshair within
+/// <see cref="Range"/> that carries an <see cref="IWorldClickable"/> (on itself or a parent) is used;
+/// otherwise the HUD's shown action button is pressed. One component decides, so one press never does both.
+/// </summary>
+public sealed class FirstPersonInteractor : Component
+{
+    public float Range { get; set; } = 3f;
+    /// <summary>The HUD's action buttons; they stop listening to the use action themselves.</summary>
+    public HotkeyButtons? Buttons { get; set; }
+
+    protected internal override void Initialize()
+    {
+        if (Buttons != null) Buttons.ListenToUse = false;
+    }
+
+    protected internal override void Update()
+    {
+        if (!World.Input.UsePressed) return;
+        if (TryWorldClick()) return;
+        Buttons?.PressShown();
+    }
+
+    /// <summary>The clickable under the crosshair, if any, with the hit that found it.</summary>
+    public IWorldClickable? Aimed(out RaycastHit hit)
+    {
+        hit = default;
+        var cam = Camera.Main(World);
+        if (cam == null || !World.Physics.Raycast(cam.ViewportCenterRay(), Range, out hit)) return null;
+        return hit.Object.GetComponentInParent<IWorldClickable>();
+    }
+
+    private bool TryWorldClick()
+    {
+        var target = Aimed(out var hit);
+        if (target == null) return false;
+        target.OnWorldClick(hit);
+        return true;
+    }
+}

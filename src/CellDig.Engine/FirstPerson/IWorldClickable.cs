@@ -1,0 +1,10 @@
+using CellDig.Engine.Physics;
+
+namespace CellDig.Engine.FirstPerson;
+
+/// <summary>A component on a world object that reacts when the player uses it (aims at it and presses use).</summary>
+public interface IWorldClickable
+{
+    /// <summary>The player used the object; <paramref name="hit"/> says which collider was aimed at.</summary>
+    void OnWorldClick(RaycastHit hit);
+}
