@@ -6,13 +6,17 @@ using RColor = Raylib_cs.Color;
 namespace CellDig.Desktop.Rendering;
 
 /// <summary>
-/// The one shader of the 3D pass: texture × material colour × vertex colour, lit by ambient, one
-/// directional light and up to <see cref="MaxPointLights"/> point lights, plus emissive and fog.
+/// The shaders of the 3D pass: texture × material colour × vertex colour, lit by ambient and one
+/// directional light (per vertex: exact on the level's flat faces) and by up to
+/// <see cref="MaxPointLights"/> point lights (per pixel), plus emissive and fog. On a software
+/// rasteriser the fragment shader is the frame's main cost, so each point-light count has its own
+/// program with a fixed loop, and unlit and flat surfaces skip lighting altogether.
 /// Lighting runs in engine world space; only the view flips to OpenGL's handedness.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
     public const int MaxPointLights = 8;
+    private static readonly int[] PointVariants = { 0, 2, 4, 8 };
 
     public enum Mode { Lit = 0, Unlit = 1, Flat = 2 }
 
@@ -26,122 +30,173 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform float uvScale;
+        uniform vec3 ambient;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragLight;
+        out float fragFog;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvScale;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLight = ambient + sunColor * max(dot(fragNormal, -sunDirection), 0.0);
+            fragFog = fogRange.y > 0.0 ? clamp((distance(viewPos, fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) : 0.0;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string FragmentSource = """
+    private const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragLight;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform int mode;
-        uniform vec3 ambient;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform int pointCount;
-        uniform vec4 pointPosRange[8];
-        uniform vec3 pointColor[8];
+        uniform vec4 pointPosRange[POINTS + 1];
+        uniform vec3 pointColor[POINTS + 1];
         uniform vec3 emissive;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            if (mode == 2) { finalColor = colDiffuse; return; }
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 rgb = albedo.rgb;
-            if (mode == 0)
+            vec3 light = fragLight;
+        #if POINTS > 0
+            vec3 n = normalize(fragNormal);
+            for (int i = 0; i < POINTS; i++)
             {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 light = ambient + sunColor * max(dot(n, -sunDirection), 0.0);
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 d = pointPosRange[i].xyz - fragPosition;
-                    float dist = length(d);
-                    float fall = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
-                    float lambert = max(dot(n, d / max(dist, 1e-4)), 0.0) * 0.85 + 0.15;
-                    light += pointColor[i] * (fall * fall * lambert);
-                }
-                rgb *= light;
+                vec3 d = pointPosRange[i].xyz - fragPosition;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
+                float lambert = max(dot(n, d) / max(dist, 1e-4), 0.0) * 0.85 + 0.15;
+                light += pointColor[i] * (fall * fall * lambert);
             }
-            rgb += emissive;
-            if (fogRange.y > 0.0)
-            {
-                float f = clamp((distance(viewPos, fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, f);
-            }
-            finalColor = vec4(rgb, albedo.a);
+        #endif
+            finalColor = vec4(mix(albedo.rgb * light + emissive, fogColor, fragFog), albedo.a);
         }
         """;
 
-    private readonly int _mode, _ambient, _sunDir, _sunColor, _pointCount, _pointPosRange, _pointColor,
-        _emissive, _viewPos, _fogColor, _fogRange, _uvScale;
-    private Raylib_cs.Material _material;
+    private const string UnlitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emissive;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(mix(albedo.rgb + emissive, fogColor, fragFog), albedo.a);
+        }
+        """;
 
-    public Shader Shader { get; }
+    private const string FlatFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = colDiffuse; }
+        """;
+
+    private sealed class Program
+    {
+        public Shader Shader;
+        public Raylib_cs.Material Material;
+        public int Ambient, SunDir, SunColor, ViewPos, FogRange, FogColor, UvScale, Emissive, PointPosRange, PointColor;
+        public int Points;
+    }
+
+    private readonly Program[] _lit;
+    private readonly Program _unlit, _flat;
+    private readonly Program[] _all;
+    private readonly Vector4[] _padPos = new Vector4[MaxPointLights + 1];
+    private readonly Vector3[] _padColor = new Vector3[MaxPointLights + 1];
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("the 3D shader did not compile (GLSL 330 needed)");
-        _mode = Loc("mode"); _ambient = Loc("ambient"); _sunDir = Loc("sunDirection"); _sunColor = Loc("sunColor");
-        _pointCount = Loc("pointCount"); _pointPosRange = Loc("pointPosRange"); _pointColor = Loc("pointColor");
-        _emissive = Loc("emissive"); _viewPos = Loc("viewPos"); _fogColor = Loc("fogColor"); _fogRange = Loc("fogRange");
-        _uvScale = Loc("uvScale");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = Shader;
+        _lit = PointVariants.Select(n => Load(LitFragment.Replace("POINTS", n.ToString(System.Globalization.CultureInfo.InvariantCulture)), n)).ToArray();
+        _unlit = Load(UnlitFragment, 0);
+        _flat = Load(FlatFragment, 0);
+        _all = _lit.Append(_unlit).Append(_flat).ToArray();
     }
 
-    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+    private static Program Load(string fragment, int points)
+    {
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("a 3D shader did not compile (GLSL 330 needed)");
+        int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return new Program
+        {
+            Shader = shader, Material = material, Points = points,
+            Ambient = Loc("ambient"), SunDir = Loc("sunDirection"), SunColor = Loc("sunColor"), ViewPos = Loc("viewPos"),
+            FogRange = Loc("fogRange"), FogColor = Loc("fogColor"), UvScale = Loc("uvScale"), Emissive = Loc("emissive"),
+            PointPosRange = Loc("pointPosRange"), PointColor = Loc("pointColor"),
+        };
+    }
 
     /// <summary>Per-frame values: the same for every draw.</summary>
     public void SetScene(Vector3 ambient, Vector3 sunDirection, Vector3 sunColor, Vector3 viewPos, Vector3 fogColor, float fogStart, float fogEnd)
     {
-        Set(_ambient, ambient); Set(_sunDir, sunDirection); Set(_sunColor, sunColor); Set(_viewPos, viewPos);
-        Set(_fogColor, fogColor);
         var fog = new Vector2(fogStart, fogEnd);
-        Raylib.SetShaderValue(Shader, _fogRange, &fog, ShaderUniformDataType.Vec2);
+        foreach (var p in _all)
+        {
+            Set(p, p.Ambient, ambient); Set(p, p.SunDir, sunDirection); Set(p, p.SunColor, sunColor);
+            Set(p, p.ViewPos, viewPos); Set(p, p.FogColor, fogColor);
+            if (p.FogRange >= 0) Raylib.SetShaderValue(p.Shader, p.FogRange, &fog, ShaderUniformDataType.Vec2);
+        }
     }
 
-    public void SetPointLights(ReadOnlySpan<Vector4> posRange, ReadOnlySpan<Vector3> colors)
+    /// <summary>
+    /// Draws one mesh piece with a surface's look at a world matrix (row-vector convention), lit by the
+    /// given point lights (at most <see cref="MaxPointLights"/>).
+    /// </summary>
+    public void Draw(Raylib_cs.Mesh mesh, Texture2D texture, Engine.Color color, Engine.Color emissive, Mode mode, float uvScale,
+        in Matrix4x4 model, ReadOnlySpan<Vector4> pointPosRange = default, ReadOnlySpan<Vector3> pointColors = default)
     {
-        int n = Math.Min(MaxPointLights, Math.Min(posRange.Length, colors.Length));
-        Raylib.SetShaderValue(Shader, _pointCount, &n, ShaderUniformDataType.Int);
-        if (n == 0) return;
-        fixed (Vector4* p = posRange) Raylib.SetShaderValueV(Shader, _pointPosRange, p, ShaderUniformDataType.Vec4, n);
-        fixed (Vector3* c = colors) Raylib.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, n);
+        var p = mode switch { Mode.Unlit => _unlit, Mode.Flat => _flat, _ => LitFor(pointPosRange.Length) };
+        if (p.Emissive >= 0) Set(p, p.Emissive, new Vector3(emissive.R, emissive.G, emissive.B));
+        if (p.UvScale >= 0) Raylib.SetShaderValue(p.Shader, p.UvScale, &uvScale, ShaderUniformDataType.Float);
+        if (p.Points > 0)
+        {
+            int n = Math.Min(p.Points, Math.Min(pointPosRange.Length, pointColors.Length));
+            pointPosRange[..n].CopyTo(_padPos);
+            pointColors[..n].CopyTo(_padColor);
+            // Unused slots of a larger program: a light of no colour.
+            for (int i = n; i < p.Points; i++) { _padPos[i] = new Vector4(0, -1e6f, 0, 1); _padColor[i] = Vector3.Zero; }
+            fixed (Vector4* pp = _padPos) Raylib.SetShaderValueV(p.Shader, p.PointPosRange, pp, ShaderUniformDataType.Vec4, p.Points);
+            fixed (Vector3* pc = _padColor) Raylib.SetShaderValueV(p.Shader, p.PointColor, pc, ShaderUniformDataType.Vec3, p.Points);
+        }
+        p.Material.Maps[0].Texture = texture;
+        p.Material.Maps[0].Color = ToRaylib(color);
+        Raylib.DrawMesh(mesh, p.Material, CameraView.ToRaylib(model));
     }
 
-    /// <summary>Draws one mesh piece with a surface's look at a world matrix (row-vector convention).</summary>
-    public void Draw(Raylib_cs.Mesh mesh, Texture2D texture, Engine.Color color, Engine.Color emissive, Mode mode, float uvScale, in Matrix4x4 model)
+    private Program LitFor(int lights)
     {
-        int m = (int)mode;
-        Raylib.SetShaderValue(Shader, _mode, &m, ShaderUniformDataType.Int);
-        Set(_emissive, new Vector3(emissive.R, emissive.G, emissive.B));
-        Raylib.SetShaderValue(Shader, _uvScale, &uvScale, ShaderUniformDataType.Float);
-        _material.Maps[0].Texture = texture;
-        _material.Maps[0].Color = ToRaylib(color);
-        Raylib.DrawMesh(mesh, _material, CameraView.ToRaylib(model));
+        foreach (var p in _lit) if (p.Points >= lights) return p;
+        return _lit[^1];
     }
 
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+    private static void Set(Program p, int loc, Vector3 v)
+    {
+        if (loc >= 0) Raylib.SetShaderValue(p.Shader, loc, &v, ShaderUniformDataType.Vec3);
+    }
 
     public static RColor ToRaylib(Engine.Color c)
     {
@@ -151,7 +206,7 @@ public sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        // The material's maps belong to raylib; only the shader is ours to free.
-        Raylib.UnloadShader(Shader);
+        // The materials' maps belong to raylib; only the shaders are ours to free.
+        foreach (var p in _all) Raylib.UnloadShader(p.Shader);
     }
 }

@@ -41,7 +41,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Draw(World world, Camera camera, int width, int height)
     {
-        DrawCalls = 0; Triangles = 0; var sw = System.Diagnostics.Stopwatch.StartNew();
+        DrawCalls = 0; Triangles = 0;
         _meshes.BeginFrame();
         _contents.Collect(world);
         var view = CameraView.For(camera, width, height);
@@ -51,7 +51,6 @@ public sealed class SceneRenderer : IDisposable
         _alone.Clear();
         _dynamics.Update(_contents.DynamicRenderers, view.Frustum, _alone);
 
-        double tPrep = sw.Elapsed.TotalMilliseconds;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = camera.FieldOfView, Projection = CameraProjection.Perspective });
         Rlgl.SetMatrixProjection(CameraView.ToRaylib(view.Projection));
@@ -77,7 +76,6 @@ public sealed class SceneRenderer : IDisposable
             if (!gpu.IsEmpty) Submit(SurfaceDraw.Of(gpu, r.Material!, model, bounds), r.Material!.Transparent, view);
         }
 
-        double tSurf = sw.Elapsed.TotalMilliseconds;
         _outlines.Draw(_contents.Outlines, _shader, _meshes, view.Frustum);
 
         if (_transparent.Count > 0)
@@ -102,8 +100,6 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         Raylib.EndMode3D();
-        double tEnd = sw.Elapsed.TotalMilliseconds;
-        if (Environment.GetEnvironmentVariable("STATS") is not null && Raylib.GetRandomValue(0, 200) == 0) Console.WriteLine($"prep {tPrep:0.00} surf {tSurf - tPrep:0.00} rest {tEnd - tSurf:0.00} draws {DrawCalls} tris {Triangles}");
         _meshes.EvictUnused();
     }
 
@@ -115,8 +111,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawSurface(in SurfaceDraw d)
     {
-        int n = _lights.SelectFor(d.Bounds, _pointPos, _pointColor);
-        _shader.SetPointLights(_pointPos.AsSpan(0, n), _pointColor.AsSpan(0, n));
+        int n = d.Unlit ? 0 : _lights.SelectFor(d.Bounds, _pointPos, _pointColor);
         var texture = _textures.Get(d.Texture);
         var mode = d.Unlit ? LitShader.Mode.Unlit : LitShader.Mode.Lit;
         // A mirroring matrix turns the winding round; cull the other side for it.
@@ -126,7 +121,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var piece = d.Mesh.Piece(i);
             if (piece.TriangleCount == 0) continue;
-            _shader.Draw(piece, texture, d.Color, d.Emissive, mode, d.UvScale, d.Model);
+            _shader.Draw(piece, texture, d.Color, d.Emissive, mode, d.UvScale, d.Model, _pointPos.AsSpan(0, n), _pointColor.AsSpan(0, n));
             DrawCalls++;
             Triangles += piece.TriangleCount;
         }

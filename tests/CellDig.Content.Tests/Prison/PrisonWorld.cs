@@ -12,11 +12,11 @@ public sealed class PrisonWorld : IDisposable
     public World World { get; }
     public ScriptedInput Input { get; } = new();
 
-    public PrisonWorld(IKeyValueStore? store = null, AppFolders? folders = null)
+    public PrisonWorld(IKeyValueStore? store = null, AppFolders? folders = null, int scene = PrisonScene.BuildIndex)
     {
         World = new World(new WorldOptions { Seed = 7, Store = store ?? new MemoryKeyValueStore(), Folders = folders, Input = Input });
         ContentScenes.Register(World);
-        World.Scenes.LoadImmediately(PrisonScene.BuildIndex);
+        World.Scenes.LoadImmediately(scene);
     }
 
     public void Step(int frames = 1)
