@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly FrameContents _contents = new();
     private readonly List<MeshRenderer> _alone = new();
     private readonly List<(float Distance, SurfaceDraw Draw)> _transparent = new();
+    private readonly List<(float Distance, SurfaceDraw Draw)> _opaque = new();
     private readonly Vector4[] _pointPos = new Vector4[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
 
@@ -62,6 +63,7 @@ public sealed class SceneRenderer : IDisposable
             Rgb(settings.FogColor), fogEnd > 0 ? fogEnd * 0.3f : 0, fogEnd > 0 ? fogEnd : 0);
 
         _transparent.Clear();
+        _opaque.Clear();
         foreach (var b in _statics.Batches)
             if (!b.Mesh.IsEmpty && view.Frustum.Intersects(b.Bounds)) Submit(SurfaceDraw.Of(b), b.Key.Transparent, view);
         foreach (var b in _dynamics.Visible)
@@ -75,6 +77,10 @@ public sealed class SceneRenderer : IDisposable
             var gpu = _meshes.Get(mesh);
             if (!gpu.IsEmpty) Submit(SurfaceDraw.Of(gpu, r.Material!, model, bounds), r.Material!.Transparent, view);
         }
+
+        // Near to far: the depth test then rejects hidden pixels before they are shaded.
+        _opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, d) in _opaque) DrawSurface(d);
 
         _outlines.Draw(_contents.Outlines, _shader, _meshes, view.Frustum);
 
@@ -105,8 +111,9 @@ public sealed class SceneRenderer : IDisposable
 
     private void Submit(in SurfaceDraw d, bool transparent, CameraView view)
     {
+        float distance = DistanceSquared(d.Bounds, view.Position);
         if (transparent) _transparent.Add((Vector3.DistanceSquared(d.Bounds.Center, view.Position), d));
-        else DrawSurface(d);
+        else _opaque.Add((distance, d));
     }
 
     private void DrawSurface(in SurfaceDraw d)
@@ -127,6 +134,9 @@ public sealed class SceneRenderer : IDisposable
         }
         if (mirrored) Rlgl.SetCullFace(1);
     }
+
+    /// <summary>From a point to the nearest point of a box (0 inside).</summary>
+    private static float DistanceSquared(in Bounds b, Vector3 p) => Vector3.DistanceSquared(Vector3.Clamp(p, b.Min, b.Max), p);
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 

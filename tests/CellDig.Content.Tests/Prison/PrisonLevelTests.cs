@@ -4,6 +4,7 @@ using CellDig.Engine.Physics;
 using CellDig.Engine.Rendering;
 using CellDig.Game.Characters;
 using CellDig.Game.Day;
+using CellDig.Game.Digging;
 using CellDig.Game.Economy;
 
 namespace CellDig.Content.Tests.Prison;
@@ -87,12 +88,14 @@ public class PrisonLevelTests
         Assert.Equal(1.6f, Camera.Main(p.World)!.Transform.Position.Y - p.Get("Player").Transform.Position.Y, 3);
         Assert.Same(p.Get("Sun").GetComponent<Light>(), EscapeTimer.instance!.directionalLight);
 
-        // The orchestrator and the power manager initialise before the clock, the clock before the rest.
+        // The orchestrator, the power manager and the dig controller initialise before the clock, the clock
+        // before the rest.
         var order = p.World.FindObjectsOfType<Component>(includeHidden: true).ToList();
         int Index<T>() => order.FindIndex(c => c is T);
         Assert.True(Index<PrisonGameManager>() < Index<EscapeTimer>());
         Assert.True(Index<TissueAndMoneyManager>() < Index<EscapeTimer>());
-        Assert.Equal(2, order.Take(Index<EscapeTimer>()).Count());
+        Assert.True(Index<TerrainDigController>() < Index<EscapeTimer>());
+        Assert.Equal(3, order.Take(Index<EscapeTimer>()).Count());
     }
 
     [Fact]
