@@ -8,8 +8,9 @@ namespace CellDig.Desktop.Rendering;
 
 /// <summary>
 /// A mesh on the GPU as one or more raylib meshes (16-bit indices allow 65,535 vertices a piece).
-/// Dynamic meshes keep spare capacity and are updated in place while the new data fits; the CPU copies
-/// raylib would keep are freed right after the upload, since drawing and buffer updates never read them.
+/// Dynamic meshes keep spare capacity and are updated in place while the new data fits. The CPU copies
+/// of the vertex data are freed right after the upload, since drawing and buffer updates never read
+/// them; the index array stays (raylib draws unindexed when it is null) and raylib frees it on unload.
 /// </summary>
 public sealed unsafe class GpuMesh : IDisposable
 {
@@ -81,7 +82,7 @@ public sealed unsafe class GpuMesh : IDisposable
         m.Normals = (float*)NativeMemory.AllocZeroed((nuint)(vertexCapacity * 3 * sizeof(float)));
         m.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(vertexCapacity * 2 * sizeof(float)));
         if (hasColors) m.Colors = (byte*)NativeMemory.AllocZeroed((nuint)(vertexCapacity * 4));
-        m.Indices = (ushort*)NativeMemory.AllocZeroed((nuint)(triangleCapacity * 3 * sizeof(ushort)));
+        m.Indices = (ushort*)Raylib.MemAlloc((uint)(triangleCapacity * 3 * sizeof(ushort)));
 
         int used, usedIndices;
         if (piece is { } p)
@@ -148,7 +149,6 @@ public sealed unsafe class GpuMesh : IDisposable
         NativeMemory.Free(m.Normals); m.Normals = null;
         NativeMemory.Free(m.TexCoords); m.TexCoords = null;
         if (m.Colors != null) { NativeMemory.Free(m.Colors); m.Colors = null; }
-        NativeMemory.Free(m.Indices); m.Indices = null;
     }
 
     private static Bounds ComputeBounds(ReadOnlySpan<Vector3> positions)

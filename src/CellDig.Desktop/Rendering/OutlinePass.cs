@@ -2,23 +2,31 @@ using System.Numerics;
 using CellDig.Engine;
 using CellDig.Engine.Rendering;
 using Raylib_cs;
-using Transform = CellDig.Engine.Transform;
-using Color = CellDig.Engine.Color;
+using EMesh = CellDig.Engine.Rendering.Mesh;
 
 namespace CellDig.Desktop.Rendering;
 
 /// <summary>
-/// Inverted-hull highlight: each outlined renderer is drawn again slightly grown, front faces culled, in
+/// Inverted-hull highlight: each outlined renderer is drawn again pushed outwards, front faces culled, in
 /// the outline colour. The object in front covers the hull except at its silhouette, and the depth test
-/// keeps the rim behind walls.
+/// keeps the rim behind walls. Hulls are built once per mesh version.
 /// </summary>
-public sealed class OutlinePass
+public sealed class OutlinePass : IDisposable
 {
-    private readonly Dictionary<OutlineEffect, List<MeshRenderer>> _members = new(ReferenceEqualityComparer.Instance);
-    private long _frame;
-    private readonly Dictionary<OutlineEffect, long> _seen = new(ReferenceEqualityComparer.Instance);
+    private sealed class Hull
+    {
+        public readonly GpuMesh Gpu = new();
+        public int Version = int.MinValue;
+        public long LastUsedFrame;
+    }
 
-    public void Draw(IReadOnlyList<OutlineEffect> outlines, LitShader shader, DynamicMeshCache meshes, in Frustum frustum)
+    private readonly OutlineShader _shader = new();
+    private readonly Dictionary<OutlineEffect, List<MeshRenderer>> _members = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<OutlineEffect, long> _seen = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EMesh, Hull> _hulls = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
+
+    public void Draw(IReadOnlyList<OutlineEffect> outlines, CameraView view, float fovY, int screenHeight)
     {
         _frame++;
         bool any = false;
@@ -33,34 +41,43 @@ public sealed class OutlinePass
             }
             foreach (var r in _members[o])
             {
-                if (!r.IsActiveAndEnabled || !r.CastsOutline || r.Mesh is not { VertexCount: > 0 } mesh) continue;
-                var gpu = meshes.Get(mesh);
-                if (gpu.IsEmpty) continue;
-                var model = HullMatrix(mesh.LocalBounds, r.Transform, o.Width);
-                if (!frustum.Intersects(WorldBounds.Of(gpu.Bounds, model))) continue;
-                if (!any) { Rlgl.SetCullFace(0); any = true; }
-                for (int i = 0; i < gpu.PieceCount; i++)
-                    shader.Draw(gpu.Piece(i), TextureCache.White, o.OutlineColor with { A = 1 }, Color.Black, LitShader.Mode.Flat, 1, model);
+                if (!r.IsActiveAndEnabled || !r.CastsOutline || r.Mesh is not { VertexCount: > 0 } mesh || mesh.Indices.Length < 3) continue;
+                var model = r.Transform.LocalToWorld;
+                if (!view.Frustum.Intersects(WorldBounds.Of(mesh.LocalBounds, model).Expand(MathF.Max(0, o.Width)))) continue;
+                var hull = HullFor(mesh);
+                if (hull.IsEmpty) continue;
+                if (!any) { _shader.SetView(view.Position, fovY, screenHeight); any = true; }
+                // Only the hull's inside faces show: the rim around the object.
+                Rlgl.SetCullFace(model.GetDeterminant() < 0 ? 1 : 0);
+                for (int i = 0; i < hull.PieceCount; i++) _shader.Draw(hull.Piece(i), o.OutlineColor, MathF.Max(0, o.Width), model);
             }
         }
         if (any) Rlgl.SetCullFace(1);
         if (_frame % 600 == 0)
+        {
             foreach (var (o, f) in _seen.ToArray())
                 if (_frame - f > 600) { _seen.Remove(o); _members.Remove(o); }
+            foreach (var (m, h) in _hulls.ToArray())
+                if (_frame - h.LastUsedFrame > 600) { h.Gpu.Dispose(); _hulls.Remove(m); }
+        }
     }
 
-    /// <summary>The renderer's matrix grown about its mesh's centre by a width in world metres on every side.</summary>
-    public static Matrix4x4 HullMatrix(Bounds local, Transform transform, float width)
+    private GpuMesh HullFor(EMesh mesh)
     {
-        var scale = transform.LossyScale;
-        var half = local.Size * 0.5f;
-        static float Grow(float halfLocal, float s, float w)
+        if (!_hulls.TryGetValue(mesh, out var h)) { h = new Hull(); _hulls[mesh] = h; }
+        h.LastUsedFrame = _frame;
+        if (h.Version != mesh.Version)
         {
-            float worldHalf = MathF.Abs(halfLocal * s);
-            return worldHalf < 1e-3f ? 1f : (worldHalf + w) / worldHalf;
+            h.Version = mesh.Version;
+            h.Gpu.Upload(mesh.Vertices, OutlineHull.PushDirections(mesh), mesh.Uvs, default, mesh.Indices, dynamic: false);
         }
-        var f = new Vector3(Grow(half.X, scale.X, width), Grow(half.Y, scale.Y, width), Grow(half.Z, scale.Z, width));
-        var c = local.Center;
-        return Matrix4x4.CreateTranslation(-c) * Matrix4x4.CreateScale(f) * Matrix4x4.CreateTranslation(c) * transform.LocalToWorld;
+        return h.Gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var h in _hulls.Values) h.Gpu.Dispose();
+        _hulls.Clear();
+        _shader.Dispose();
     }
 }

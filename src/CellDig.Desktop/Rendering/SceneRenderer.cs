@@ -82,7 +82,7 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var (_, d) in _opaque) DrawSurface(d);
 
-        _outlines.Draw(_contents.Outlines, _shader, _meshes, view.Frustum);
+        _outlines.Draw(_contents.Outlines, view, camera.FieldOfView, height);
 
         if (_transparent.Count > 0)
         {
@@ -144,6 +144,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _statics.Dispose();
         _dynamics.Dispose();
+        _outlines.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

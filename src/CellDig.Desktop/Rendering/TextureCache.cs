@@ -63,7 +63,7 @@ public sealed unsafe class TextureCache : IDisposable
         }
         // Level textures are seen at grazing angles: mipmaps keep them from shimmering.
         bool pow2 = (t.Width & (t.Width - 1)) == 0 && (t.Height & (t.Height - 1)) == 0;
-        if (pow2 && t.Width > 1 && t.Height > 1 && Environment.GetEnvironmentVariable("NOMIP") is null) Raylib.GenTextureMipmaps(ref gpu);
+        if (pow2 && t.Width > 1 && t.Height > 1) Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         return gpu;

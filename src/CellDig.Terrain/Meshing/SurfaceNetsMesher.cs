@@ -161,13 +161,16 @@ public sealed class SurfaceNetsMesher
         return index;
     }
 
-    /// <summary>Quad over four cells listed counter-clockwise around the edge's positive axis.</summary>
+    /// <summary>
+    /// Quad over four cells listed counter-clockwise around the edge's positive axis, wound by the engine's
+    /// rule for front faces (seen from the air, <c>Cross(b - a, c - a)</c> points into the ground).
+    /// </summary>
     private void AddQuad(int a, int b, int c, int d, bool facesPositive)
     {
         if (_indexCount + 6 > _indices.Length) Array.Resize(ref _indices, _indices.Length * 2);
         ushort ia = (ushort)_cellVertex[a], ib = (ushort)_cellVertex[b], ic = (ushort)_cellVertex[c], id = (ushort)_cellVertex[d];
         var dst = _indices.AsSpan(_indexCount, 6);
-        if (facesPositive)
+        if (!facesPositive)
         {
             dst[0] = ia; dst[1] = ib; dst[2] = ic;
             dst[3] = ia; dst[4] = ic; dst[5] = id;

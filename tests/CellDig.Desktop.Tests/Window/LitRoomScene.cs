@@ -7,8 +7,8 @@ namespace CellDig.Desktop.Tests.Window;
 
 /// <summary>
 /// A small lit room seen from its open end: a checkered floor, walls, a red cube on the right (+X) and a
-/// green one on the left, a lamp, an outlined table, a path line, a sign, and a HUD with an emoji label
-/// and a button. The sun goes out at <see cref="SunSwitch.NightFrame"/>, so one run shows day and night.
+/// green one on the left, a lamp, an outlined table, two panels rebuilt every frame, a path line, a
+/// sign, and a HUD with an emoji label and a button. The sun goes out at <see cref="SunSwitch.NightFrame"/>, so one run shows day and night.
 /// </summary>
 public static class LitRoomScene
 {
@@ -44,6 +44,9 @@ public static class LitRoomScene
         lamp.Transform.Position = new Vector3(-3.5f, 2.5f, 3.5f);
         world.CreateObject("SunSwitch").AddComponent<SunSwitch>().Sun = sun;
 
+        Panel(world, "SmallPanel", new Vector3(-3.3f, 1.9f, 4.85f), new Color(1, 0, 1), 3, 6);
+        Panel(world, "LargePanel", new Vector3(3.3f, 1.9f, 4.85f), new Color(0, 1, 1), 40, 45);
+
         var path = world.CreateObject("Path").AddComponent<LineRenderer>();
         path.SetPositions(new[] { new Vector3(-1, 0.05f, 0.5f), new Vector3(0, 0.05f, 1.5f), new Vector3(1, 0.05f, 1.5f) });
         path.Material = new Material("line", Color.Yellow) { Unlit = true };
@@ -73,6 +76,19 @@ public static class LitRoomScene
         caption.AddComponent<RectTransform>().Stretch();
         var cl = caption.AddComponent<Label>();
         cl.Text = "✅ Click me"; cl.Alignment = TextAlignment.Center; cl.Bold = true;
+    }
+
+    /// <summary>An unlit panel on the back wall, rebuilt every frame (small grids merge, large ones draw alone).</summary>
+    private static void Panel(World world, string name, Vector3 centre, Color color, int small, int large)
+    {
+        var o = world.CreateObject(name);
+        o.Transform.Position = centre;
+        var panel = o.AddComponent<ChangingPanel>();
+        panel.Size = new Vector2(1.2f, 0.8f);
+        panel.SmallGrid = small; panel.LargeGrid = large;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = panel.Mesh;
+        r.Material = new Material(name, color) { Unlit = true };
     }
 
     private static SceneObject Box(World world, string name, Vector3 centre, Vector3 size, Material material, bool isStatic)

@@ -47,6 +47,17 @@ public sealed class Picture
         return n;
     }
 
+    /// <summary>How many pixels pass a test, and what share of their bounding box they fill.</summary>
+    public (int Count, double Fill) Blob(Func<(byte R, byte G, byte B), bool> test)
+    {
+        int n = 0, x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                if (test(this[x, y])) { n++; x0 = Math.Min(x0, x); y0 = Math.Min(y0, y); x1 = Math.Max(x1, x); y1 = Math.Max(y1, y); }
+        if (n == 0) return (0, 0);
+        return (n, n / (double)((x1 - x0 + 1) * (y1 - y0 + 1)));
+    }
+
     /// <summary>Mean x of the pixels that pass a test, or NaN when none does.</summary>
     public double MeanX(Func<(byte R, byte G, byte B), bool> test)
     {

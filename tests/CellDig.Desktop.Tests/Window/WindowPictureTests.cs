@@ -52,6 +52,23 @@ public sealed class WindowPictureTests
     }
 
     [WindowFact]
+    public void Meshes_rebuilt_every_frame_are_drawn_whole()
+    {
+        // Shared-vertex grids, merged (small) or drawn alone (large): if triangles were lost or garbled
+        // the panel's box would be far from full.
+        foreach (var (name, isPanel) in new (string, Func<(byte R, byte G, byte B), bool>)[]
+        {
+            ("magenta", p => p.R > 200 && p.G < 60 && p.B > 200),
+            ("cyan", p => p.R < 60 && p.G > 200 && p.B > 200),
+        })
+        {
+            var (count, fill) = Day.Blob(isPanel);
+            Assert.True(count > 500, $"{name} panel: only {count} pixels");
+            Assert.True(fill > 0.9, $"{name} panel fills {fill:P0} of its box");
+        }
+    }
+
+    [WindowFact]
     public void Night_is_darker_than_day_but_not_black()
     {
         // The 3D area under the HUD.

@@ -22,12 +22,13 @@ public class SurfaceNetsMesherTests
         Assert.Empty(open);
         Assert.Equal(0, repeated);
 
-        // Signed volume by the divergence theorem: normals face the air inside, so the cavity counts negative.
+        // Signed volume by the divergence theorem: front faces face the air inside, and the engine winds them
+        // so that the cross product points away from the viewer, so the cavity counts positive.
         double volume = 0;
         for (int i = 0; i < indices.Count; i += 3)
             volume += Vector3.Dot(positions[indices[i]], Vector3.Cross(positions[indices[i + 1]], positions[indices[i + 2]])) / 6.0;
         double expected = 4.0 / 3.0 * Math.PI * Math.Pow(r * Fields.Voxel, 3);
-        Assert.InRange(-volume / expected, 0.9, 1.03); // surface nets round small shapes a little
+        Assert.InRange(volume / expected, 0.9, 1.03); // surface nets round small shapes a little
     }
 
     [Fact]
@@ -49,7 +50,7 @@ public class SurfaceNetsMesherTests
     }
 
     [Fact]
-    public void Normals_point_to_the_air_and_agree_with_the_winding()
+    public void Normals_point_to_the_air_and_the_winding_follows_the_engine_rule()
     {
         var f = Fields.Small();
         BrushApplier.Apply(f, Fields.Stroke(new Vector3(20, Fields.FloorY, 20), TerrainAction.Dig, radius: 8));
@@ -62,7 +63,8 @@ public class SurfaceNetsMesherTests
                 var (a, b, c) = (m.Indices[i], m.Indices[i + 1], m.Indices[i + 2]);
                 var face = Vector3.Cross(m.Positions[b] - m.Positions[a], m.Positions[c] - m.Positions[a]);
                 var n = m.Normals[a] + m.Normals[b] + m.Normals[c];
-                if (face.LengthSquared() > 1e-12f) Assert.True(Vector3.Dot(face, n) > 0);
+                // Front faces seen from the air: the cross product points away from the viewer, into the ground.
+                if (face.LengthSquared() > 1e-12f) Assert.True(Vector3.Dot(face, n) < 0);
             }
             Assert.All(m.Normals, n => Assert.Equal(1f, n.Length(), 1e-4f));
         }
