@@ -6,8 +6,9 @@ namespace CellDig.Desktop.Window;
 
 /// <summary>
 /// Averages frame times over a window of wall-clock time and writes one log line per window:
-/// <c>frame: avg 8.1 ms (123 fps), work 6.9 ms (step 1.2, draw 5.7), 240 frames</c>. "avg" is the time from
-/// one frame to the next (so it includes waiting for vsync); "work" is the time the frame spent busy.
+/// <c>frame: avg 8.1 ms (123 fps), work 6.9 ms (step 1.2, draw 5.7), 240 frames, 76 draws, 18k tris</c>.
+/// "avg" is the time from one frame to the next (so it includes waiting for vsync); "work" is the time the
+/// frame spent busy; the draw counts are the last frame's.
 /// </summary>
 public sealed class FrameTimer
 {
@@ -28,7 +29,7 @@ public sealed class FrameTimer
     public double Now => _clock.Elapsed.TotalSeconds;
 
     /// <summary>Records a frame that ran its step for <paramref name="stepSeconds"/> and drew for <paramref name="drawSeconds"/>.</summary>
-    public string? EndFrame(double stepSeconds, double drawSeconds, Log? log)
+    public string? EndFrame(double stepSeconds, double drawSeconds, Log? log, Func<string>? detail = null)
     {
         double now = Now;
         TotalFrames++;
@@ -44,8 +45,8 @@ public sealed class FrameTimer
         double avg = _sumFrame / _count * 1000, step = _sumStep / _count * 1000, draw = _sumDraw / _count * 1000;
         LastAverageMs = avg; LastWorkMs = step + draw;
         var line = string.Format(CultureInfo.InvariantCulture,
-            "frame: avg {0:0.0} ms ({1:0} fps), work {2:0.0} ms (step {3:0.0}, draw {4:0.0}), {5} frames",
-            avg, avg > 0 ? 1000 / avg : 0, step + draw, step, draw, _count);
+            "frame: avg {0:0.0} ms ({1:0} fps), work {2:0.0} ms (step {3:0.0}, draw {4:0.0}), {5} frames{6}",
+            avg, avg > 0 ? 1000 / avg : 0, step + draw, step, draw, _count, detail is null ? "" : ", " + detail());
         log?.Info(line);
         _sumFrame = _sumStep = _sumDraw = 0; _count = 0; _windowStart = now;
         return line;

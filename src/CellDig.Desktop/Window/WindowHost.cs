@@ -117,7 +117,7 @@ public static class WindowHost
                 catch (Exception e) { failures.Report("draw", e); }
                 finally { Raylib.EndDrawing(); }
                 double t2 = timer.Now;
-                timer.EndFrame(t1 - t0, t2 - t1, log);
+                timer.EndFrame(t1 - t0, t2 - t1, log, () => DrawDetail(renderer));
                 frame++;
                 if (done) break;
             }
@@ -132,6 +132,10 @@ public static class WindowHost
         }
         return exitCode;
     }
+
+    private static string DrawDetail(FrameRenderer r) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{r.Scene.DrawCalls} draws, {r.Scene.Triangles / 1000.0:0.#}k tris, {r.Scene.StaticBatchCount} static batches");
 
     private static bool ApplyResolution((int Width, int Height, bool FullScreen) request, bool borderless, World world)
     {
