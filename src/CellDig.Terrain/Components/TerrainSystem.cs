@@ -25,10 +25,10 @@ public sealed class TerrainSystem : Component
     public bool ParallelMeshing { get; set; } = true;
 
     /// <summary>
-    /// Workers one re-mesh may use. A few are enough for the 4 to 8 chunks of a cut and leave the other cores
-    /// to the frame; measured here, more only lengthened the slow tail when the machine was busy.
+    /// Workers one re-mesh may use: one per chunk of a big cut (up to 8) on a quiet machine, but never more than
+    /// half the cores, since on a busy machine more workers only lengthened the slow tail.
     /// </summary>
-    public int MaxMeshingThreads { get; set; } = 4;
+    public int MaxMeshingThreads { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
 
     private TerrainVolume? _volume;
     private TerrainStore? _store;
