@@ -16,7 +16,7 @@ public sealed class CarpetInteraction : Component, IWorldClickable
         var dig = TerrainDigController.instance;
         if (dig == null) return;
         var boxes = Object.GetComponents<BoxCollider>().ToList();
-        if (boxes.IndexOf(hit.Collider as BoxCollider ?? null!) == 1) dig.CarpetClose();
+        if (hit.Collider is BoxCollider box && boxes.IndexOf(box) == 1) dig.CarpetClose();
         else dig.CarpetOpen();
     }
 }

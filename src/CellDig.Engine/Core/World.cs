@@ -15,7 +15,8 @@ namespace CellDig.Engine;
 
 /// <summary>
 /// Owns everything a running game needs: time, scenes, physics, navigation, input, audio, UI, the store,
-/// folders, device facts, the random source and the log. Nothing in the engine is a process-wide static.
+/// folders, device facts, the random source and the log. No state of the engine is a process-wide static
+/// (the one exception is the counter behind transform change stamps, which only hands out unique numbers).
 /// <para>Frame order of <see cref="Step"/>:</para>
 /// <list type="number">
 /// <item>read input (and dispatch UI clicks);</item>

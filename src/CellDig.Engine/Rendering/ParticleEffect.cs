@@ -8,15 +8,6 @@ namespace CellDig.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-    public struct Particle
-    {
-        public Vector3 Position;
-        public Vector3 Velocity;
-        public float Age;
-        public float Life;
-        public float Size;
-    }
-
     private readonly List<Particle> _particles = new();
 
     public Color StartColor { get; set; } = new(0.45f, 0.32f, 0.2f);

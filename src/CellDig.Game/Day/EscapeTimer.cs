@@ -81,9 +81,16 @@ public sealed class EscapeTimer : Component
         TaskNumber = store.GetInt("TaskNumber", 1);
         currentDay = store.GetInt("CurrentDay", 1);
         minutesPassed = store.GetFloat("MinutesPassed", 0f);
+        // A damaged value (NaN, infinity) would stop the clock for good; the day starts over at 05:00 instead.
+        if (!float.IsFinite(minutesPassed))
+        {
+            Log.Warning($"stored MinutesPassed {minutesPassed} is not a number of minutes; the day starts at 05:00");
+            minutesPassed = 0f;
+        }
         isNight = store.GetInt("IsNight", 0) == 1;
         lunchStarted = store.GetInt("LunchStarted", 0) == 1;
         lunchStartMinute = store.GetFloat("LunchStartMinute", -1f);
+        if (!float.IsFinite(lunchStartMinute)) lunchStartMinute = -1f;
 
         UpdateCollectiblesLimit();
 

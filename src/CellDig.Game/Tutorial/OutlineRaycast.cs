@@ -2,6 +2,7 @@ using CellDig.Engine;
 using CellDig.Engine.Physics;
 using CellDig.Engine.Rendering;
 using CellDig.Game.Day;
+using CellDig.Terrain;
 
 namespace CellDig.Game.Tutorial;
 
@@ -52,9 +53,9 @@ public sealed class OutlineRaycast : Component
         ApplyButtonRule(target.Tag);
     }
 
-    /// <summary>Diggable ground: the layer "Terrain", or an object tagged "Terrain".</summary>
+    /// <summary>Diggable ground: a terrain collider, the layer "Terrain", or an object tagged "Terrain".</summary>
     private static bool IsTerrain(Collider collider) =>
-        collider.Object.Layer == TerrainLayer || collider.Object.CompareTag("Terrain");
+        collider is TerrainCollider || collider.Object.Layer == TerrainLayer || collider.Object.CompareTag("Terrain");
 
     private void Clear()
     {

@@ -6,15 +6,16 @@ namespace CellDig.Terrain;
 
 /// <summary>
 /// The game's handle on the terrains of a scene: cuts now or buffered, persisting, and the list of systems.
-/// Buffered cuts run one after another on a background lane; each completion callback is raised on the main
+/// Buffered cuts run one after another on a background lane (on the terrain workers); each completion callback is raised on the main
 /// thread in <see cref="Update"/> once the field holds the cut (its meshes may arrive a frame later).
 /// A cut goes to every terrain whose box it reaches.
 /// </summary>
 public sealed class TerrainRuntime : Component
 {
     private readonly ConcurrentQueue<Action?> _completed = new();
-    private readonly object _laneGate = new();
-    private Task _laneTail = Task.CompletedTask;
+    private readonly ConcurrentQueue<Action> _lane = new();
+    private int _laneRunning;
+    private int _laneQueued;
     private int _pending;
     private List<TerrainSystem>? _systems;
     private long _systemsFrame = -1;
@@ -47,26 +48,44 @@ public sealed class TerrainRuntime : Component
             if (Reaches(system.Field, stroke)) targets.Add((system, stroke));
         }
         Interlocked.Increment(ref _pending);
+        Interlocked.Increment(ref _laneQueued);
         var log = Log;
-        lock (_laneGate)
+        _lane.Enqueue(() =>
         {
-            _laneTail = _laneTail.ContinueWith(_ =>
+            try
             {
-                try
-                {
-                    foreach (var (system, stroke) in targets) system.Modify(stroke);
-                }
-                catch (Exception e)
-                {
-                    log.Failure($"terrain cut failed: {e.GetType().Name}: {e.Message}");
-                }
-                finally
-                {
-                    // The field holds the cut: the game may go on while the meshes follow.
-                    _completed.Enqueue(onComplete);
-                }
-                foreach (var (system, _) in targets) system.RequestRemesh(onThisThread: true);
-            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+                DigTrace.CutStart = DigTrace.Now;
+                foreach (var (system, stroke) in targets) system.Modify(stroke);
+                DigTrace.CutEnd = DigTrace.Now;
+            }
+            catch (Exception e)
+            {
+                log.Failure($"terrain cut failed: {e.GetType().Name}: {e.Message}");
+            }
+            finally
+            {
+                // The field holds the cut: the game may go on while the meshes follow.
+                _completed.Enqueue(onComplete);
+            }
+            foreach (var (system, _) in targets) system.RequestRemesh(onThisThread: true);
+        });
+        if (Interlocked.CompareExchange(ref _laneRunning, 1, 0) == 0) TerrainWorkers.Post(DrainLane);
+    }
+
+    /// <summary>Runs the buffered cuts in request order, one worker at a time.</summary>
+    private void DrainLane()
+    {
+        while (true)
+        {
+            while (_lane.TryDequeue(out var cut))
+            {
+                try { cut(); }
+                catch (Exception e) { Log.Failure($"terrain cut failed: {e.GetType().Name}: {e.Message}"); }
+                finally { Interlocked.Decrement(ref _laneQueued); }
+            }
+            Volatile.Write(ref _laneRunning, 0);
+            // A request may have queued between the last look and the flag reset.
+            if (_lane.IsEmpty || Interlocked.CompareExchange(ref _laneRunning, 1, 0) != 0) return;
         }
     }
 
@@ -80,9 +99,10 @@ public sealed class TerrainRuntime : Component
     /// <summary>Blocks until buffered cuts are applied and persists are written, or the timeout passes.</summary>
     public bool WaitForPendingWrites(int timeoutMilliseconds)
     {
-        Task lane;
-        lock (_laneGate) lane = _laneTail;
-        bool done = lane.Wait(timeoutMilliseconds);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var spin = new SpinWait();
+        while (Volatile.Read(ref _laneQueued) > 0 && clock.ElapsedMilliseconds < timeoutMilliseconds) spin.SpinOnce();
+        bool done = Volatile.Read(ref _laneQueued) == 0;
         foreach (var system in Systems()) done &= system.WaitForPendingWrites(timeoutMilliseconds);
         return done;
     }

@@ -21,7 +21,7 @@ public sealed class TerrainSystem : Component
     /// <summary>Material of every chunk; the default dirt look when none is set.</summary>
     public Material? Material { get; set; }
 
-    /// <summary>Spread a re-mesh of several chunks over the thread pool.</summary>
+    /// <summary>Spread a re-mesh of several chunks over the terrain workers.</summary>
     public bool ParallelMeshing { get; set; } = true;
 
     /// <summary>
@@ -93,7 +93,7 @@ public sealed class TerrainSystem : Component
         if (Interlocked.Exchange(ref _meshLoopScheduled, 1) != 0) return;
         Interlocked.Increment(ref _meshingJobs);
         if (onThisThread) MeshLoop();
-        else Task.Run(MeshLoop);
+        else TerrainWorkers.Post(MeshLoop);
     }
 
     private void MeshLoop()
@@ -110,7 +110,8 @@ public sealed class TerrainSystem : Component
                     if (!Field.AnyMeshDirty || Interlocked.Exchange(ref _meshLoopScheduled, 1) != 0) return;
                     continue;
                 }
-                foreach (var r in MeshChunks(dirty)) _results.Enqueue(r);
+                // The batch finishes on whichever thread meshes its last chunk; this one goes on looking.
+                StartBatch(dirty, helpers: true).Work();
             }
         }
         catch (Exception e)
@@ -124,22 +125,39 @@ public sealed class TerrainSystem : Component
         }
     }
 
-    private ChunkMeshResult[] MeshChunks(List<ChunkCoord> chunks)
+    /// <summary>A batch counted in <see cref="IsMeshing"/> until its results are queued, with helpers posted when asked.</summary>
+    private MeshBatch StartBatch(List<ChunkCoord> chunks, bool helpers)
     {
-        var results = new ChunkMeshResult[chunks.Count];
-        // Each worker copies its own chunk out (under the field's read lock) and meshes the copy.
-        void One(int i) => results[i] = ChunkMeshResult.From(Volume.MeshChunk(chunks[i]));
-        if (ParallelMeshing && chunks.Count > 1)
-            Parallel.For(0, chunks.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, MaxMeshingThreads) }, One);
-        else for (int i = 0; i < chunks.Count; i++) One(i);
-        return results;
+        Interlocked.Increment(ref _meshingJobs);
+        DigTrace.BatchStart = DigTrace.Now; DigTrace.Chunks = chunks.Count; DigTrace.WorkersJoined = 0; DigTrace.ChunkSum = DigTrace.ChunkMax = DigTrace.CopySum = DigTrace.RunSum = DigTrace.Verts = DigTrace.Idx = 0;
+        var batch = new MeshBatch(Volume, chunks, PublishResults, ReportMeshFailure);
+        int extra = helpers && ParallelMeshing ? Math.Min(batch.Count, Math.Max(1, MaxMeshingThreads)) - 1 : 0;
+        for (int i = 0; i < extra; i++) TerrainWorkers.Post(batch.Work);
+        return batch;
     }
 
-    /// <summary>Meshes every out-of-date chunk on the calling thread and swaps all results in (tools, tests).</summary>
+    private void PublishResults(ChunkMeshResult?[] results)
+    {
+        foreach (var r in results)
+            if (r is not null) _results.Enqueue(r);
+        DigTrace.Published = DigTrace.Now;
+        Interlocked.Decrement(ref _meshingJobs);
+    }
+
+    private void ReportMeshFailure(ChunkCoord chunk, Exception e) =>
+        Log.Failure($"terrain '{Object.Name}' meshing of chunk {chunk} failed: {e.GetType().Name}: {e.Message}");
+
+    /// <summary>Meshes every out-of-date chunk (with the workers' help) and swaps all results in (tools, tests).</summary>
     public void MeshNow()
     {
         while (Volatile.Read(ref _meshingJobs) > 0) Thread.Yield();
-        foreach (var r in MeshChunks(Volume.TakeMeshDirty())) _results.Enqueue(r);
+        var dirty = Volume.TakeMeshDirty();
+        if (dirty.Count > 0)
+        {
+            StartBatch(dirty, helpers: true).Work();
+            // Helpers may still be on their last chunks; the count drops once the results are queued.
+            while (Volatile.Read(ref _meshingJobs) > 0) Thread.Yield();
+        }
         SwapInResults();
     }
 

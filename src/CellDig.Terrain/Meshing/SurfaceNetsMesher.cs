@@ -27,6 +27,19 @@ public sealed class SurfaceNetsMesher
 
     public ChunkMesh Build(ChunkBlock block)
     {
+        Run(block);
+        return new ChunkMesh(block.Chunk, block.Generation, Positions.ToArray(), Normals.ToArray(), Colors.ToArray(), Indices.ToArray());
+    }
+
+    /// <summary>Vertices of the last <see cref="Run"/>, valid until the next one.</summary>
+    internal ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _vertexCount);
+    internal ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, _vertexCount);
+    internal ReadOnlySpan<Vector3> Colors => _colors.AsSpan(0, _vertexCount);
+    internal ReadOnlySpan<ushort> Indices => _indices.AsSpan(0, _indexCount);
+
+    /// <summary>Meshes the block into the scratch buffers, so a caller can build its own arrays from them.</summary>
+    internal void Run(ChunkBlock block)
+    {
         _vertexCount = 0;
         _indexCount = 0;
         byte[] texture = block.Texture;
@@ -64,12 +77,6 @@ public sealed class SurfaceNetsMesher
                     AddQuad(ci - 1 - B, ci - B, ci, ci - 1, solid);
             } while (surface != 0);
         }
-
-        return new ChunkMesh(block.Chunk, block.Generation,
-            _positions.AsSpan(0, _vertexCount).ToArray(),
-            _normals.AsSpan(0, _vertexCount).ToArray(),
-            _colors.AsSpan(0, _vertexCount).ToArray(),
-            _indices.AsSpan(0, _indexCount).ToArray());
     }
 
     /// <summary>

@@ -74,15 +74,28 @@ public sealed class TerrainVolume
     /// Copies one chunk out under the read lock (so several threads may copy at once, while no cut runs) and
     /// meshes the copy on the calling thread.
     /// </summary>
-    public ChunkMesh MeshChunk(ChunkCoord chunk)
+    public ChunkMesh MeshChunk(ChunkCoord chunk) => MeshChunk(chunk, static (mesher, block) => mesher.Build(block));
+
+    /// <summary>
+    /// The same, handing the thread's mesher and the copied block to <paramref name="build"/>, which turns
+    /// them into the caller's own layout without an intermediate mesh.
+    /// </summary>
+    internal T MeshChunk<T>(ChunkCoord chunk, Func<SurfaceNetsMesher, ChunkBlock, T> build)
     {
         var block = _blocks.TryTake(out var b) ? b : new ChunkBlock();
-        Field.Lock.EnterReadLock();
-        try { block.CopyFrom(Field, chunk); }
-        finally { Field.Lock.ExitReadLock(); }
-        var mesh = Mesh(block);
-        _blocks.Add(block);
-        return mesh;
+        try
+        {
+            long t0 = DigTrace.Now;
+            Field.Lock.EnterReadLock();
+            try { block.CopyFrom(Field, chunk); }
+            finally { Field.Lock.ExitReadLock(); }
+            Interlocked.Add(ref DigTrace.CopySum, DigTrace.Now - t0);
+            return build(_meshers.Value!, block);
+        }
+        finally
+        {
+            _blocks.Add(block);
+        }
     }
 
     /// <summary>Meshes one copied block on the calling thread.</summary>

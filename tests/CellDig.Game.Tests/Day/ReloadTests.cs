@@ -104,4 +104,19 @@ public sealed class ReloadTests
         Assert.Equal("GoToSleep", prisoner.Commands[0]);
         SharedInstances.Forget();
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_damaged_stored_clock_starts_the_day_over_instead_of_freezing_it(float stored)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetFloat("MinutesPassed", stored);
+        store.SetFloat("LunchStartMinute", stored);
+        using var f = PrisonFixture.Create(store);
+        f.StepSeconds(2.5f);
+        Assert.InRange(f.Clock.minutesPassed, 2.4f, 2.6f);
+        Assert.Equal("05:02", f.ClockText.Text);
+        Assert.Equal(-1f, store.GetFloat("LunchStartMinute"));
+    }
 }

@@ -1,0 +1,59 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace CellDig.Terrain;
+
+/// <summary>
+/// Long-lived background threads shared by every terrain for buffered cuts and re-meshes. One dig hands work
+/// over several times (request, cut, meshing helpers), and a thread-pool wake-up cost tens to hundreds of
+/// microseconds each, so an idle worker here spins for a short while before it sleeps: a run of digs finds
+/// the workers awake, and a quiet game costs nothing.
+/// </summary>
+internal static class TerrainWorkers
+{
+    /// <summary>Up to 8, never more than half the cores: on a busy machine more workers only lengthened the slow tail.</summary>
+    public static readonly int Count = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
+
+    private static readonly long SpinTicks = Stopwatch.Frequency / 500; // 2 ms
+    private static readonly ConcurrentQueue<Action> Queue = new();
+    private static readonly SemaphoreSlim Wake = new(0);
+    private static int _sleeping;
+
+    static TerrainWorkers()
+    {
+        for (int i = 0; i < Count; i++)
+            new Thread(Loop) { IsBackground = true, Name = $"Terrain worker {i}" }.Start();
+    }
+
+    /// <summary>Runs the work on a worker; it must report its own failures.</summary>
+    public static void Post(Action work)
+    {
+        Queue.Enqueue(work);
+        if (Volatile.Read(ref _sleeping) > 0) Wake.Release();
+    }
+
+    private static void Loop()
+    {
+        long idleSince = Stopwatch.GetTimestamp();
+        while (true)
+        {
+            if (Queue.TryDequeue(out var work))
+            {
+                try { work(); }
+                catch (Exception) { /* the work logs its own failures; the worker must survive */ }
+                idleSince = Stopwatch.GetTimestamp();
+                continue;
+            }
+            if (Stopwatch.GetTimestamp() - idleSince < SpinTicks)
+            {
+                Thread.SpinWait(20);
+                continue;
+            }
+            Interlocked.Increment(ref _sleeping);
+            // Work posted before the count went up saw no sleeper: look once more before sleeping.
+            if (Queue.IsEmpty) Wake.Wait();
+            Interlocked.Decrement(ref _sleeping);
+            idleSince = Stopwatch.GetTimestamp();
+        }
+    }
+}
