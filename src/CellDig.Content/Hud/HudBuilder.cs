@@ -34,10 +34,10 @@ public static class HudBuilder
         cross.RaycastTarget = false;
 
         // Day and clock.
-        var clock = ui.Panel("ClockPanel", root, UiFactory.TopLeft, new Vector2(16, 16), new Vector2(230, 118));
+        var clock = ui.Panel("ClockPanel", root, UiFactory.TopLeft, new Vector2(16, 16), new Vector2(270, 118));
         var dayText = ui.Text("dayText", clock.Object.Transform, UiFactory.TopLeft, new Vector2(14, 8), new Vector2(200, 26), "DAY 01", 20, color: HudStyle.Accent, bold: true);
         var clockText = ui.Text("clockText", clock.Object.Transform, UiFactory.TopLeft, new Vector2(14, 32), new Vector2(200, 48), "05:00", 42, bold: true);
-        var scheduleText = ui.Text("scheduleText", clock.Object.Transform, UiFactory.TopLeft, new Vector2(14, 84), new Vector2(210, 26), "Next: Lunch at 12:00", 15, color: HudStyle.Dim);
+        var scheduleText = ui.Text("scheduleText", clock.Object.Transform, UiFactory.TopLeft, new Vector2(14, 84), new Vector2(250, 26), "Next: Lunch at 12:00", 15, color: HudStyle.Dim);
 
         // Guard countdown.
         var timer = ui.Panel("TimerPanel", root, UiFactory.TopRight, new Vector2(-16, 16), new Vector2(270, 92));
@@ -51,7 +51,7 @@ public static class HudBuilder
         // Resources.
         var res = ui.Panel("ResourcePanel", root, UiFactory.Top, new Vector2(0, 16), new Vector2(520, 52));
         var rt = res.Object.Transform;
-        var tissueText = ui.Text("tissueText", rt, UiFactory.Left, new Vector2(14, 0), new Vector2(100, 36), "🧻 100", 20, bold: true);
+        var tissueText = ui.Text("tissueText", rt, UiFactory.Left, new Vector2(14, 0), new Vector2(100, 36), "🧻 0", 20, bold: true);
         var gain = ui.Text("TissueGain", tissueText.Object.Transform, UiFactory.TopLeft, new Vector2(0, 34), new Vector2(100, 24), "+0", 16, color: Color.Green, bold: true);
         gain.Object.SetActive(false);
         var moneyText = ui.Text("moneyText", rt, UiFactory.Left, new Vector2(118, 0), new Vector2(90, 36), "💵 20", 20, bold: true);
@@ -62,7 +62,7 @@ public static class HudBuilder
         powerBar.MinValue = 0; powerBar.MaxValue = 1; powerBar.Interactable = false;
         powerBar.FillColor = new Color(1.0f, 0.82f, 0.15f);
         powerBar.SetValueWithoutNotify(1);
-        var powerText = ui.Text("powerText", rt, UiFactory.Left, new Vector2(448, 0), new Vector2(70, 36), "⚡ 100", 17, bold: true);
+        var powerText = ui.Text("powerText", rt, UiFactory.Left, new Vector2(448, 0), new Vector2(70, 36), "⚡ 50", 17, bold: true);
 
         // Instruction and task message.
         var bar = ui.Panel("InstructionBar", root, UiFactory.Bottom, new Vector2(0, -18), new Vector2(760, 50));
