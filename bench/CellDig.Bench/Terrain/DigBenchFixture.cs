@@ -33,7 +33,6 @@ public sealed class DigBenchFixture : IDisposable
         });
         _terrain = terrain;
         _runtime = runtime;
-        if (Environment.GetEnvironmentVariable("DIGTHREADS") is { } th) _terrain.MaxMeshingThreads = int.Parse(th);
         _terrain.MeshNow();
     }
 
@@ -55,10 +54,6 @@ public sealed class DigBenchFixture : IDisposable
             double took = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
             if (done != wasDone || MeshVersions() != versions) main += took;
         }
-        long end = Stopwatch.GetTimestamp();
-        double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
-        if (Environment.GetEnvironmentVariable("DIGTRACE") == "1")
-            Console.Error.WriteLine($"TRACE toCut={Ms(start, DigTrace.CutStart):0.000} cut={Ms(DigTrace.CutStart, DigTrace.CutEnd):0.000} toBatch={Ms(DigTrace.CutEnd, DigTrace.BatchStart):0.000} mesh={Ms(DigTrace.BatchStart, DigTrace.Published):0.000} toEnd={Ms(DigTrace.Published, end):0.000} chunks={DigTrace.Chunks} workers={DigTrace.WorkersJoined} total={Ms(start,end):0.000} chunkSum={Ms(0,DigTrace.ChunkSum):0.000} chunkMax={Ms(0,DigTrace.ChunkMax):0.000} copySum={Ms(0,DigTrace.CopySum):0.000} runSum={Ms(0,DigTrace.RunSum):0.000} verts={DigTrace.Verts} idx={DigTrace.Idx}");
         return (Stopwatch.GetElapsedTime(start).TotalMilliseconds, main);
     }
 

@@ -25,14 +25,17 @@ public static class BrushApplier
         var box = Bounds(stroke).Intersect(field.EditableBox);
         if (box.IsEmpty) return SampleBox.Empty;
 
+        // Chunks whose mesh block a written row reaches: the corners of the box often miss the brush.
+        Span<bool> touched = field.ChunkCount <= 1024 ? stackalloc bool[field.ChunkCount] : new bool[field.ChunkCount];
+        touched.Clear();
         switch (stroke.Shape)
         {
-            case BrushShape.Sphere: WithShape(field, new SphereShape(radius), stroke, opacity, box); break;
-            case BrushShape.HalfSphere: WithShape(field, new HalfSphereShape(radius, stroke.UpsideDown), stroke, opacity, box); break;
-            case BrushShape.RoundedCube: WithShape(field, new RoundedCubeShape(radius), stroke, opacity, box); break;
-            default: WithShape(field, new StalagmiteShape(radius, stroke.StalagmiteHeight, stroke.UpsideDown), stroke, opacity, box); break;
+            case BrushShape.Sphere: WithShape(field, new SphereShape(radius), stroke, opacity, box, touched); break;
+            case BrushShape.HalfSphere: WithShape(field, new HalfSphereShape(radius, stroke.UpsideDown), stroke, opacity, box, touched); break;
+            case BrushShape.RoundedCube: WithShape(field, new RoundedCubeShape(radius), stroke, opacity, box, touched); break;
+            default: WithShape(field, new StalagmiteShape(radius, stroke.StalagmiteHeight, stroke.UpsideDown), stroke, opacity, box, touched); break;
         }
-        field.MarkChanged(box);
+        field.MarkChanged(box, touched);
         return box;
     }
 
@@ -53,7 +56,7 @@ public static class BrushApplier
         return new SampleBox(Lo(c.X - r), Lo(c.Y - down), Lo(c.Z - r), Hi(c.X + r), Hi(c.Y + up), Hi(c.Z + r));
     }
 
-    private static void WithShape<TShape>(DensityField field, TShape shape, in BrushStroke stroke, float opacity, SampleBox box)
+    private static void WithShape<TShape>(DensityField field, TShape shape, in BrushStroke stroke, float opacity, SampleBox box, Span<bool> touched)
         where TShape : struct, IBrushShape
     {
         var c = stroke.Center;
@@ -61,20 +64,20 @@ public static class BrushApplier
         switch (stroke.Action)
         {
             case TerrainAction.Dig:
-                Run(field, shape, new DigAction(opacity), c, box);
+                Run(field, shape, new DigAction(opacity), c, box, touched);
                 break;
             case TerrainAction.Add:
-                Run(field, shape, new AddAction(opacity), c, box);
+                Run(field, shape, new AddAction(opacity), c, box, touched);
                 break;
             case TerrainAction.PaintTexture:
                 byte index = (byte)Math.Clamp(stroke.TextureIndex, 0, TextureLayer.Count - 1);
-                Run(field, shape, new PaintTextureAction(new Falloff(stroke.Radius, 1f, flat), index, opacity), c, box);
+                Run(field, shape, new PaintTextureAction(new Falloff(stroke.Radius, 1f, flat), index, opacity), c, box, touched);
                 break;
             case TerrainAction.PaintHoles:
-                Run(field, shape, new PaintTextureAction(new Falloff(stroke.Radius, 1f, flat), TextureLayer.Hole, opacity), c, box);
+                Run(field, shape, new PaintTextureAction(new Falloff(stroke.Radius, 1f, flat), TextureLayer.Hole, opacity), c, box, touched);
                 break;
             case TerrainAction.Restore:
-                Run(field, shape, new RestoreAction(new Falloff(stroke.Radius, opacity, flat), field.Ground), c, box);
+                Run(field, shape, new RestoreAction(new Falloff(stroke.Radius, opacity, flat), field.Ground), c, box, touched);
                 break;
             case TerrainAction.Smooth:
             case TerrainAction.Sharpen:
@@ -84,8 +87,8 @@ public static class BrushApplier
                 {
                     var copy = new RegionCopy(field, copyBox, buffer);
                     var falloff = new Falloff(stroke.Radius, opacity, flat);
-                    if (stroke.Action == TerrainAction.Smooth) Run(field, shape, new SmoothAction(falloff, copy), c, box);
-                    else Run(field, shape, new SharpenAction(falloff, copy), c, box);
+                    if (stroke.Action == TerrainAction.Smooth) Run(field, shape, new SmoothAction(falloff, copy), c, box, touched);
+                    else Run(field, shape, new SharpenAction(falloff, copy), c, box, touched);
                 }
                 finally
                 {
@@ -104,16 +107,19 @@ public static class BrushApplier
         return new Vector<float>(lanes);
     }
 
-    private static void Run<TShape, TAction>(DensityField field, TShape shape, TAction action, System.Numerics.Vector3 c, SampleBox box)
+    private static void Run<TShape, TAction>(DensityField field, TShape shape, TAction action, System.Numerics.Vector3 c, SampleBox box, Span<bool> touched)
         where TShape : struct, IBrushShape
         where TAction : struct, IVoxelAction
     {
         float[] density = field.Density;
         byte[] texture = field.Texture;
         float reach = action.Reach;
+        const int n = DensityField.ChunkSize;
         for (int z = box.MinZ; z <= box.MaxZ; z++)
         {
             float dz = z - c.Z;
+            // A chunk's mesh block reads samples [c·32 − 1, c·32 + 32]: a sample on a border is in two blocks.
+            int cz0 = Math.Max(0, (z - 1) / n), cz1 = Math.Min(field.ChunksZ - 1, (z + 1) / n);
             for (int y = box.MinY; y <= box.MaxY; y++)
             {
                 float dy = y - c.Y;
@@ -134,6 +140,12 @@ public static class BrushApplier
                     x1 = Math.Min(box.MaxX, x0 + widened - 1);
                     x0 = Math.Max(box.MinX, x1 - widened + 1);
                 }
+                int cy0 = Math.Max(0, (y - 1) / n), cy1 = Math.Min(field.ChunksY - 1, (y + 1) / n);
+                int cx0 = Math.Max(0, (x0 - 1) / n), cx1 = Math.Min(field.ChunksX - 1, (x1 + 1) / n);
+                for (int cz = cz0; cz <= cz1; cz++)
+                for (int cy = cy0; cy <= cy1; cy++)
+                for (int cx = cx0; cx <= cx1; cx++)
+                    touched[cx + field.ChunksX * (cy + field.ChunksY * cz)] = true;
                 int i = field.Index(x0, y, z);
                 ref float d = ref density[i];
                 ref byte t = ref texture[i];

@@ -18,11 +18,7 @@ internal sealed class MeshBatch
 
     private static readonly Func<SurfaceNetsMesher, ChunkBlock, ChunkMeshResult> Build = static (mesher, block) =>
     {
-        long t0 = DigTrace.Now;
         mesher.Run(block);
-        Interlocked.Add(ref DigTrace.RunSum, DigTrace.Now - t0);
-        Interlocked.Add(ref DigTrace.Verts, mesher.Positions.Length);
-        Interlocked.Add(ref DigTrace.Idx, mesher.Indices.Length);
         return ChunkMeshResult.From(mesher, block);
     };
 
@@ -38,17 +34,14 @@ internal sealed class MeshBatch
 
     public int Count => _chunks.Length;
 
-    /// <summary>Meshes chunks until none is left to claim.</summary>
+    /// <summary>Meshes chunks until none is left to claim; a failed chunk is reported and left out.</summary>
     public void Work()
     {
         int i;
-        if (_next < _chunks.Length) Interlocked.Increment(ref DigTrace.WorkersJoined);
         while ((i = Interlocked.Increment(ref _next) - 1) < _chunks.Length)
         {
-            long t0 = DigTrace.Now;
             try { _results[i] = _volume.MeshChunk(_chunks[i], Build); }
             catch (Exception e) { _failed(_chunks[i], e); }
-            long dt = DigTrace.Now - t0; Interlocked.Add(ref DigTrace.ChunkSum, dt); long m; while ((m = DigTrace.ChunkMax) < dt && Interlocked.CompareExchange(ref DigTrace.ChunkMax, dt, m) != m) { }
             if (Interlocked.Decrement(ref _remaining) == 0) _done(_results);
         }
     }

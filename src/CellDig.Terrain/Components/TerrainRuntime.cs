@@ -54,9 +54,7 @@ public sealed class TerrainRuntime : Component
         {
             try
             {
-                DigTrace.CutStart = DigTrace.Now;
                 foreach (var (system, stroke) in targets) system.Modify(stroke);
-                DigTrace.CutEnd = DigTrace.Now;
             }
             catch (Exception e)
             {

@@ -36,6 +36,7 @@ public sealed class TerrainSystem : Component
     private readonly Dictionary<ChunkCoord, ChunkView> _views = new();
     private int _meshLoopScheduled;
     private int _meshingJobs;
+    private int _unpublished;
     private readonly object _persistGate = new();
     private Task _persistTail = Task.CompletedTask;
 
@@ -54,7 +55,7 @@ public sealed class TerrainSystem : Component
     public TerrainStore Store => _store ??= new TerrainStore(World.Folders.PersistentDataPath, Object.Name);
 
     /// <summary>True while a re-mesh runs on a worker or its results wait to be swapped in.</summary>
-    public bool IsMeshing => Volatile.Read(ref _meshingJobs) > 0 || !_results.IsEmpty || Field.AnyMeshDirty;
+    public bool IsMeshing => Volatile.Read(ref _unpublished) > 0 || !_results.IsEmpty || Field.AnyMeshDirty;
 
     /// <summary>The terrain systems of a world (shown ones only unless asked).</summary>
     public static List<TerrainSystem> All(World world, bool includeHidden = false) =>
@@ -102,9 +103,16 @@ public sealed class TerrainSystem : Component
         {
             while (true)
             {
-                var dirty = Volume.TakeMeshDirty();
+                // Looked at without the lock first: waiting for the write lock would stall the helpers that are
+                // copying chunks of the batch just started under the read lock.
+                // Counted before the flags are cleared, so that no moment looks idle before the results are out.
+                Interlocked.Increment(ref _unpublished);
+                List<ChunkCoord> dirty;
+                try { dirty = Field.AnyMeshDirty ? Volume.TakeMeshDirty() : []; }
+                catch { Interlocked.Decrement(ref _unpublished); throw; }
                 if (dirty.Count == 0)
                 {
+                    Interlocked.Decrement(ref _unpublished);
                     Volatile.Write(ref _meshLoopScheduled, 0);
                     // A cut may have landed between the look and the flag reset.
                     if (!Field.AnyMeshDirty || Interlocked.Exchange(ref _meshLoopScheduled, 1) != 0) return;
@@ -125,11 +133,13 @@ public sealed class TerrainSystem : Component
         }
     }
 
-    /// <summary>A batch counted in <see cref="IsMeshing"/> until its results are queued, with helpers posted when asked.</summary>
+    /// <summary>
+    /// A batch of chunks taken while <see cref="_unpublished"/> counted it, with helpers posted when asked;
+    /// it stays in <see cref="_meshingJobs"/> until its results are queued.
+    /// </summary>
     private MeshBatch StartBatch(List<ChunkCoord> chunks, bool helpers)
     {
         Interlocked.Increment(ref _meshingJobs);
-        DigTrace.BatchStart = DigTrace.Now; DigTrace.Chunks = chunks.Count; DigTrace.WorkersJoined = 0; DigTrace.ChunkSum = DigTrace.ChunkMax = DigTrace.CopySum = DigTrace.RunSum = DigTrace.Verts = DigTrace.Idx = 0;
         var batch = new MeshBatch(Volume, chunks, PublishResults, ReportMeshFailure);
         int extra = helpers && ParallelMeshing ? Math.Min(batch.Count, Math.Max(1, MaxMeshingThreads)) - 1 : 0;
         for (int i = 0; i < extra; i++) TerrainWorkers.Post(batch.Work);
@@ -140,7 +150,7 @@ public sealed class TerrainSystem : Component
     {
         foreach (var r in results)
             if (r is not null) _results.Enqueue(r);
-        DigTrace.Published = DigTrace.Now;
+        Interlocked.Decrement(ref _unpublished);
         Interlocked.Decrement(ref _meshingJobs);
     }
 
@@ -151,8 +161,10 @@ public sealed class TerrainSystem : Component
     public void MeshNow()
     {
         while (Volatile.Read(ref _meshingJobs) > 0) Thread.Yield();
+        Interlocked.Increment(ref _unpublished);
         var dirty = Volume.TakeMeshDirty();
-        if (dirty.Count > 0)
+        if (dirty.Count == 0) Interlocked.Decrement(ref _unpublished);
+        else
         {
             StartBatch(dirty, helpers: true).Work();
             // Helpers may still be on their last chunks; the count drops once the results are queued.

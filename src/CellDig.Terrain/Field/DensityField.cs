@@ -186,7 +186,13 @@ public sealed class DensityField
     /// Records that samples in <paramref name="box"/> changed: every chunk whose padded mesh block reads them
     /// needs a new mesh, every chunk that owns them needs persisting.
     /// </summary>
-    public void MarkChanged(SampleBox box)
+    public void MarkChanged(SampleBox box) => MarkChanged(box, default);
+
+    /// <summary>
+    /// The same, with only the chunks flagged in <paramref name="meshChunks"/> (by <see cref="ChunkIndex"/>)
+    /// needing a new mesh when it is not empty: the edit knows which blocks it actually wrote to.
+    /// </summary>
+    internal void MarkChanged(SampleBox box, ReadOnlySpan<bool> meshChunks)
     {
         box = box.Intersect(AllSamples);
         if (box.IsEmpty) return;
@@ -199,6 +205,7 @@ public sealed class DensityField
         for (int x = mx0; x <= mx1; x++)
         {
             int i = ChunkIndex(new ChunkCoord(x, y, z));
+            if (!meshChunks.IsEmpty && !meshChunks[i]) continue;
             _meshDirty[i] = true;
             Interlocked.Increment(ref _generation[i]);
         }

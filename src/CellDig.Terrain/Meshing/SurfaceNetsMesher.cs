@@ -44,14 +44,16 @@ public sealed class SurfaceNetsMesher
         _indexCount = 0;
         byte[] texture = block.Texture;
         int lastX = block.LastX, lastY = block.LastY, lastZ = block.LastZ;
-        ComputeRowSigns(block.Density);
+        ulong[] rowSigns = _rowSigns;
+        if (block.HasRowSigns) rowSigns = block.RowSigns;
+        else ComputeRowSigns(block.Density);
         ulong cellsInRow = (1UL << (lastX + 1)) - 1;
 
         for (int z = 0; z <= lastZ; z++)
         for (int y = 0; y <= lastY; y++)
         {
-            ulong m00 = _rowSigns[y + B * z], m10 = _rowSigns[y + 1 + B * z];
-            ulong m01 = _rowSigns[y + B * (z + 1)], m11 = _rowSigns[y + 1 + B * (z + 1)];
+            ulong m00 = rowSigns[y + B * z], m10 = rowSigns[y + 1 + B * z];
+            ulong m01 = rowSigns[y + B * (z + 1)], m11 = rowSigns[y + 1 + B * (z + 1)];
             // A cell needs a vertex when its eight corners (columns x and x + 1 of the four rows) disagree.
             ulong any = m00 | m10 | m01 | m11, all = m00 & m10 & m01 & m11;
             ulong surface = (any | (any >> 1)) & ~(all & (all >> 1)) & cellsInRow;

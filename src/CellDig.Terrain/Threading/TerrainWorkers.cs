@@ -14,7 +14,7 @@ internal static class TerrainWorkers
     /// <summary>Up to 8, never more than half the cores: on a busy machine more workers only lengthened the slow tail.</summary>
     public static readonly int Count = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
 
-    private static readonly long SpinTicks = Stopwatch.Frequency / 500; // 2 ms
+    private static readonly long SpinTicks = Stopwatch.Frequency / 10_000; // 0.1 ms
     private static readonly ConcurrentQueue<Action> Queue = new();
     private static readonly SemaphoreSlim Wake = new(0);
     private static int _sleeping;

@@ -71,8 +71,8 @@ public sealed class TerrainVolume
     }
 
     /// <summary>
-    /// Copies one chunk out under the read lock (so several threads may copy at once, while no cut runs) and
-    /// meshes the copy on the calling thread.
+    /// Copies what the mesher needs of one chunk under the read lock (so several threads may copy at once,
+    /// while no cut runs) and meshes the copy on the calling thread.
     /// </summary>
     public ChunkMesh MeshChunk(ChunkCoord chunk) => MeshChunk(chunk, static (mesher, block) => mesher.Build(block));
 
@@ -85,11 +85,9 @@ public sealed class TerrainVolume
         var block = _blocks.TryTake(out var b) ? b : new ChunkBlock();
         try
         {
-            long t0 = DigTrace.Now;
             Field.Lock.EnterReadLock();
-            try { block.CopyFrom(Field, chunk); }
+            try { block.CopySurfaceFrom(Field, chunk); }
             finally { Field.Lock.ExitReadLock(); }
-            Interlocked.Add(ref DigTrace.CopySum, DigTrace.Now - t0);
             return build(_meshers.Value!, block);
         }
         finally

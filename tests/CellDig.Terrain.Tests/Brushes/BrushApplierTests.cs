@@ -133,4 +133,29 @@ public class BrushApplierTests
         Assert.True(f.Density[f.Index(1, Fields.FloorY - 5, 20)] > 0);
         Assert.True(f.Density[f.Index(0, Fields.FloorY - 5, 20)] < 0);
     }
+
+    [Theory]
+    [InlineData(TerrainAction.Dig)]
+    [InlineData(TerrainAction.Add)]
+    [InlineData(TerrainAction.Smooth)]
+    public void Only_chunks_the_brush_reaches_are_re_meshed_and_they_are_all_that_changed(TerrainAction action)
+    {
+        // Solid up to sample 40; the brush's box reaches the chunk over (31, 31, 31) only by its corner.
+        var f = new DensityField(70, 70, 70, Fields.Voxel, Vector3.Zero, new GroundProfile(40, 4, 8));
+        var volume = new TerrainVolume(f);
+        var before = volume.MeshDirty(parallel: false).ToDictionary(m => m.Chunk);
+        BrushApplier.Apply(f, Fields.Stroke(new Vector3(20, 20, 20), action, radius: 12));
+
+        var redone = volume.MeshDirty(parallel: false).ToDictionary(m => m.Chunk);
+        if (action == TerrainAction.Dig) Assert.Contains(new ChunkCoord(1, 0, 0), redone.Keys);
+        Assert.DoesNotContain(new ChunkCoord(1, 1, 1), redone.Keys);
+        f.FillUntouched(markForPersist: false);
+        BrushApplier.Apply(f, Fields.Stroke(new Vector3(20, 20, 20), action, radius: 12));
+        foreach (var fresh in volume.MeshDirty(parallel: false))
+        {
+            var shown = redone.TryGetValue(fresh.Chunk, out var m) ? m : before[fresh.Chunk];
+            Assert.Equal(fresh.Positions, shown.Positions);
+            Assert.Equal(fresh.Indices, shown.Indices);
+        }
+    }
 }

@@ -109,4 +109,27 @@ public class SurfaceNetsMesherTests
         var after = new TerrainVolume(f).MeshDirty(parallel: false).Sum(m => m.TriangleCount);
         Assert.True(after < before - 50);
     }
+
+    [Theory]
+    [InlineData(20f, 20f, 20f, 8f)] // a pit in the floor of one field
+    [InlineData(1f, 20f, 38f, 9f)] // reaching the edge of the volume, where rows are part ground
+    [InlineData(31.5f, 31.5f, 31.5f, 12f)] // where eight chunks meet
+    public void Meshing_from_the_surface_rows_alone_matches_meshing_a_full_copy(float x, float y, float z, float r)
+    {
+        var f = Fields.Small(70, 70);
+        BrushApplier.Apply(f, Fields.Stroke(new Vector3(x, y, z), TerrainAction.Dig, radius: r));
+        BrushApplier.Apply(f, Fields.Stroke(new Vector3(x + 3, y - 4, z), TerrainAction.PaintHoles, radius: r / 2));
+        var volume = new TerrainVolume(f);
+        var full = volume.MeshAll(volume.CopyDirtyChunks(), parallel: false);
+        foreach (var chunk in full.Select(m => m.Chunk))
+        {
+            var mesh = volume.MeshChunk(chunk);
+            var reference = full.Single(m => m.Chunk == chunk);
+            Assert.Equal(reference.Positions, mesh.Positions);
+            Assert.Equal(reference.Normals, mesh.Normals);
+            Assert.Equal(reference.Colors, mesh.Colors);
+            Assert.Equal(reference.Indices, mesh.Indices);
+        }
+        Assert.Contains(full, m => m.TriangleCount > 0);
+    }
 }
