@@ -12,11 +12,14 @@ public static class QuickRunner
 {
     public const string ClassSuffix = "QuickBenchmarks";
 
-    public static int Run(TextWriter output, TextWriter error)
+    /// <param name="only">Words after "--quick": run only the loops whose class or method name holds one of them.</param>
+    public static int Run(TextWriter output, TextWriter error, IReadOnlyCollection<string>? only = null)
     {
         int failures = 0;
         foreach (var method in Discover(typeof(QuickRunner).Assembly))
         {
+            if (only is { Count: > 0 } && !only.Any(w => $"{method.DeclaringType!.Name}.{method.Name}".Contains(w, StringComparison.OrdinalIgnoreCase)))
+                continue;
             try
             {
                 var results = (IEnumerable<(string Name, double[] SamplesMs)>)method.Invoke(null, null)!;

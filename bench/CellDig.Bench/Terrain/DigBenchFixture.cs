@@ -48,11 +48,11 @@ public sealed class DigBenchFixture : IDisposable
         while (!done || _terrain.IsMeshing)
         {
             bool wasDone = done;
-            int versions = MeshVersions();
+            int swaps = _terrain.MeshSwaps;
             long frame = Stopwatch.GetTimestamp();
             _world.Step(0);
             double took = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
-            if (done != wasDone || MeshVersions() != versions) main += took;
+            if (done != wasDone || _terrain.MeshSwaps != swaps) main += took;
         }
         return (Stopwatch.GetElapsedTime(start).TotalMilliseconds, main);
     }
@@ -62,13 +62,6 @@ public sealed class DigBenchFixture : IDisposable
     {
         _terrain.ResetTerrain();
         _terrain.MeshNow();
-    }
-
-    private int MeshVersions()
-    {
-        int sum = 0;
-        foreach (var (_, mesh) in _terrain.ChunkMeshes) sum += mesh.Version;
-        return sum;
     }
 
     public void Dispose()

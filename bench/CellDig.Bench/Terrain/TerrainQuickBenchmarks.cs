@@ -17,20 +17,34 @@ public static class TerrainQuickBenchmarks
     public static IEnumerable<(string Name, double[] SamplesMs)> Dig()
     {
         using var fixture = new DigBenchFixture();
-        for (int i = 0; i < 60; i++) fixture.DigOnce();
-        var total = new List<double>();
-        var main = new List<double>();
+        // Warm up for a while rather than a number of digs: the runtime recompiles hot code in the background
+        // some time after it first runs, and a short warm-up measured half-optimised meshing.
+        var warmup = Stopwatch.StartNew();
+        for (int i = 0; i < 120 || warmup.Elapsed.TotalSeconds < 2; i++)
+        {
+            if (i % 40 == 0) fixture.Reset();
+            fixture.DigOnce();
+        }
+        var total = new List<double>(400);
+        var main = new List<double>(400);
         var budget = Stopwatch.StartNew();
+        long allocated = 0;
+        int collections = GC.CollectionCount(0);
         for (int round = 0; round < 10 && budget.Elapsed.TotalSeconds < 8; round++)
         {
             fixture.Reset();
+            long before = GC.GetTotalAllocatedBytes(precise: true);
             for (int i = 0; i < 40; i++)
             {
                 var (t, m) = fixture.DigOnce();
                 total.Add(t);
                 main.Add(m);
             }
+            allocated += GC.GetTotalAllocatedBytes(precise: true) - before;
         }
+        // Garbage collections were the slow tail of a dig: the loop should make next to none.
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"dig allocated={allocated / 1024.0 / total.Count:0.#}KB per dig, gen0 collections={GC.CollectionCount(0) - collections} in {total.Count} digs"));
         yield return ("dig", total.ToArray());
         yield return ("dig-main-thread", main.ToArray());
     }

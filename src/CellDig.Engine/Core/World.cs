@@ -156,6 +156,22 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// Adds the live components of a type to <paramref name="into"/> without allocating, for the engine's own
+    /// once-a-frame scans (a copy of the component list per scan was most of a frame's garbage).
+    /// </summary>
+    internal void CollectComponents<T>(List<T> into, bool includeHidden) where T : class
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count && i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Destroyed || c is not T t) continue;
+            if (!includeHidden && (!c.Object.ActiveInHierarchy || !c.Enabled)) continue;
+            into.Add(t);
+        }
+    }
+
     // ---------------------------------------------------------------- components
 
     internal void RegisterComponent(Component c)
@@ -414,13 +430,13 @@ public sealed class World : IDisposable
     public void Step(float realDeltaSeconds)
     {
         // 1. input
-        Guard("input", () => Input.BeginFrame(this));
-        Guard("ui input", () => Ui.ProcessInput());
+        Guard("input", static w => w.Input.BeginFrame(w));
+        Guard("ui input", static w => w.Ui.ProcessInput());
         // 2. time
         Time.Advance(realDeltaSeconds);
         // 3. bodies and triggers
-        Guard("navigation", () => Navigation.Step(Time.DeltaTime));
-        Guard("physics", () => Physics.Step(Time.DeltaTime));
+        Guard("navigation", static w => w.Navigation.Step(w.Time.DeltaTime));
+        Guard("physics", static w => w.Physics.Step(w.Time.DeltaTime));
         // 4. start + update, in creation order; components created during the loop wait for the next frame
         int count = _components.Count;
         for (int i = 0; i < count && i < _components.Count; i++)
@@ -449,10 +465,10 @@ public sealed class World : IDisposable
             var c = _components[i];
             if (c.Started && c.IsActiveAndEnabled) Invoke(c, "LateUpdate", static x => x.LateUpdate());
         }
-        Guard("audio", () => Audio.Step());
+        Guard("audio", static w => w.Audio.Step());
         // 7. structural changes
         FlushDestroys();
-        Guard("scene load", () => Scenes.ProcessPending());
+        Guard("scene load", static w => w.Scenes.ProcessPending());
         FlushDestroys();
         foreach (var c in _components) if (c.Initialized) c.ForgetFinishedRoutines();
     }
@@ -465,7 +481,7 @@ public sealed class World : IDisposable
         QuitRequested = true;
         foreach (var c in _components.ToArray())
             if (c.Initialized && !c.Destroyed) Invoke(c, "OnQuit", static x => x.OnQuit());
-        Guard("store flush", () => Store.Flush());
+        Guard("store flush", static w => w.Store.Flush());
     }
 
     internal void Invoke(Component c, string hook, Action<Component> call)
@@ -477,9 +493,10 @@ public sealed class World : IDisposable
     internal void ReportFailure(Component c, string hook, Exception e) =>
         Log.Failure($"{c.GetType().Name}.{hook} on '{c.Object.Name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
-    private void Guard(string what, Action a)
+    /// <summary>Runs one stage of the frame; static lambdas keep the frame free of garbage.</summary>
+    private void Guard(string what, Action<World> a)
     {
-        try { a(); }
+        try { a(this); }
         catch (Exception e) { Log.Failure($"{what} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
     }
 

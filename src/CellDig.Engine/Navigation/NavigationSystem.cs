@@ -123,9 +123,18 @@ public sealed class NavigationSystem
     }
 
     /// <summary>Moves the agents (step 3 of the frame), in creation order.</summary>
+    private readonly List<NavigationAgent> _agentsScratch = new();
+    private float _stepDt;
+    private Action<Component>? _agentStep;
+
     internal void Step(float dt)
     {
-        foreach (var agent in _world.FindObjectsOfType<NavigationAgent>())
-            _world.Invoke(agent, "NavigationStep", a => ((NavigationAgent)a).NavigationStep(dt));
+        _stepDt = dt;
+        _agentStep ??= a => ((NavigationAgent)a).NavigationStep(_stepDt);
+        _agentsScratch.Clear();
+        _world.CollectComponents(_agentsScratch, includeHidden: false);
+        foreach (var agent in _agentsScratch)
+            if (agent.IsActiveAndEnabled) _world.Invoke(agent, "NavigationStep", _agentStep); // an earlier agent may have hidden it
+        _agentsScratch.Clear();
     }
 }

@@ -32,6 +32,18 @@ public sealed class PhysicsWorld
     private long _scanFrame = -1;
     private readonly HashSet<(Collider, Collider)> _ignored = new();
     private List<TriggerContact> _contacts = new();
+    // Reused every frame so that a step makes no garbage.
+    private List<TriggerContact> _contactsSpare = new();
+    private readonly List<Component> _scanScratch = new();
+    private readonly List<Collider> _collidersScratch = new();
+    private readonly List<CharacterMotor> _motorsStep = new();
+    private readonly List<RigidBody> _bodiesStep = new();
+    private readonly HashSet<SceneObject> _seenScratch = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<(SceneObject, Collider)> _nowScratch = new();
+    private readonly HashSet<(SceneObject, Collider)> _beforeScratch = new();
+    private float _stepDt;
+    private Action<Component>? _motorStep;
+    private Action<Component>? _bodyStep;
     private readonly List<int> _overlapScratch = new();
     private readonly List<ProbeSphere> _sphereScratch = new();
     private readonly List<Collider> _triggerScratch = new();
@@ -184,10 +196,13 @@ public sealed class PhysicsWorld
     private void Scan()
     {
         _scanFrame = _world.Time.FrameCount;
-        var colliders = new List<Collider>();
+        var colliders = _collidersScratch;
+        colliders.Clear();
         _motors.Clear();
         _bodies.Clear();
-        foreach (var comp in _world.FindObjectsOfType<Component>(includeHidden: true))
+        _scanScratch.Clear();
+        _world.CollectComponents(_scanScratch, includeHidden: true);
+        foreach (var comp in _scanScratch)
         {
             switch (comp)
             {
@@ -196,6 +211,7 @@ public sealed class PhysicsWorld
                 case RigidBody b: _bodies.Add(b); break;
             }
         }
+        _scanScratch.Clear();
         bool same = colliders.Count == _colliders.Count;
         for (int i = 0; same && i < colliders.Count; i++) same = ReferenceEquals(colliders[i], _colliders[i]);
         if (same) return;
@@ -280,18 +296,30 @@ public sealed class PhysicsWorld
         if (_movedItems.Count > 0) RebuildTree();
         if (dt > 0)
         {
-            foreach (var m in _motors.ToArray())
-                if (m.IsActiveAndEnabled) _world.Invoke(m, "PhysicsStep", x => ((CharacterMotor)x).PhysicsStep(dt));
-            foreach (var b in _bodies.ToArray())
-                if (b.IsActiveAndEnabled && !b.IsKinematic) _world.Invoke(b, "PhysicsStep", x => ((RigidBody)x).PhysicsStep(dt));
+            _stepDt = dt;
+            _motorStep ??= x => ((CharacterMotor)x).PhysicsStep(_stepDt);
+            _bodyStep ??= x => ((RigidBody)x).PhysicsStep(_stepDt);
+            // Copies: a step may add or remove bodies.
+            _motorsStep.Clear();
+            _motorsStep.AddRange(_motors);
+            foreach (var m in _motorsStep)
+                if (m.IsActiveAndEnabled) _world.Invoke(m, "PhysicsStep", _motorStep);
+            _motorsStep.Clear();
+            _bodiesStep.Clear();
+            _bodiesStep.AddRange(_bodies);
+            foreach (var b in _bodiesStep)
+                if (b.IsActiveAndEnabled && !b.IsKinematic) _world.Invoke(b, "PhysicsStep", _bodyStep);
+            _bodiesStep.Clear();
         }
         UpdateTriggers();
     }
 
     private void UpdateTriggers()
     {
-        var current = new List<TriggerContact>();
-        var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var current = _contactsSpare;
+        current.Clear();
+        var seen = _seenScratch;
+        seen.Clear();
         foreach (var m in _motors)
         {
             if (!m.IsActiveAndEnabled || m.Collider is not { } bodyCollider || !seen.Add(m.Object)) continue;
@@ -313,12 +341,18 @@ public sealed class PhysicsWorld
             if (bodyCollider is not null) FindTriggers(b.Object, bodyCollider, current);
         }
 
-        var now = new HashSet<(SceneObject, Collider)>();
+        seen.Clear();
+        var now = _nowScratch;
+        now.Clear();
         foreach (var c in current) now.Add((c.Body, c.Trigger));
-        var before = new HashSet<(SceneObject, Collider)>();
+        var before = _beforeScratch;
+        before.Clear();
         foreach (var c in _contacts) before.Add((c.Body, c.Trigger));
         var previous = _contacts;
         _contacts = current;
+        _contactsSpare = previous;
+        // A reported hook may step into physics queries, but not into another step: the spare list is free
+        // until the next frame.
         foreach (var c in previous)
             if (!now.Contains((c.Body, c.Trigger))) Report(c, enter: false);
         foreach (var c in current)

@@ -144,8 +144,14 @@ public sealed class DiggingUIController : Component
         if (loaded?.items is not { } items) return;
         digHistory = items;
         if (!IsLive(terrainRuntime)) return;
-        foreach (var d in digHistory)
-            terrainRuntime!.ModifyNow(d.position, brushType, actionType, textureIndex, d.strength, d.radius, StalagmiteHeight, false, false);
+        var cuts = new TerrainCut[digHistory.Count];
+        for (int i = 0; i < cuts.Length; i++)
+        {
+            var d = digHistory[i];
+            cuts[i] = new TerrainCut(d.position, brushType, actionType, textureIndex, d.strength, d.radius, StalagmiteHeight, false, false);
+        }
+        // All records first, in order, in one run; the chunks are meshed once afterwards.
+        terrainRuntime!.ModifyNow(cuts);
         terrainRuntime!.PersistAll();
     }
 

@@ -15,14 +15,21 @@ public static class BrushApplier
     public const int Margin = 2;
 
     /// <summary>Applies one cut and marks the touched chunks. Returns the samples it may have changed.</summary>
-    public static SampleBox Apply(DensityField field, in BrushStroke stroke)
+    public static SampleBox Apply(DensityField field, in BrushStroke stroke) => Apply(field, stroke, field.AllSamples);
+
+    /// <summary>
+    /// The same, changing only the samples inside <paramref name="clip"/>. For the actions that change each
+    /// sample from its own value alone (<see cref="IsPointwise"/>), cuts applied band by band give exactly the
+    /// field that whole cuts give, so separate bands may be cut on separate threads.
+    /// </summary>
+    public static SampleBox Apply(DensityField field, in BrushStroke stroke, SampleBox clip)
     {
         if (!stroke.IsValid) return SampleBox.Empty;
         float opacity = Math.Clamp(stroke.Opacity, 0f, 1f);
         float radius = stroke.Radius;
         if (opacity <= 0 || !(radius > 0)) return SampleBox.Empty;
 
-        var box = Bounds(stroke).Intersect(field.EditableBox);
+        var box = Bounds(stroke).Intersect(field.EditableBox).Intersect(clip);
         if (box.IsEmpty) return SampleBox.Empty;
 
         // Chunks whose mesh block a written row reaches: the corners of the box often miss the brush.
@@ -38,6 +45,9 @@ public static class BrushApplier
         field.MarkChanged(box, touched);
         return box;
     }
+
+    /// <summary>False for smooth and sharpen, which read the samples around each one.</summary>
+    public static bool IsPointwise(TerrainAction action) => action is not (TerrainAction.Smooth or TerrainAction.Sharpen);
 
     /// <summary>Samples a stroke can reach (before clipping to the field).</summary>
     public static SampleBox Bounds(in BrushStroke stroke)
@@ -107,6 +117,9 @@ public static class BrushApplier
         return new Vector<float>(lanes);
     }
 
+    // Optimised at once rather than after many calls: these loops run in bursts (the replay at scene creation,
+    // a dig now and then), and their first calls in quickly compiled code were several times slower.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Run<TShape, TAction>(DensityField field, TShape shape, TAction action, System.Numerics.Vector3 c, SampleBox box, Span<bool> touched)
         where TShape : struct, IBrushShape
         where TAction : struct, IVoxelAction

@@ -1,47 +1,70 @@
+using System.Collections.Concurrent;
+
 namespace CellDig.Terrain;
 
 /// <summary>
-/// The chunks of one re-mesh, claimed one at a time by whichever threads join in (the one that took them
-/// plus helpers on the terrain workers), so a helper that wakes late finds less to do rather than holding
-/// the batch up. The thread that finishes the last chunk hands the whole batch over at once, so the main
-/// thread swaps it in one frame.
+/// The chunks of one re-mesh, cut into slabs along z, claimed one slab at a time by whichever threads join in
+/// (the one that took them plus helpers on the terrain workers). A dig makes one or two chunks far busier than
+/// the rest, and whole chunks left the busiest one as the whole wait; slabs spread it. A helper that wakes late
+/// finds less to do rather than holding the batch up. The thread that finishes the last slab hands the whole
+/// batch over at once, so the main thread swaps it in one frame.
 /// </summary>
 internal sealed class MeshBatch
 {
+    /// <summary>Cell rows per slab along z: four slabs to a full chunk.</summary>
+    public const int SlabRows = DensityField.ChunkSize / 4;
+
     private readonly TerrainVolume _volume;
-    private readonly ChunkCoord[] _chunks;
+    private readonly (ChunkCoord Chunk, int Slab)[] _items;
     private readonly ChunkMeshResult?[] _results;
+    private readonly ConcurrentBag<ChunkMeshResult> _pool;
     private readonly Action<ChunkMeshResult?[]> _done;
     private readonly Action<ChunkCoord, Exception> _failed;
     private int _next;
     private int _remaining;
 
-    private static readonly Func<SurfaceNetsMesher, ChunkBlock, ChunkMeshResult> Build = static (mesher, block) =>
-    {
-        mesher.Run(block);
-        return ChunkMeshResult.From(mesher, block);
-    };
+    private static readonly Func<SurfaceNetsMesher, ChunkBlock, (ChunkMeshResult Result, int Slab), ChunkMeshResult> Build =
+        static (mesher, block, state) => state.Result.Fill(mesher, block, state.Slab);
 
-    public MeshBatch(TerrainVolume volume, List<ChunkCoord> chunks, Action<ChunkMeshResult?[]> done, Action<ChunkCoord, Exception> failed)
+    /// <param name="pool">Recycled result buffers; each slab takes one (or a new one when it is empty).</param>
+    public MeshBatch(TerrainVolume volume, List<ChunkCoord> chunks, ConcurrentBag<ChunkMeshResult> pool,
+        Action<ChunkMeshResult?[]> done, Action<ChunkCoord, Exception> failed)
     {
         _volume = volume;
-        _chunks = chunks.ToArray();
-        _results = new ChunkMeshResult?[_chunks.Length];
-        _remaining = _chunks.Length;
+        _pool = pool;
+        var items = new List<(ChunkCoord, int)>(chunks.Count * 4);
+        foreach (var chunk in chunks)
+            for (int slab = 0, n = SlabCount(volume.Field, chunk); slab < n; slab++) items.Add((chunk, slab));
+        _items = items.ToArray();
+        _results = new ChunkMeshResult?[_items.Length];
+        _remaining = _items.Length;
         _done = done;
         _failed = failed;
     }
 
-    public int Count => _chunks.Length;
+    public int Count => _items.Length;
 
-    /// <summary>Meshes chunks until none is left to claim; a failed chunk is reported and left out.</summary>
+    /// <summary>Slabs of a chunk: cell rows [k·8, k·8 + 8] along z, clipped to the chunk; neighbours share a row.</summary>
+    public static int SlabCount(DensityField field, ChunkCoord chunk) =>
+        Math.Max(1, (ChunkBlock.LastCellZ(field, chunk) + SlabRows - 1) / SlabRows);
+
+    /// <summary>Meshes slabs until none is left to claim; a failed slab is reported and left out.</summary>
     public void Work()
     {
         int i;
-        while ((i = Interlocked.Increment(ref _next) - 1) < _chunks.Length)
+        while ((i = Interlocked.Increment(ref _next) - 1) < _items.Length)
         {
-            try { _results[i] = _volume.MeshChunk(_chunks[i], Build); }
-            catch (Exception e) { _failed(_chunks[i], e); }
+            var (chunk, slab) = _items[i];
+            var result = _pool.TryTake(out var r) ? r : new ChunkMeshResult();
+            try
+            {
+                _results[i] = _volume.MeshSlab(chunk, slab * SlabRows, slab * SlabRows + SlabRows, (result, slab), Build);
+            }
+            catch (Exception e)
+            {
+                _pool.Add(result);
+                _failed(chunk, e);
+            }
             if (Interlocked.Decrement(ref _remaining) == 0) _done(_results);
         }
     }

@@ -37,6 +37,25 @@ public sealed class TerrainRuntime : Component
         }
     }
 
+    /// <summary>
+    /// Applies a run of cuts in order, to the same ground as one <see cref="ModifyNow(Vector3, int, int, int, float, float, float, bool, bool)"/>
+    /// each, sharing the work over threads where the order cannot matter (a replay of recorded cuts).
+    /// </summary>
+    public void ModifyNow(ReadOnlySpan<TerrainCut> cuts)
+    {
+        foreach (var system in Systems())
+        {
+            var strokes = new List<BrushStroke>(cuts.Length);
+            foreach (var c in cuts)
+            {
+                var stroke = BrushStroke.FromWorld(system.Field, c.Position, c.Brush, c.Action, c.TextureIndex, c.Opacity, c.Size,
+                    c.StalagmiteHeight, c.UpsideDown, c.OpacityIsTarget);
+                if (Reaches(system.Field, stroke)) strokes.Add(stroke);
+            }
+            system.Volume.ModifyMany(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(strokes));
+        }
+    }
+
     public void ModifyBufferedAsync(Vector3 position, int brush, int action, int textureIndex, float opacity, float size,
         float stalagmiteHeight, bool upsideDown, bool opacityIsTarget, Action? onComplete)
     {

@@ -6,7 +6,7 @@ namespace CellDig.Terrain;
 
 /// <summary>
 /// One diggable patch in a scene. Placed at the centre of the patch on the untouched floor, it owns the field,
-/// one child object with a <see cref="MeshRenderer"/> per non-empty chunk, and the chunk files in
+/// one child object with a <see cref="MeshRenderer"/> per non-empty slab of a chunk, and the chunk files in
 /// <c>TerrainData/&lt;object name&gt;</c> of the persistent data folder. Chunks that cuts touched are re-meshed on
 /// worker threads; the results are swapped in on the main thread in <see cref="Update"/>, newest generation
 /// wins. The object carries the layer "Terrain" and a <see cref="TerrainCollider"/>.
@@ -33,7 +33,8 @@ public sealed class TerrainSystem : Component
     private TerrainVolume? _volume;
     private TerrainStore? _store;
     private readonly ConcurrentQueue<ChunkMeshResult> _results = new();
-    private readonly Dictionary<ChunkCoord, ChunkView> _views = new();
+    private readonly ConcurrentBag<ChunkMeshResult> _resultPool = new();
+    private readonly Dictionary<(ChunkCoord Chunk, int Slab), ChunkView> _views = new();
     private int _meshLoopScheduled;
     private int _meshingJobs;
     private int _unpublished;
@@ -45,6 +46,8 @@ public sealed class TerrainSystem : Component
         public SceneObject Object { get; } = obj;
         public Mesh Mesh { get; } = mesh;
         public int Generation { get; set; } = int.MinValue;
+        /// <summary>The buffers <see cref="Mesh"/> reads.</summary>
+        public ChunkMeshResult? Shown { get; set; }
     }
 
     /// <summary>Created on first use, so a component initialised before this one can already cut.</summary>
@@ -140,7 +143,7 @@ public sealed class TerrainSystem : Component
     private MeshBatch StartBatch(List<ChunkCoord> chunks, bool helpers)
     {
         Interlocked.Increment(ref _meshingJobs);
-        var batch = new MeshBatch(Volume, chunks, PublishResults, ReportMeshFailure);
+        var batch = new MeshBatch(Volume, chunks, _resultPool, PublishResults, ReportMeshFailure);
         int extra = helpers && ParallelMeshing ? Math.Min(batch.Count, Math.Max(1, MaxMeshingThreads)) - 1 : 0;
         for (int i = 0; i < extra; i++) TerrainWorkers.Post(batch.Work);
         return batch;
@@ -177,25 +180,36 @@ public sealed class TerrainSystem : Component
     {
         while (_results.TryDequeue(out var r))
         {
-            if (!_views.TryGetValue(r.Chunk, out var view))
+            if (!_views.TryGetValue((r.Chunk, r.Slab), out var view))
             {
-                if (r.Indices.Length == 0) continue;
-                var obj = World.CreateObject($"Chunk {r.Chunk}", Transform);
+                if (r.IndexCount == 0) { _resultPool.Add(r); continue; }
+                var obj = World.CreateObject($"Chunk {r.Chunk} slab {r.Slab}", Transform);
                 obj.Layer = Object.Layer;
                 obj.Transform.LocalPosition = Field.Origin - Transform.Position;
-                var mesh = new Mesh($"{Object.Name} chunk {r.Chunk}");
+                var mesh = new Mesh($"{Object.Name} chunk {r.Chunk} slab {r.Slab}");
                 obj.AddComponent(new MeshRenderer { Mesh = mesh, Material = Material });
                 view = new ChunkView(obj, mesh);
-                _views[r.Chunk] = view;
+                _views[(r.Chunk, r.Slab)] = view;
             }
-            if (r.Generation < view.Generation) continue; // an older copy finished late
+            if (r.Generation < view.Generation)
+            {
+                _resultPool.Add(r); // an older copy finished late
+                continue;
+            }
             view.Generation = r.Generation;
-            view.Mesh.Set(r.Vertices, r.Normals, r.Uvs, r.Indices, r.Colors);
+            view.Mesh.SetBuffers(r.VertexCount, r.Vertices, r.Normals, r.Uvs, r.Colors, r.IndexCount, r.Indices, r.Bounds);
+            // The mesh no longer reads the old buffers (the window copies a mesh when it uploads it).
+            if (view.Shown is { } old) _resultPool.Add(old);
+            view.Shown = r;
+            MeshSwaps++;
         }
     }
 
-    /// <summary>Meshes currently shown, by chunk (tests and tools).</summary>
-    public IEnumerable<(ChunkCoord Chunk, Mesh Mesh)> ChunkMeshes => _views.Select(kv => (kv.Key, kv.Value.Mesh));
+    /// <summary>Chunk meshes swapped in so far; goes up whenever the shown ground changes (tools, tests).</summary>
+    public int MeshSwaps { get; private set; }
+
+    /// <summary>Meshes currently shown, by chunk (tests and tools); a chunk is shown as up to four slabs along z.</summary>
+    public IEnumerable<(ChunkCoord Chunk, Mesh Mesh)> ChunkMeshes => _views.Select(kv => (kv.Key.Chunk, kv.Value.Mesh));
 
     /// <summary>
     /// Writes the chunks changed since the last persist. The samples are captured and the files written on a

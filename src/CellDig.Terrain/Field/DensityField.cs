@@ -147,6 +147,9 @@ public sealed class DensityField
     /// Sets every sample back to the untouched ground and marks every chunk for meshing; for persisting too when
     /// asked, so that files of earlier cuts get overwritten.
     /// </summary>
+    // Optimised at once rather than after many calls: these loops run in bursts (the replay at scene creation,
+    // a dig now and then), and their first calls in quickly compiled code were several times slower.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillUntouched(bool markForPersist = true)
     {
         for (int y = 0; y < SizeY; y++)

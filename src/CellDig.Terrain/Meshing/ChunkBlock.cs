@@ -54,10 +54,18 @@ public sealed class ChunkBlock
     /// copying the whole block took as long as meshing it. The other rows of <see cref="Density"/> and
     /// <see cref="Texture"/> keep stale values.
     /// </summary>
-    internal void CopySurfaceFrom(DensityField field, ChunkCoord chunk)
+    internal void CopySurfaceFrom(DensityField field, ChunkCoord chunk) => CopySurfaceFrom(field, chunk, 0, int.MaxValue);
+
+    /// <summary>
+    /// The same for the cells of local rows <paramref name="cellZ0"/>..<paramref name="cellZ1"/> along z only
+    /// (clamped to the chunk), for meshing one slab of the chunk; the rest of the block is stale.
+    /// </summary>
+    internal void CopySurfaceFrom(DensityField field, ChunkCoord chunk, int cellZ0, int cellZ1)
     {
         SetChunk(field, chunk);
-        for (int lz = 0; lz < Size; lz++)
+        cellZ0 = Math.Max(0, cellZ0);
+        cellZ1 = Math.Min(LastZ, cellZ1);
+        for (int lz = cellZ0; lz <= cellZ1 + 1; lz++)
         for (int ly = 0; ly < Size; ly++)
             RowSigns[ly + Size * lz] = SignsOfRow(field, ly, lz);
         HasRowSigns = true;
@@ -66,7 +74,7 @@ public sealed class ChunkBlock
         Span<bool> copied = stackalloc bool[Size * Size];
         copied.Clear();
         ulong cellsInRow = (1UL << (LastX + 1)) - 1;
-        for (int z = 0; z <= LastZ; z++)
+        for (int z = cellZ0; z <= cellZ1; z++)
         for (int y = 0; y <= LastY; y++)
         {
             int r00 = y + Size * z, r10 = r00 + 1, r01 = r00 + Size, r11 = r01 + 1;
@@ -81,6 +89,10 @@ public sealed class ChunkBlock
             }
         }
     }
+
+    /// <summary>Highest local cell index meshed along z in a chunk (as <see cref="LastZ"/> after a copy).</summary>
+    internal static int LastCellZ(DensityField field, ChunkCoord chunk) =>
+        Math.Min(DensityField.ChunkSize, field.SizeZ - chunk.Z * DensityField.ChunkSize);
 
     private void SetChunk(DensityField field, ChunkCoord chunk)
     {

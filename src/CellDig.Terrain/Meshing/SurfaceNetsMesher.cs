@@ -38,7 +38,15 @@ public sealed class SurfaceNetsMesher
     internal ReadOnlySpan<ushort> Indices => _indices.AsSpan(0, _indexCount);
 
     /// <summary>Meshes the block into the scratch buffers, so a caller can build its own arrays from them.</summary>
-    internal void Run(ChunkBlock block)
+    internal void Run(ChunkBlock block) => Run(block, 0, int.MaxValue);
+
+    /// <summary>
+    /// Meshes one slab of the block: vertices of the cells of local rows <paramref name="cellZ0"/>..<paramref name="cellZ1"/>
+    /// along z, quads of the rows after the first (a quad also takes vertices from the row before it). Slabs
+    /// that share a boundary row make up the chunk's mesh between them, so one chunk can be meshed on several
+    /// threads at once.
+    /// </summary>
+    internal void Run(ChunkBlock block, int cellZ0, int cellZ1)
     {
         _vertexCount = 0;
         _indexCount = 0;
@@ -49,7 +57,8 @@ public sealed class SurfaceNetsMesher
         else ComputeRowSigns(block.Density);
         ulong cellsInRow = (1UL << (lastX + 1)) - 1;
 
-        for (int z = 0; z <= lastZ; z++)
+        int z0 = Math.Max(0, cellZ0), z1 = Math.Min(lastZ, cellZ1);
+        for (int z = z0; z <= z1; z++)
         for (int y = 0; y <= lastY; y++)
         {
             ulong m00 = rowSigns[y + B * z], m10 = rowSigns[y + 1 + B * z];
@@ -59,7 +68,7 @@ public sealed class SurfaceNetsMesher
             ulong surface = (any | (any >> 1)) & ~(all & (all >> 1)) & cellsInRow;
             if (surface == 0) continue;
             int row = B * (y + B * z);
-            bool emitRow = y > 0 && z > 0;
+            bool emitRow = y > 0 && z > z0;
             do
             {
                 int x = BitOperations.TrailingZeroCount(surface);

@@ -29,6 +29,42 @@ public sealed class TerrainVolume
         finally { Field.Lock.ExitWriteLock(); }
     }
 
+    /// <summary>
+    /// Applies many cuts in order, as <see cref="Modify"/> one after another would, to the same result bit for
+    /// bit. When every cut changes each sample from its own value alone, the field is cut in bands along z on
+    /// several threads, each band taking every cut in order (the replay of a long record at scene creation).
+    /// </summary>
+    public void ModifyMany(ReadOnlySpan<BrushStroke> strokes)
+    {
+        bool pointwise = true;
+        foreach (var s in strokes) pointwise &= BrushApplier.IsPointwise(s.Action);
+        int bands = pointwise && strokes.Length >= MinStrokesToShare ? Math.Min(Environment.ProcessorCount, Field.SizeZ / 4) : 1;
+        Field.Lock.EnterWriteLock();
+        try
+        {
+            if (bands <= 1)
+            {
+                foreach (var s in strokes) BrushApplier.Apply(Field, s);
+                return;
+            }
+            var all = strokes.ToArray();
+            var field = Field;
+            Parallel.For(0, bands, band =>
+            {
+                int z0 = field.SizeZ * band / bands, z1 = field.SizeZ * (band + 1) / bands - 1;
+                var clip = new SampleBox(0, 0, z0, field.SizeX - 1, field.SizeY - 1, z1);
+                foreach (var s in all) BrushApplier.Apply(field, s, clip);
+            });
+        }
+        finally
+        {
+            Field.Lock.ExitWriteLock();
+        }
+    }
+
+    /// <summary>Below this many cuts, handing bands to other threads costs more than it saves.</summary>
+    private const int MinStrokesToShare = 16;
+
     /// <summary>Restores the untouched ground everywhere.</summary>
     public void Reset()
     {
@@ -80,7 +116,11 @@ public sealed class TerrainVolume
     /// The same, handing the thread's mesher and the copied block to <paramref name="build"/>, which turns
     /// them into the caller's own layout without an intermediate mesh.
     /// </summary>
-    internal T MeshChunk<T>(ChunkCoord chunk, Func<SurfaceNetsMesher, ChunkBlock, T> build)
+    internal T MeshChunk<T>(ChunkCoord chunk, Func<SurfaceNetsMesher, ChunkBlock, T> build) =>
+        MeshChunk(chunk, build, static (mesher, block, build) => build(mesher, block));
+
+    /// <summary>The same with a state for <paramref name="build"/>, so that a static lambda can serve.</summary>
+    internal T MeshChunk<TState, T>(ChunkCoord chunk, TState state, Func<SurfaceNetsMesher, ChunkBlock, TState, T> build)
     {
         var block = _blocks.TryTake(out var b) ? b : new ChunkBlock();
         try
@@ -88,7 +128,30 @@ public sealed class TerrainVolume
             Field.Lock.EnterReadLock();
             try { block.CopySurfaceFrom(Field, chunk); }
             finally { Field.Lock.ExitReadLock(); }
-            return build(_meshers.Value!, block);
+            return build(_meshers.Value!, block, state);
+        }
+        finally
+        {
+            _blocks.Add(block);
+        }
+    }
+
+    /// <summary>
+    /// Copies and meshes one slab of a chunk (local cell rows <paramref name="cellZ0"/>..<paramref name="cellZ1"/>
+    /// along z, see <see cref="SurfaceNetsMesher.Run(ChunkBlock, int, int)"/>) on the calling thread, handing the
+    /// mesher to <paramref name="build"/>.
+    /// </summary>
+    internal T MeshSlab<TState, T>(ChunkCoord chunk, int cellZ0, int cellZ1, TState state, Func<SurfaceNetsMesher, ChunkBlock, TState, T> build)
+    {
+        var block = _blocks.TryTake(out var b) ? b : new ChunkBlock();
+        try
+        {
+            Field.Lock.EnterReadLock();
+            try { block.CopySurfaceFrom(Field, chunk, cellZ0, cellZ1); }
+            finally { Field.Lock.ExitReadLock(); }
+            var mesher = _meshers.Value!;
+            mesher.Run(block, cellZ0, cellZ1);
+            return build(mesher, block, state);
         }
         finally
         {

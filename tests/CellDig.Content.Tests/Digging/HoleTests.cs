@@ -52,7 +52,8 @@ public class HoleTests
             }
             game.Step(60);
 
-            Assert.True(game.World.Physics.Raycast(new Engine.Ray(centre + new Vector3(0, 1, 0), -Vector3.UnitY), 5, out var floor));
+            // Ask the ground itself: a ray through the scene can stop on the head of the player standing in the hole.
+            Assert.True(terrain.GetComponent<TerrainCollider>()!.Raycast(new Engine.Ray(centre + new Vector3(0, 1, 0), -Vector3.UnitY), 5, out var floor));
             depth = centre.Y - floor.Point.Y;
             Assert.True(depth > 1.6f, $"the hole is {depth:0.00} m deep");
 

@@ -158,4 +158,29 @@ public class BrushApplierTests
             Assert.Equal(fresh.Indices, shown.Indices);
         }
     }
+
+    [Theory]
+    [InlineData(false)] // point-wise actions only: cut in bands on several threads
+    [InlineData(true)]  // with smoothing among them: one thread
+    public void A_run_of_cuts_gives_the_same_field_bit_for_bit_as_the_cuts_one_by_one(bool withSmoothing)
+    {
+        var random = new Random(withSmoothing ? 2 : 1);
+        var actions = withSmoothing
+            ? new[] { TerrainAction.Dig, TerrainAction.Smooth, TerrainAction.Add, TerrainAction.Sharpen }
+            : new[] { TerrainAction.Dig, TerrainAction.Add, TerrainAction.PaintTexture, TerrainAction.Restore, TerrainAction.PaintHoles };
+        var strokes = Enumerable.Range(0, 60).Select(_ => new BrushStroke(
+            new Vector3(random.Next(0, 64), Fields.FloorY - random.Next(-4, 14), random.Next(0, 64)),
+            (BrushShape)random.Next(4), actions[random.Next(actions.Length)], random.Next(5),
+            0.2f + random.NextSingle() * 0.8f, 3 + random.Next(16), 6, random.Next(2) == 0)).ToArray();
+
+        var one = Fields.Small(64, 48);
+        foreach (var s in strokes) BrushApplier.Apply(one, s);
+        var many = Fields.Small(64, 48);
+        new TerrainVolume(many).ModifyMany(strokes);
+
+        Assert.Equal(one.Density, many.Density);
+        Assert.Equal(one.Texture, many.Texture);
+        Assert.Equal(one.TakeMeshDirty(), many.TakeMeshDirty());
+        Assert.Equal(one.TakePersistDirty(), many.TakePersistDirty());
+    }
 }

@@ -60,7 +60,7 @@ public sealed class TerrainComponentTests : IDisposable
         Assert.True(_terrain.Field.Sample(_terrain.Field.WorldToVoxel(new Vector3(2, -0.3f, 3))) > 0, "the field holds the cut when the callback runs");
         StepUntil(() => !_terrain.IsMeshing);
         Assert.Equal(1, calls);
-        Assert.Contains(_terrain.ChunkMeshes, c => c.Mesh.Vertices.Any(v => v.Y + _terrain.Field.Origin.Y < -0.5f));
+        Assert.Contains(_terrain.ChunkMeshes, c => c.Mesh.Vertices.ToArray().Any(v => v.Y + _terrain.Field.Origin.Y < -0.5f));
     }
 
     [Fact]
@@ -105,5 +105,44 @@ public sealed class TerrainComponentTests : IDisposable
         _runtime.ModifyBufferedAsync(new Vector3(50, 0, 3), 0, 0, 0, 1f, 9f, 8, false, false, () => done = true);
         StepUntil(() => done);
         Assert.Equal(before, _terrain.Field.Density);
+    }
+
+    [Fact]
+    public void After_a_run_of_digs_the_shown_slabs_are_exactly_the_mesh_of_the_field()
+    {
+        // The shown meshes read recycled buffers: one handed back too early, or shared by two slabs, would show
+        // another chunk's triangles or an older cut.
+        StepUntil(() => !_terrain.IsMeshing);
+        var random = new Random(7);
+        for (int i = 0; i < 24; i++)
+        {
+            var at = new Vector3(2 + random.NextSingle() * 1.6f - 0.8f, -random.NextSingle(), 3 + random.NextSingle() * 1.6f - 0.8f);
+            _runtime.ModifyBufferedAsync(at, 0, 0, 0, 0.9f, 6f + random.Next(13), 8, false, false, null);
+            if (i % 3 == 0) _world.Step(1 / 60f); // some cuts land while earlier ones are still meshing
+        }
+        StepUntil(() => !_runtime.IsModifying && !_terrain.IsMeshing);
+        // A last small cut re-meshes a few slabs only: the others keep showing buffers from earlier batches.
+        _runtime.ModifyBufferedAsync(new Vector3(2.7f, -0.2f, 3.7f), 0, 0, 0, 1f, 4f, 8, false, false, null);
+        StepUntil(() => !_runtime.IsModifying && !_terrain.IsMeshing);
+
+        var shown = new HashSet<(Vector3, Vector3, Vector3)>();
+        int shownCount = 0;
+        foreach (var (_, mesh) in _terrain.ChunkMeshes)
+        {
+            var v = mesh.Vertices;
+            var idx = mesh.Indices;
+            for (int i = 0; i < idx.Length; i += 3, shownCount++) shown.Add((v[idx[i]], v[idx[i + 1]], v[idx[i + 2]]));
+        }
+        var expected = new HashSet<(Vector3, Vector3, Vector3)>();
+        var fresh = new TerrainVolume(_terrain.Field);
+        for (int c = 0; c < _terrain.Field.ChunkCount; c++)
+        {
+            var m = fresh.MeshChunk(_terrain.Field.ChunkAt(c));
+            for (int i = 0; i < m.Indices.Length; i += 3)
+                expected.Add((m.Positions[m.Indices[i]], m.Positions[m.Indices[i + 1]], m.Positions[m.Indices[i + 2]]));
+        }
+
+        Assert.Equal(expected.Count, shownCount); // no triangle twice
+        Assert.True(expected.SetEquals(shown));
     }
 }
