@@ -28,8 +28,12 @@ public sealed class SurfaceNetsMesher
     public ChunkMesh Build(ChunkBlock block)
     {
         Run(block);
-        return new ChunkMesh(block.Chunk, block.Generation, Positions.ToArray(), Normals.ToArray(), Colors.ToArray(), Indices.ToArray());
+        return Snapshot(block);
     }
+
+    /// <summary>The last run's mesh of <paramref name="block"/> in arrays of its own.</summary>
+    internal ChunkMesh Snapshot(ChunkBlock block) =>
+        new(block.Chunk, block.Generation, Positions.ToArray(), Normals.ToArray(), Colors.ToArray(), Indices.ToArray());
 
     /// <summary>Vertices of the last <see cref="Run"/>, valid until the next one.</summary>
     internal ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _vertexCount);

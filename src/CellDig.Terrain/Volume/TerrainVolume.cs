@@ -110,31 +110,8 @@ public sealed class TerrainVolume
     /// Copies what the mesher needs of one chunk under the read lock (so several threads may copy at once,
     /// while no cut runs) and meshes the copy on the calling thread.
     /// </summary>
-    public ChunkMesh MeshChunk(ChunkCoord chunk) => MeshChunk(chunk, static (mesher, block) => mesher.Build(block));
-
-    /// <summary>
-    /// The same, handing the thread's mesher and the copied block to <paramref name="build"/>, which turns
-    /// them into the caller's own layout without an intermediate mesh.
-    /// </summary>
-    internal T MeshChunk<T>(ChunkCoord chunk, Func<SurfaceNetsMesher, ChunkBlock, T> build) =>
-        MeshChunk(chunk, build, static (mesher, block, build) => build(mesher, block));
-
-    /// <summary>The same with a state for <paramref name="build"/>, so that a static lambda can serve.</summary>
-    internal T MeshChunk<TState, T>(ChunkCoord chunk, TState state, Func<SurfaceNetsMesher, ChunkBlock, TState, T> build)
-    {
-        var block = _blocks.TryTake(out var b) ? b : new ChunkBlock();
-        try
-        {
-            Field.Lock.EnterReadLock();
-            try { block.CopySurfaceFrom(Field, chunk); }
-            finally { Field.Lock.ExitReadLock(); }
-            return build(_meshers.Value!, block, state);
-        }
-        finally
-        {
-            _blocks.Add(block);
-        }
-    }
+    public ChunkMesh MeshChunk(ChunkCoord chunk) =>
+        MeshSlab(chunk, 0, int.MaxValue, 0, static (mesher, block, _) => mesher.Snapshot(block));
 
     /// <summary>
     /// Copies and meshes one slab of a chunk (local cell rows <paramref name="cellZ0"/>..<paramref name="cellZ1"/>
