@@ -13,12 +13,15 @@ public sealed class FrameContents
     public List<ParticleEffect> Particles { get; } = new();
     public List<Billboard> Billboards { get; } = new();
     public List<OutlineEffect> Outlines { get; } = new();
+    private readonly List<Component> _all = new();
 
     public void Collect(World world)
     {
         StaticRenderers.Clear(); DynamicRenderers.Clear(); Lights.Clear(); Lines.Clear();
         Particles.Clear(); Billboards.Clear(); Outlines.Clear();
-        foreach (var c in world.FindObjectsOfType<Component>())
+        _all.Clear();
+        world.FindObjectsOfType(_all);
+        foreach (var c in _all)
         {
             switch (c)
             {
@@ -31,5 +34,6 @@ public sealed class FrameContents
                 case OutlineEffect o: Outlines.Add(o); break;
             }
         }
+        _all.Clear();
     }
 }

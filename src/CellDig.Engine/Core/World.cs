@@ -142,8 +142,17 @@ public sealed class World : IDisposable
     public SceneObject? FindWithTag(string tag) => FindObjectsWithTag(tag).FirstOrDefault();
 
     /// <summary>First component of a type on a shown object (or on any object with includeHidden).</summary>
-    public T? FindObjectOfType<T>(bool includeHidden = false) where T : class =>
-        FindObjectsOfType<T>(includeHidden).FirstOrDefault();
+    public T? FindObjectOfType<T>(bool includeHidden = false) where T : class
+    {
+        // A plain loop, no copy of the list: game code asks this every frame for partners that may not exist.
+        foreach (var c in _components)
+        {
+            if (c.Destroyed || c is not T t) continue;
+            if (!includeHidden && (!c.Object.ActiveInHierarchy || !c.Enabled)) continue;
+            return t;
+        }
+        return null;
+    }
 
     /// <summary>Components of a type in creation order; hidden objects only with includeHidden.</summary>
     public IEnumerable<T> FindObjectsOfType<T>(bool includeHidden = false) where T : class
@@ -157,11 +166,13 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
-    /// Adds the live components of a type to <paramref name="into"/> without allocating, for the engine's own
-    /// once-a-frame scans (a copy of the component list per scan was most of a frame's garbage).
+    /// The same, added to <paramref name="results"/> without allocating, for scans once a frame (a copy of the
+    /// component list per scan was most of a frame's garbage). Components created by the caller while it goes
+    /// through the results are not in them.
     /// </summary>
-    internal void CollectComponents<T>(List<T> into, bool includeHidden) where T : class
+    public void FindObjectsOfType<T>(List<T> results, bool includeHidden = false) where T : class
     {
+        var into = results;
         int count = _components.Count;
         for (int i = 0; i < count && i < _components.Count; i++)
         {
@@ -171,6 +182,9 @@ public sealed class World : IDisposable
             into.Add(t);
         }
     }
+
+    /// <summary>Reused by <see cref="Rendering.Camera.Main"/>, which the window and game code ask every frame.</summary>
+    internal List<Rendering.Camera> CameraScratch { get; } = new();
 
     // ---------------------------------------------------------------- components
 

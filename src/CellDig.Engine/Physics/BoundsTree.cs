@@ -12,6 +12,7 @@ internal sealed class BoundsTree
     private BoundsTreeNode[] _nodes = Array.Empty<BoundsTreeNode>();
     private int[] _items = Array.Empty<int>();
     private Vector3[] _centers = Array.Empty<Vector3>();
+    private float[] _keys = Array.Empty<float>();
     private Bounds[] _bounds = Array.Empty<Bounds>();
     private int _nodeCount;
     private int[] _stack = new int[64];
@@ -53,8 +54,10 @@ internal sealed class BoundsTree
         }
         var ext = cmax - cmin;
         int axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
-        var centers = _centers;
-        Array.Sort(_items, start, count, Comparer<int>.Create((x, y) => Axis(centers[x], axis).CompareTo(Axis(centers[y], axis))));
+        // Sorted by keys in a scratch array: a comparer delegate per node was most of a rebuild's garbage.
+        if (_keys.Length < _items.Length) _keys = new float[_items.Length];
+        for (int i = start; i < start + count; i++) _keys[i] = Axis(_centers[_items[i]], axis);
+        Array.Sort(_keys, _items, start, count);
         int half = count / 2;
         _nodes[index].Count = 0;
         BuildNode(start, half, depth + 1);

@@ -201,7 +201,7 @@ public sealed class PhysicsWorld
         _motors.Clear();
         _bodies.Clear();
         _scanScratch.Clear();
-        _world.CollectComponents(_scanScratch, includeHidden: true);
+        _world.FindObjectsOfType(_scanScratch, includeHidden: true);
         foreach (var comp in _scanScratch)
         {
             switch (comp)

@@ -22,11 +22,15 @@ public sealed class Camera : Component
     public static Camera? Main(World world)
     {
         Camera? first = null;
-        foreach (var c in world.FindObjectsOfType<Camera>())
+        var cameras = world.CameraScratch;
+        cameras.Clear();
+        world.FindObjectsOfType(cameras, includeHidden: false);
+        foreach (var c in cameras)
         {
-            if (c.Object.CompareTag(MainCameraTag)) return c;
+            if (c.Object.CompareTag(MainCameraTag)) { first = c; break; }
             first ??= c;
         }
+        cameras.Clear();
         return first;
     }
 

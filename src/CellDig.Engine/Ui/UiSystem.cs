@@ -145,14 +145,20 @@ public sealed class UiSystem
         return true;
     }
 
+    private readonly List<Canvas> _canvasScratch = new();
+
     private List<Node> LayoutNodes()
     {
         var nodes = new List<Node>();
         int w = _world.Screen.Width, h = _world.Screen.Height;
-        var canvases = _world.FindObjectsOfType<Canvas>()
-            .Where(c => c.Object.Transform.Parent?.Object.GetComponentInParent<Canvas>() is null)
-            .OrderBy(c => c.SortOrder)
-            .ToArray();
+        var canvases = _canvasScratch;
+        canvases.Clear();
+        _world.FindObjectsOfType(canvases);
+        canvases.RemoveAll(static c => c.Object.Transform.Parent?.Object.GetComponentInParent<Canvas>() is not null);
+        // Stable, as the order of creation breaks ties.
+        for (int i = 1; i < canvases.Count; i++)
+            for (int j = i; j > 0 && canvases[j - 1].SortOrder > canvases[j].SortOrder; j--)
+                (canvases[j - 1], canvases[j]) = (canvases[j], canvases[j - 1]);
         foreach (var c in canvases)
         {
             float s = c.ScaleFor(w, h);
