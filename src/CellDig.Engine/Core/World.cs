@@ -172,14 +172,13 @@ public sealed class World : IDisposable
     /// </summary>
     public void FindObjectsOfType<T>(List<T> results, bool includeHidden = false) where T : class
     {
-        var into = results;
         int count = _components.Count;
         for (int i = 0; i < count && i < _components.Count; i++)
         {
             var c = _components[i];
             if (c.Destroyed || c is not T t) continue;
             if (!includeHidden && (!c.Object.ActiveInHierarchy || !c.Enabled)) continue;
-            into.Add(t);
+            results.Add(t);
         }
     }
 
