@@ -25,10 +25,11 @@ public sealed class TerrainSystem : Component
     public bool ParallelMeshing { get; set; } = true;
 
     /// <summary>
-    /// Workers one re-mesh may use: one per chunk of a big cut (up to 8) on a quiet machine, but never more than
-    /// half the cores, since on a busy machine more workers only lengthened the slow tail.
+    /// Workers one re-mesh may use: up to 8, but never more than half the cores (at least one), since on a
+    /// busy machine more workers only lengthened the slow tail, and on two cores a second one fought the
+    /// main thread for them.
     /// </summary>
-    public int MaxMeshingThreads { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
+    public int MaxMeshingThreads { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
     private TerrainVolume? _volume;
     private TerrainStore? _store;

@@ -11,8 +11,8 @@ namespace CellDig.Terrain;
 /// </summary>
 internal static class TerrainWorkers
 {
-    /// <summary>Up to 8, never more than half the cores: on a busy machine more workers only lengthened the slow tail.</summary>
-    public static readonly int Count = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
+    /// <summary>Up to 8, never more than half the cores (at least one): more only lengthened the slow tail.</summary>
+    public static readonly int Count = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
     private static readonly long SpinTicks = Stopwatch.Frequency / 10_000; // 0.1 ms
     private static readonly ConcurrentQueue<Action> Queue = new();
