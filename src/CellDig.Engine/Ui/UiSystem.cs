@@ -146,10 +146,13 @@ public sealed class UiSystem
     }
 
     private readonly List<Canvas> _canvasScratch = new();
+    private readonly List<Node> _nodes = new();
 
+    /// <summary>Every shown UI object with its rectangle, in painter's order; valid until the next call.</summary>
     private List<Node> LayoutNodes()
     {
-        var nodes = new List<Node>();
+        var nodes = _nodes;
+        nodes.Clear();
         int w = _world.Screen.Width, h = _world.Screen.Height;
         var canvases = _canvasScratch;
         canvases.Clear();
