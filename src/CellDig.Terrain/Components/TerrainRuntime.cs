@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using CellDig.Engine;
 
 namespace CellDig.Terrain;
@@ -52,7 +53,7 @@ public sealed class TerrainRuntime : Component
                     c.StalagmiteHeight, c.UpsideDown, c.OpacityIsTarget);
                 if (Reaches(system.Field, stroke)) strokes.Add(stroke);
             }
-            system.Volume.ModifyMany(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(strokes));
+            system.Volume.ModifyMany(CollectionsMarshal.AsSpan(strokes));
         }
     }
 
