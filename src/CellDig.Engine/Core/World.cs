@@ -28,6 +28,10 @@ namespace CellDig.Engine;
 /// <item>pending destroys, then a pending scene load.</item>
 /// </list>
 /// Drawing (window only) follows, outside the world.
+/// <para>Shared instances: a manager that the game reaches by its type (the clock, the guard, ...) registers
+/// itself with <see cref="Share{T}"/> and is read with <see cref="Shared{T}"/>, usually through
+/// <see cref="Current"/>, the world that last was created, built or stepped on this thread. They belong to the
+/// world and vanish with it, so worlds can run side by side on different threads.</para>
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -57,6 +61,40 @@ public sealed class World : IDisposable
 
     internal List<Routine> Routines { get; } = new();
 
+    [ThreadStatic] private static World? _current;
+    private object?[] _shared = new object?[16];
+
+    /// <summary>
+    /// The world this thread works with: the one most recently created, built or stepped here, until it is
+    /// disposed. Shared instances are read through it.
+    /// </summary>
+    public static World? Current => _current;
+
+    /// <summary>Makes this the thread's current world (creating, building and stepping do it too).</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Registers <paramref name="instance"/> as the world's shared <typeparamref name="T"/>; a later one replaces it.</summary>
+    public void Share<T>(T instance) where T : class
+    {
+        int i = SharedSlotOf<T>.Index;
+        if (i >= _shared.Length) Array.Resize(ref _shared, Math.Max(i + 1, _shared.Length * 2));
+        _shared[i] = instance;
+    }
+
+    /// <summary>Forgets the shared <typeparamref name="T"/> if it is still <paramref name="instance"/>.</summary>
+    public void Unshare<T>(T instance) where T : class
+    {
+        int i = SharedSlotOf<T>.Index;
+        if (i < _shared.Length && ReferenceEquals(_shared[i], instance)) _shared[i] = null;
+    }
+
+    /// <summary>The world's shared <typeparamref name="T"/>, or null.</summary>
+    public T? Shared<T>() where T : class
+    {
+        int i = SharedSlotOf<T>.Index;
+        return i < _shared.Length ? (T?)_shared[i] : null;
+    }
+
     /// <summary>True while the application is shutting down (after <see cref="Quit"/>).</summary>
     public bool IsQuitting { get; private set; }
 
@@ -78,6 +116,7 @@ public sealed class World : IDisposable
         Navigation = new NavigationSystem(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this, options.Audio ?? new SilentAudioBackend());
+        _current = this;
     }
 
     // ---------------------------------------------------------------- objects
@@ -260,6 +299,7 @@ public sealed class World : IDisposable
     /// <summary>Runs a scene builder: objects created inside are initialised together when it returns.</summary>
     public void Build(Action build)
     {
+        _current = this;
         _buildDepth++;
         try { build(); }
         finally
@@ -442,6 +482,7 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real time.</summary>
     public void Step(float realDeltaSeconds)
     {
+        _current = this;
         // 1. input
         Guard("input", static w => w.Input.BeginFrame(w));
         Guard("ui input", static w => w.Ui.ProcessInput());
@@ -520,5 +561,7 @@ public sealed class World : IDisposable
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         Audio.Dispose();
         (Store as IDisposable)?.Dispose();
+        Array.Clear(_shared);
+        if (_current == this) _current = null;
     }
 }

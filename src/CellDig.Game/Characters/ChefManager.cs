@@ -5,16 +5,16 @@ namespace CellDig.Game.Characters;
 /// <summary>The cook: switches the food between his hand and his table.</summary>
 public sealed class ChefManager : Component
 {
-    public static ChefManager? instance;
+    public static ChefManager? instance => World.Current?.Shared<ChefManager>();
 
     public SceneObject? HandObject;
     public SceneObject? TableObjet;
 
-    protected override void Initialize() => instance = this;
+    protected override void Initialize() => World.Share(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World.Unshare(this);
     }
 
     public void GiveOrder()

@@ -9,16 +9,16 @@ namespace CellDig.Game.Characters;
 /// </summary>
 public class GuardAI : Component
 {
-    public static GuardAI? instance;
+    public static GuardAI? instance => World.Current?.Shared<GuardAI>();
 
     /// <summary>The player's cell door.</summary>
     public DoorController? controller;
 
-    protected override void Initialize() => instance = this;
+    protected override void Initialize() => World.Share(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World.Unshare(this);
     }
 
     /// <summary>Flash the warning image; the flashing arrives with the guard.</summary>

@@ -7,7 +7,7 @@ namespace CellDig.Game.Characters;
 public sealed class PrisonBoxHelper : Component
 {
     /// <summary>Declared for the scene; nothing sets or reads it.</summary>
-    public static PrisonBoxHelper? instance;
+    public static PrisonBoxHelper? instance => World.Current?.Shared<PrisonBoxHelper>();
 
     public AnimationController? prisonanimator;
 }

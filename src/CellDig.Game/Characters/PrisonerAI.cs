@@ -9,17 +9,17 @@ namespace CellDig.Game.Characters;
 public class PrisonerAI : Component
 {
     /// <summary>The prisoner registered last.</summary>
-    public static PrisonerAI? instance;
+    public static PrisonerAI? instance => World.Current?.Shared<PrisonerAI>();
 
     /// <summary>The goods shown while selling.</summary>
     public SceneObject? deliveryObject;
     public bool isAtLunch;
 
-    protected override void Initialize() => instance = this;
+    protected override void Initialize() => World.Share(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World.Unshare(this);
     }
 
     // Each command's walk arrives with the prisoners.

@@ -7,16 +7,16 @@ namespace CellDig.Game.Day;
 /// <summary>Animates the player's cell door; the clock, the guards and the dig controller reach it through <see cref="instance"/>.</summary>
 public sealed class DoorController : Component
 {
-    public static DoorController? instance;
+    public static DoorController? instance => World.Current?.Shared<DoorController>();
 
     public AnimationController? animator;
     public AudioSource? openSound;
 
-    protected override void Initialize() => instance = this;
+    protected override void Initialize() => World.Share(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World.Unshare(this);
     }
 
     public void OpenDoor()

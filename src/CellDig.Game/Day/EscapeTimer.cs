@@ -17,7 +17,7 @@ namespace CellDig.Game.Day;
 /// </summary>
 public sealed class EscapeTimer : Component
 {
-    public static EscapeTimer? instance;
+    public static EscapeTimer? instance => World.Current?.Shared<EscapeTimer>();
 
     public float mainTime = 120f;
     public float timeRemaining = 120f;
@@ -74,7 +74,7 @@ public sealed class EscapeTimer : Component
 
     protected override void Initialize()
     {
-        instance = this;
+        World.Share(this);
         timeRemaining = mainTime;
 
         var store = World.Store;
@@ -121,7 +121,7 @@ public sealed class EscapeTimer : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World.Unshare(this);
     }
 
     // ------------------------------------------------------------------ the tick

@@ -6,7 +6,7 @@ namespace CellDig.Game.Day;
 /// <summary>Holds the HUD's context buttons and the no-internet panel, and the pause, resume and ad actions of the HUD.</summary>
 public sealed class GameManager : Component
 {
-    public static GameManager? instance;
+    public static GameManager? instance => World.Current?.Shared<GameManager>();
 
     public SceneObject? MessageBase;
     public SceneObject? Pick_DropButton;
@@ -19,7 +19,7 @@ public sealed class GameManager : Component
 
     protected override void Initialize()
     {
-        instance = this;
+        World.Share(this);
         if (ENV != null) ENV.SetActive(true);
     }
 
@@ -33,7 +33,7 @@ public sealed class GameManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World.Unshare(this);
     }
 
     /// <summary>A reward or grant found no network connection.</summary>

@@ -14,7 +14,7 @@ namespace CellDig.Game.Day;
 /// </summary>
 public sealed class PrisonGameManager : Component
 {
-    public static PrisonGameManager? Instance;
+    public static PrisonGameManager? Instance => World.Current?.Shared<PrisonGameManager>();
 
     public TissueAndMoneyManager? playerPower;
     public EscapeTimer? escapeTimer;
@@ -36,12 +36,12 @@ public sealed class PrisonGameManager : Component
             Object.Destroy();
             return;
         }
-        Instance = this;
+        World.Share(this);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Unshare(this);
     }
 
     /// <summary>Prisoners stand at their doors to sell; nothing at all happens while the prison is at lunch.</summary>
@@ -92,7 +92,7 @@ public sealed class PrisonGameManager : Component
         var survivors = World.Scenes.SurvivorScene;
         foreach (var root in World.Roots.ToArray())
             if (root.Scene == survivors) root.Destroy();
-        Instance = null;
+        World.Unshare(this);
         Time.TimeScale = 1f;
         World.Scenes.LoadScene(0);
     }

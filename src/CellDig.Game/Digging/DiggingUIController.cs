@@ -15,7 +15,7 @@ namespace CellDig.Game.Digging;
 /// </summary>
 public sealed class DiggingUIController : Component
 {
-    public static DiggingUIController? instance;
+    public static DiggingUIController? instance => World.Current?.Shared<DiggingUIController>();
 
     public float digRadius = 2f;
     public float digStrength = 0.5f;
@@ -39,7 +39,7 @@ public sealed class DiggingUIController : Component
         savePath = Path.Combine(World.Folders.PersistentDataPath, DiggingJson.FileName);
         writer = new DiggingFileWriter(savePath, Log);
         LoadDigging();
-        instance = this;
+        World.Share(this);
     }
 
     protected override void Start()
@@ -51,7 +51,7 @@ public sealed class DiggingUIController : Component
     {
         // The next scene reads the file at once: let a pending write land first.
         writer?.WaitIdle(3000);
-        if (instance == this) instance = null;
+        World.Unshare(this);
     }
 
     protected override void OnQuit()

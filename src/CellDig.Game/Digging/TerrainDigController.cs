@@ -17,7 +17,7 @@ namespace CellDig.Game.Digging;
 /// </summary>
 public sealed class TerrainDigController : Component
 {
-    public static TerrainDigController? instance;
+    public static TerrainDigController? instance => World.Current?.Shared<TerrainDigController>();
 
     public bool Shovel;
     public bool DirtPick;
@@ -76,7 +76,7 @@ public sealed class TerrainDigController : Component
 
     private Routine? _pendingClear;
 
-    protected override void Initialize() => instance = this;
+    protected override void Initialize() => World.Share(this);
 
     protected override void Start()
     {
@@ -89,7 +89,7 @@ public sealed class TerrainDigController : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World.Unshare(this);
     }
 
     // ------------------------------------------------------------------ tool and carpet

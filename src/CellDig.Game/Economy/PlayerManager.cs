@@ -10,7 +10,7 @@ namespace CellDig.Game.Economy;
 /// </summary>
 public sealed class PlayerManager : Component
 {
-    public static PlayerManager? instance;
+    public static PlayerManager? instance => World.Current?.Shared<PlayerManager>();
 
     public Transform? PlayerDirtHands;
     public Transform? PlayerPunchPos;
@@ -24,14 +24,13 @@ public sealed class PlayerManager : Component
 
     protected override void Initialize()
     {
-        // An instance left over from another world (a finished test, an earlier run) is no rival.
-        if (instance != null && instance != this && instance.Object.World == Object.World && !instance.Object.IsDestroyed)
+        if (instance != null && instance != this && !instance.Object.IsDestroyed)
         {
             // The player from an earlier load lives on; this copy goes.
             Object.Destroy();
             return;
         }
-        instance = this;
+        World.Share(this);
         Object.SurviveSceneLoads();
     }
 
@@ -46,7 +45,7 @@ public sealed class PlayerManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World.Unshare(this);
     }
 
     protected override void Update()

@@ -8,16 +8,16 @@ namespace CellDig.Game.Economy;
 /// </summary>
 public sealed class TissueAndMoneyManager : Component
 {
-    public static TissueAndMoneyManager? instance;
+    public static TissueAndMoneyManager? instance => World.Current?.Shared<TissueAndMoneyManager>();
 
     public float maxPower = 100f;
     public float currentPower;
 
-    protected override void Initialize() => instance = this;
+    protected override void Initialize() => World.Share(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World.Unshare(this);
     }
 
     /// <summary>Sets the maximum and fills the power up to it.</summary>

@@ -8,7 +8,7 @@ namespace CellDig.Game.Services;
 /// </summary>
 public class AdsController : Component
 {
-    public static AdsController? Instance;
+    public static AdsController? Instance => World.Current?.Shared<AdsController>();
 
     protected override void Initialize()
     {
@@ -18,13 +18,13 @@ public class AdsController : Component
             Object.Destroy();
             return;
         }
-        Instance = this;
+        World.Share(this);
         Object.SurviveSceneLoads();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        World.Unshare(this);
     }
 
     // Each request is answered once the ad services exist; callers never wait for it.

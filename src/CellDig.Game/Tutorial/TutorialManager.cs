@@ -9,7 +9,7 @@ namespace CellDig.Game.Tutorial;
 /// </summary>
 public sealed class TutorialManager : Component
 {
-    public static TutorialManager? instance;
+    public static TutorialManager? instance => World.Current?.Shared<TutorialManager>();
 
     public SceneObject? InstructionBar;
     public Label? instructionText;
@@ -25,10 +25,10 @@ public sealed class TutorialManager : Component
     public SceneObject? Door;
     public SceneObject? TableArrow;
 
-    protected override void Initialize() => instance = this;
+    protected override void Initialize() => World.Share(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World.Unshare(this);
     }
 }

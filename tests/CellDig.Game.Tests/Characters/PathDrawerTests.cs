@@ -22,7 +22,6 @@ public sealed class PathDrawerTests
 
         public Route(int? quality, params Vector3[] points)
         {
-            SharedInstances.Forget();
             var store = new MemoryKeyValueStore();
             if (quality is { } q) store.SetInt("QualitySetting", q);
             World = new World(new WorldOptions { Store = store });

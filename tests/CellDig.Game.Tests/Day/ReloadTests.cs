@@ -83,7 +83,6 @@ public sealed class ReloadTests
     [Fact]
     public void A_night_restore_before_the_orchestrator_registered_sends_the_prisoners_to_bed_at_the_start_phase()
     {
-        SharedInstances.Forget();
         var store = new MemoryKeyValueStore();
         store.SetFloat("MinutesPassed", 1030f);
         store.SetInt("IsNight", 1);
@@ -102,7 +101,6 @@ public sealed class ReloadTests
         world.Step(PrisonFixture.Frame);
 
         Assert.Equal("GoToSleep", prisoner.Commands[0]);
-        SharedInstances.Forget();
     }
 
     [Theory]

@@ -21,7 +21,6 @@ public sealed class PlayerManagerTests
 
         public Cell(MemoryKeyValueStore? store = null)
         {
-            SharedInstances.Forget();
             World = new World(new WorldOptions { Store = store ?? new MemoryKeyValueStore() });
             World.Build(() =>
             {
@@ -98,7 +97,6 @@ public sealed class PlayerManagerTests
     [Fact]
     public void The_player_outlives_a_scene_load_and_the_new_scenes_copy_destroys_itself()
     {
-        SharedInstances.Forget();
         using var world = new World();
         var players = new List<PlayerManager>();
         world.Scenes.Register(1, "Prison", w => players.Add(w.CreateObject("Player").AddComponent<PlayerManager>()));

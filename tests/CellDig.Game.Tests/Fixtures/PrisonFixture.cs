@@ -58,7 +58,6 @@ public sealed class PrisonFixture : IDisposable
     /// <summary>A new world with an optional store to start from (a saved game) and the prison built in it.</summary>
     public static PrisonFixture Create(MemoryKeyValueStore? store = null, PrisonOptions? options = null)
     {
-        SharedInstances.Forget();
         options ??= new PrisonOptions();
         store ??= new MemoryKeyValueStore();
         var world = new World(new WorldOptions
@@ -218,6 +217,5 @@ public sealed class PrisonFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        SharedInstances.Forget();
     }
 }

@@ -16,7 +16,6 @@ public sealed class TaskMessageTests
 
         public Hud()
         {
-            SharedInstances.Forget();
             World.Build(() =>
             {
                 Dig = World.CreateObject("TerrainDigController").AddComponent<TerrainDigController>();
@@ -37,7 +36,6 @@ public sealed class TaskMessageTests
         public void Dispose()
         {
             World.Dispose();
-            SharedInstances.Forget();
         }
     }
 

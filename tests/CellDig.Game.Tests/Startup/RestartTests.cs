@@ -12,7 +12,6 @@ public sealed class RestartTests
     [Fact]
     public void A_restart_destroys_every_survivor_resets_time_and_comes_back_through_the_start_up_scene()
     {
-        SharedInstances.Forget();
         using var world = new World(new WorldOptions { Store = new MemoryKeyValueStore() });
         PrisonFixture? prison = null;
         world.Scenes.Register(0, "Startup", w => w.CreateObject("SceneLoad").AddComponent<SceneLoad>());

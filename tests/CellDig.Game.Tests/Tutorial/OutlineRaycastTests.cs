@@ -23,7 +23,6 @@ public sealed class OutlineRaycastTests
 
         public View(bool night = false)
         {
-            SharedInstances.Forget();
             World = new World();
             World.Build(() =>
             {
