@@ -1,0 +1,27 @@
+namespace CellDig.Game;
+
+/// <summary>
+/// Every key of the saved progress, in one place so the components that write a key and those that read it
+/// cannot drift apart. Booleans are stored as 0 and 1; "MinutesPassed" and "LunchStartMinute" are floats,
+/// every other key an integer.
+/// </summary>
+public static class StoreKeys
+{
+    public const string CurrentDay = "CurrentDay";
+    public const string MinutesPassed = "MinutesPassed";
+    public const string IsNight = "IsNight";
+    public const string LunchStarted = "LunchStarted";
+    public const string LunchStartMinute = "LunchStartMinute";
+    public const string TaskNumber = "TaskNumber";
+    public const string MaxCollectibles = "MaxCollectibles";
+    public const string MaxPower = "MaxPower";
+    public const string TotalMoney = "TotalMoney";
+    public const string TotalTissues = "TotalTissues";
+    public const string SelectedShovel = "SelectedShovel";
+    public const string TutorialCompleted = "TutorialCompleted";
+    public const string WelcomeShown = "WelcomeShown";
+    public const string UserfirstTime = "UserfirstTime";
+    /// <summary>Tested for presence only: set after the first completed sale to the guard.</summary>
+    public const string FirstTime = "FirstTime";
+    public const string QualitySetting = "QualitySetting";
+}

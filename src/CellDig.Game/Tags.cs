@@ -1,0 +1,24 @@
+namespace CellDig.Game;
+
+/// <summary>The tags the level gives its objects and the game dispatches on; compared exactly.</summary>
+public static class Tags
+{
+    public const string Table = "Table";
+    public const string Guard = "Guard";
+    public const string TissueBox = "TissueBox";
+    public const string Dirt = "Dirt";
+    public const string Commod = "Commod";
+    public const string PrisonBox = "PrisonBox";
+    public const string Prison = "Prison";
+    public const string Door = "Door";
+    public const string Collectible = "Collectible";
+    public const string Chef = "Chef";
+    public const string Breakfast = "Breakfast";
+    public const string CleanMat = "CleanMat";
+    public const string Player = "Player";
+    /// <summary>The corridor volume: the player inside it is outside the cell.</summary>
+    public const string Outside = "outside";
+    /// <summary>Diggable ground is tagged, or on the layer, of this name.</summary>
+    public const string Terrain = "Terrain";
+    public const string Untagged = "Untagged";
+}
