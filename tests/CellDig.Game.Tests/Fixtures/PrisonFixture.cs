@@ -65,6 +65,7 @@ public sealed class PrisonFixture : IDisposable
             Seed = 1,
             Store = store,
             Device = new DeviceInfo { IsNetworkReachable = options.NetworkReachable },
+            Audio = new RecordingAudioBackend(),
         });
         PrisonFixture fixture = null!;
         world.Build(() => fixture = new PrisonFixture(world, options));
