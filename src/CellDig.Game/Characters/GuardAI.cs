@@ -270,6 +270,7 @@ public sealed class GuardAI : Component
     private void EndTutorial(TutorialManager tutorial)
     {
         Log.Info("Collect Tutorial Completed");
+        tutorial.CompleteStep(TutorialStep.SellItems);
         EnableCollider(tutorial.Bed);
         if (tutorial.Carpet != null)
             foreach (var box in tutorial.Carpet.GetComponents<BoxCollider>()) box.Enabled = true;
