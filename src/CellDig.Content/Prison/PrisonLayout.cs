@@ -12,8 +12,6 @@ public static class PrisonLayout
     public const float WallHeight = 3.0f;
     public const float WallThickness = 0.2f;
     public const float FloorThickness = 0.3f;
-    /// <summary>Metres per unit of the distances the game's rules were first measured in (a dirt lump sinks 10, then 35).</summary>
-    public const float OriginalLevelUnit = 0.01f;
 
     // Cells, in each cell's own frame: the door in the middle of the front wall at the origin, +Z into the cell.
     public const float CellWidth = 4f;

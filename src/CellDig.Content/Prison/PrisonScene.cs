@@ -121,7 +121,6 @@ public static class PrisonScene
         dig.CommodDirtParticle = cell.FlushEffect;
         dig.guardTarget = block.GuardItemTarget;
         dig.sellingPanel = hud.sellingPanel;
-        dig.dirtSinkUnit = PrisonLayout.OriginalLevelUnit;
         // The owned shovel's cut reaches the digging through the shovel manager.
         EconomySetup.Wire(world, managers.Transform, power, hud);
 

@@ -64,19 +64,14 @@ public sealed class TerrainDigController : Component
     public float guardMoveSpeed = 4f;
     private int dropDirtCount = 0;
 
-    /// <summary>
-    /// Level units per unit of the dirt lump's sinks (10, then 35). The sinks were made for a level measured in
-    /// centimetre-sized units; a level in metres sets 0.01 so a lump sinks 10 cm, then 35 cm more.
-    /// </summary>
-    public float dirtSinkUnit = 1f;
-
     // Lengths of the two centre rays, in level units.
     private const float DispatchRayLength = 550f;
     private const float DigRayLength = 500f;
     private const float DigDelay = 0.5f;
     private const float TaskMessageSeconds = 2f;
-    private const float LumpFirstSink = 10f;
-    private const float LumpSecondSink = 35f;
+    // A lump sinks 10 original units at the first tap and 35 more at the second (10 cm, then 35 cm in our level).
+    private const float LumpFirstSink = 10f * LevelUnits.MetresPerUnit;
+    private const float LumpSecondSink = 35f * LevelUnits.MetresPerUnit;
     private const float LumpMovesPerSecond = 4f;
     private const float SlotReachedDistance = 0.01f;
     private const float GuardReachedDistance = 0.05f;
@@ -417,7 +412,7 @@ public sealed class TerrainDigController : Component
         switch (state)
         {
             case 0:
-                target = start - new Vector3(0, LumpFirstSink * dirtSinkUnit, 0);
+                target = start - new Vector3(0, LumpFirstSink, 0);
                 dirtClickState[dirt] = 1;
                 if (TutorialActive)
                 {
@@ -426,7 +421,7 @@ public sealed class TerrainDigController : Component
                 }
                 break;
             case 1:
-                target = start - new Vector3(0, LumpSecondSink * dirtSinkUnit, 0);
+                target = start - new Vector3(0, LumpSecondSink, 0);
                 dirtClickState[dirt] = 2;
                 DirtObjectUp = false;
                 if (TutorialActive)
@@ -439,7 +434,7 @@ public sealed class TerrainDigController : Component
                 Log.Info("✅ Dirt already fully down → resetting to start");
                 DirtObjectUp = false;
                 if (TutorialActive) CompleteTutorialStep(TutorialStep.ToolPick);
-                if (dirtStartPoint != null && start.Y < dirtStartPoint.Position.Y - LumpSecondSink * dirtSinkUnit)
+                if (dirtStartPoint != null && start.Y < dirtStartPoint.Position.Y - LumpSecondSink)
                 {
                     dirtClickState[dirt] = 0;
                     target = dirtStartPoint.Position;
@@ -448,7 +443,7 @@ public sealed class TerrainDigController : Component
                 else
                 {
                     dirtClickState[dirt] = 1;
-                    target = start - new Vector3(0, LumpFirstSink * dirtSinkUnit, 0);
+                    target = start - new Vector3(0, LumpFirstSink, 0);
                     Log.Info("↪ Normal step reset (needs 2 clicks)");
                 }
                 break;
