@@ -30,4 +30,7 @@ public class PrisonerAI : Component
     public virtual void ReturnFromLunch() { }
     public virtual void GoToSleep() { }
     public virtual void WakeUp() { }
+
+    /// <summary>Sell the goods to the player; the sale arrives with the prisoners.</summary>
+    public void TryDelivery() { }
 }

@@ -25,6 +25,7 @@ public sealed class PrisonFixture : IDisposable
 
     public World World { get; }
     public MemoryKeyValueStore Store { get; }
+    public RecordingAudioBackend Audio => (RecordingAudioBackend)World.Audio.Backend;
 
     public PrisonGameManager Prison { get; private set; } = null!;
     public TissueAndMoneyManager Power { get; private set; } = null!;
@@ -38,7 +39,9 @@ public sealed class PrisonFixture : IDisposable
     public LineRendererPathDrawer Drawer { get; private set; } = null!;
     public Transform ArrowEnd { get; private set; } = null!;
     public List<CountingPrisoner> Prisoners { get; } = new();
-    public CountingGuard? Guard { get; private set; }
+    public GuardAI? Guard { get; private set; }
+    /// <summary>The guard's parts, set with <see cref="PrisonOptions.Guard"/>.</summary>
+    public GuardParts? GuardParts { get; private set; }
     public CountingLadyGuard? LadyGuard { get; private set; }
     public AdsController? Ads { get; private set; }
     /// <summary>The ads network double the facade talks to, with <see cref="PrisonOptions.Ads"/>.</summary>
@@ -67,8 +70,10 @@ public sealed class PrisonFixture : IDisposable
         {
             Seed = 1,
             Store = store,
+            Audio = new RecordingAudioBackend(),
             Device = new DeviceInfo { IsNetworkReachable = options.NetworkReachable },
         });
+        ((RecordingAudioBackend)world.Audio.Backend).UseRealTimeOf(world);
         PrisonFixture fixture = null!;
         world.Build(() => fixture = new PrisonFixture(world, options));
         return fixture;
@@ -164,8 +169,8 @@ public sealed class PrisonFixture : IDisposable
 
         if (options.Guard)
         {
-            Guard = world.CreateObject("Guard").AddComponent<CountingGuard>();
-            Guard.controller = Door;
+            GuardParts = GuardParts.Build(world, hud, player, Door, Clock);
+            Guard = GuardParts.Guard;
         }
         if (options.LadyGuard)
         {
