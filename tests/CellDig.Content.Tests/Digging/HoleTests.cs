@@ -30,6 +30,7 @@ public class HoleTests
 
             // Stand on the middle of the patch, look down and dig: the player sinks with the hole.
             var terrain = TerrainSystem.All(game.World).Single();
+            var runtime = game.World.Single<TerrainRuntime>()!;
             var centre = terrain.Transform.Position;
             var body = game.Get("Player");
             var controller = body.GetComponent<FirstPersonController>()!;
@@ -48,10 +49,13 @@ public class HoleTests
                     controller.LookAt(bottom.Point + spot);
                     var script = game.Play(DigScript(1));
                     Assert.True(script.Status == ScriptStatus.Finished, $"round {round}: {script.FailureMessage}");
+                    // Cuts land on a worker: 0.3 s of headless frames can pass in less real time than a cut takes.
+                    Assert.True(runtime.WaitForPendingWrites(5000), "the cut landed");
                     trail.Add($"{body.Transform.Position.Y:0.00}");
                 }
             }
             game.Step(60);
+            Assert.True(runtime.WaitForPendingWrites(5000), "the last cut landed");
 
             // Ask the ground itself: a ray through the scene can stop on the head of the player standing in the hole.
             Assert.True(terrain.GetComponent<TerrainCollider>()!.Raycast(new Engine.Ray(centre + new Vector3(0, 1, 0), -Vector3.UnitY), 5, out var floor));

@@ -85,7 +85,7 @@ public sealed class GuardCountdownTests
 
         Assert.Equal(online ? before + 30f : before, f.Clock.timeRemaining);
         Assert.Equal(!online, f.InternetPanel.ActiveSelf);
-        Assert.Equal(online ? 1 : 0, f.Ads!.Requests.Count(r => r == "Interstitial(0)"));
+        Assert.Equal(online ? 1 : 0, f.AdNetwork!.Count("ShowInterstitial(house-test-interstitial-0)"));
 
         // The warning of this countdown has been given already.
         f.StepSeconds(online ? 30 : 5, dt: 0.1f);

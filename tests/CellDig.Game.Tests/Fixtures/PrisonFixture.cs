@@ -8,6 +8,7 @@ using CellDig.Engine.Rendering;
 using CellDig.Engine.Storage;
 using CellDig.Engine.Ui;
 using CellDig.Game.Characters;
+using CellDig.Game.Services;
 using CellDig.Game.Day;
 using CellDig.Game.Digging;
 using CellDig.Game.Economy;
@@ -42,7 +43,9 @@ public sealed class PrisonFixture : IDisposable
     /// <summary>The guard's parts, set with <see cref="PrisonOptions.Guard"/>.</summary>
     public GuardParts? GuardParts { get; private set; }
     public CountingLadyGuard? LadyGuard { get; private set; }
-    public CountingAds? Ads { get; private set; }
+    public AdsController? Ads { get; private set; }
+    /// <summary>The ads network double the facade talks to, with <see cref="PrisonOptions.Ads"/>.</summary>
+    public RecordingAdNetwork? AdNetwork { get; private set; }
     public ChefManager? Chef { get; private set; }
     public BoxCollider? ChefCounter { get; private set; }
 
@@ -174,7 +177,12 @@ public sealed class PrisonFixture : IDisposable
             LadyGuard = world.CreateObject("LadyGuard").AddComponent<CountingLadyGuard>();
             Prison.ladyGuard = LadyGuard;
         }
-        if (options.Ads) Ads = world.CreateObject("PluginManager").AddComponent<CountingAds>();
+        if (options.Ads)
+        {
+            AdNetwork = new RecordingAdNetwork();
+            world.Share<Engine.Services.IAdNetwork>(AdNetwork);
+            Ads = world.CreateObject("PluginManager").AddComponent<AdsController>();
+        }
         if (options.Chef)
         {
             var cook = world.CreateObject("Cook");
