@@ -52,6 +52,7 @@ public sealed class CurrencyTests
             f.Step();
             f.BuyPanel.SetActive(true);
             f.Prison.Clock.Seconds30Set = true;
+            int ads = f.InterstitialCalls;
 
             Invoke(f, grant);
 
@@ -63,7 +64,7 @@ public sealed class CurrencyTests
             Assert.Equal(gain != null, f.GainLabel.Object.ActiveSelf);
             if (gain != null) Assert.Equal(gain, f.GainLabel.Text);
             Assert.False(f.Prison.Clock.Seconds30Set);
-            if (facade) Assert.Contains("Interstitial(0)", f.Prison.Ads!.Requests);
+            Assert.Equal(facade, f.InterstitialCalls > ads);
         }
     }
 
@@ -73,13 +74,14 @@ public sealed class CurrencyTests
         using var f = new EconomyFixture(options: new PrisonOptions { NetworkReachable = false, Ads = true });
         f.Step();
         f.BuyPanel.SetActive(true);
+        int ads = f.InterstitialCalls;
 
         foreach (var grant in new[] { "AddMoneyButton", "AddMoney20", "AddTissueButton", "AddTissue80" }) Invoke(f, grant);
 
         Assert.Equal((20, 0), (f.Power.totalMoney, f.Power.totalTissues));
         Assert.True(f.Prison.InternetPanel.ActiveSelf);
         Assert.True(f.BuyPanel.ActiveSelf);
-        Assert.DoesNotContain("Interstitial(0)", f.Prison.Ads!.Requests);
+        Assert.Equal(ads, f.InterstitialCalls);
     }
 
     [Fact]

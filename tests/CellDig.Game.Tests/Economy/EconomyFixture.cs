@@ -101,7 +101,10 @@ public sealed class EconomyFixture : IDisposable
         SellButton.Click();
     }
 
-    public int CheckoutPlays => ((RecordingAudioBackend)World.Audio.Backend).Events
+    /// <summary>Interstitial shows and loads the ad network was asked for (a request loads one when none is ready).</summary>
+    public int InterstitialCalls => Prison.AdNetwork?.Calls.Count(c => c.Contains("Interstitial(")) ?? 0;
+
+    public int CheckoutPlays => Prison.Audio.Events
         .Count(e => e.Kind == AudioEventKind.Play && e.ObjectName == "CheckoutSound");
 
     public void Dispose() => Prison.Dispose();

@@ -100,12 +100,13 @@ public sealed class PowerTests
         f.Step();
         f.Power.currentPower = 5;
         f.PowerPanel.SetActive(true);
+        int ads = f.InterstitialCalls;
 
         f.Power.FreeRechargeButton();
 
         Assert.Equal(network ? 25f : 5f, f.Power.currentPower);
         Assert.Equal(!network, f.Prison.InternetPanel.ActiveSelf);
         Assert.True(f.PowerPanel.ActiveSelf);
-        if (facade) Assert.Equal(network ? ["Interstitial(0)"] : Array.Empty<string>(), f.Prison.Ads!.Requests.Where(r => r.StartsWith("Inter")));
+        Assert.Equal(network && facade, f.InterstitialCalls > ads);
     }
 }

@@ -85,6 +85,7 @@ public sealed class SellingPanelTests
         f.Step();
         f.Prison.Clock.Seconds30Set = true;
         f.OpenSale();
+        int ads = f.InterstitialCalls;
 
         f.SellSlider.Value = value;
         Assert.Equal(caption, f.SellButtonText.Text);
@@ -99,7 +100,7 @@ public sealed class SellingPanelTests
         Assert.Equal(!clearsFlag, f.Prison.Clock.Seconds30Set);
         Assert.Equal(1, f.CheckoutPlays);
         Assert.Equal(["Delivery_Start"], f.GuardAnimator!.History);
-        Assert.Contains("Interstitial(0)", f.Prison.Ads!.Requests);
+        Assert.True(f.InterstitialCalls > ads);
         Assert.True(f.Prison.Logged("✅ Panel Closed"));
     }
 

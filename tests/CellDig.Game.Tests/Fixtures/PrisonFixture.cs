@@ -72,7 +72,6 @@ public sealed class PrisonFixture : IDisposable
             Store = store,
             Audio = new RecordingAudioBackend(),
             Device = new DeviceInfo { IsNetworkReachable = options.NetworkReachable },
-            Audio = new RecordingAudioBackend(),
         });
         ((RecordingAudioBackend)world.Audio.Backend).UseRealTimeOf(world);
         PrisonFixture fixture = null!;
