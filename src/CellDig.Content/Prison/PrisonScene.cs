@@ -121,11 +121,10 @@ public static class PrisonScene
         dig.CommodDirtParticle = cell.FlushEffect;
         dig.guardTarget = block.GuardItemTarget;
         dig.sellingPanel = hud.sellingPanel;
+        // The owned shovel's cut reaches the digging through the shovel manager.
+        EconomySetup.Wire(world, managers.Transform, power, hud);
 
         digging.terrainRuntime = runtime;
-        // The first shovel's cut until the shovel manager sets it from the owned shovel.
-        digging.digRadius = 9f;
-        digging.digStrength = 0.2f;
         digging.mainCamera = player.Camera;
 
         player.Manager.RopeButton = hud.RopeButton.Object;

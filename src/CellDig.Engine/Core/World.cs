@@ -101,9 +101,17 @@ public sealed class World : IDisposable
     /// <summary>Set by <see cref="Quit"/>; hosts end their loop when they see it.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Background work that the frames read (the ground's cuts and meshes) finishes before the frame that must
+    /// see it, so a run depends on its inputs alone and repeats exactly: scripted and headless runs. Off for
+    /// play, where that work overlaps the frames instead.
+    /// </summary>
+    public bool Lockstep { get; }
+
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
+        Lockstep = options.Lockstep;
         Log = options.Log ?? new Log { WriteToConsole = false };
         Random = new RandomSource(options.Seed);
         Store = options.Store ?? new MemoryKeyValueStore();

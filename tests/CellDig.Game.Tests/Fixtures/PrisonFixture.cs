@@ -8,6 +8,7 @@ using CellDig.Engine.Rendering;
 using CellDig.Engine.Storage;
 using CellDig.Engine.Ui;
 using CellDig.Game.Characters;
+using CellDig.Game.Services;
 using CellDig.Game.Day;
 using CellDig.Game.Digging;
 using CellDig.Game.Economy;
@@ -24,6 +25,7 @@ public sealed class PrisonFixture : IDisposable
 
     public World World { get; }
     public MemoryKeyValueStore Store { get; }
+    public RecordingAudioBackend Audio => (RecordingAudioBackend)World.Audio.Backend;
 
     public PrisonGameManager Prison { get; private set; } = null!;
     public TissueAndMoneyManager Power { get; private set; } = null!;
@@ -37,9 +39,13 @@ public sealed class PrisonFixture : IDisposable
     public LineRendererPathDrawer Drawer { get; private set; } = null!;
     public Transform ArrowEnd { get; private set; } = null!;
     public List<CountingPrisoner> Prisoners { get; } = new();
-    public CountingGuard? Guard { get; private set; }
+    public GuardAI? Guard { get; private set; }
+    /// <summary>The guard's parts, set with <see cref="PrisonOptions.Guard"/>.</summary>
+    public GuardParts? GuardParts { get; private set; }
     public CountingLadyGuard? LadyGuard { get; private set; }
-    public CountingAds? Ads { get; private set; }
+    public AdsController? Ads { get; private set; }
+    /// <summary>The ads network double the facade talks to, with <see cref="PrisonOptions.Ads"/>.</summary>
+    public RecordingAdNetwork? AdNetwork { get; private set; }
     public ChefManager? Chef { get; private set; }
     public BoxCollider? ChefCounter { get; private set; }
 
@@ -64,8 +70,10 @@ public sealed class PrisonFixture : IDisposable
         {
             Seed = 1,
             Store = store,
+            Audio = new RecordingAudioBackend(),
             Device = new DeviceInfo { IsNetworkReachable = options.NetworkReachable },
         });
+        ((RecordingAudioBackend)world.Audio.Backend).UseRealTimeOf(world);
         PrisonFixture fixture = null!;
         world.Build(() => fixture = new PrisonFixture(world, options));
         return fixture;
@@ -161,15 +169,20 @@ public sealed class PrisonFixture : IDisposable
 
         if (options.Guard)
         {
-            Guard = world.CreateObject("Guard").AddComponent<CountingGuard>();
-            Guard.controller = Door;
+            GuardParts = GuardParts.Build(world, hud, player, Door, Clock);
+            Guard = GuardParts.Guard;
         }
         if (options.LadyGuard)
         {
             LadyGuard = world.CreateObject("LadyGuard").AddComponent<CountingLadyGuard>();
             Prison.ladyGuard = LadyGuard;
         }
-        if (options.Ads) Ads = world.CreateObject("PluginManager").AddComponent<CountingAds>();
+        if (options.Ads)
+        {
+            AdNetwork = new RecordingAdNetwork();
+            world.Share<Engine.Services.IAdNetwork>(AdNetwork);
+            Ads = world.CreateObject("PluginManager").AddComponent<AdsController>();
+        }
         if (options.Chef)
         {
             var cook = world.CreateObject("Cook");
