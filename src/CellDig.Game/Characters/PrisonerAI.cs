@@ -166,10 +166,14 @@ public sealed class PrisonerAI : Component
         lunchCoroutine = BeginActivity(GoToLunchRoutine());
     }
 
-    /// <summary>Walk the return path, close the cell door and wander again.</summary>
+    /// <summary>
+    /// Walk the return path, close the cell door and wander again. A prisoner who never went to lunch stays
+    /// where he is: the way back starts in the canteen, and from his cell it would lead through the walls.
+    /// </summary>
     public void ReturnFromLunch()
     {
         if (Asleep) return;
+        if (currentState != AIState.Lunch && !isAtLunch) return;
         if (lunchReturnPathPoints.Count == 0 || finalIdlePoint == null) return;
         StopLunch();
         currentState = AIState.Returning;
@@ -185,7 +189,8 @@ public sealed class PrisonerAI : Component
         isSleeping = true;
         currentState = AIState.Sleeping;
         SetBodyCollider(false);
-        BeginActivity(GoToSleepRoutine(Pick(sleepPoints)));
+        currentTarget = Pick(sleepPoints);
+        BeginActivity(GoToSleepRoutine(currentTarget));
     }
 
     /// <summary>Stand up, walk to an idle point and wander again.</summary>
