@@ -132,7 +132,7 @@ public sealed class NavigationSystem
         _stepDt = dt;
         _agentStep ??= a => ((NavigationAgent)a).NavigationStep(_stepDt);
         _agentsScratch.Clear();
-        _world.FindObjectsOfType(_agentsScratch, includeHidden: false);
+        _agentsScratch.AddRange(_world.SetOf<NavigationAgent>().Shown);
         foreach (var agent in _agentsScratch)
             if (agent.IsActiveAndEnabled) _world.Invoke(agent, "NavigationStep", _agentStep); // an earlier agent may have hidden it
         _agentsScratch.Clear();
