@@ -72,7 +72,9 @@ public static class PlayerBuilder
         var held = new Keyframe(0.35f, Vector3.Zero, Quaternion.Identity);
         var tipped = new Keyframe(0.5f, new Vector3(0, -0.2f, 0.15f), Maths.Euler(70, 0, 0));
         handAnimator.AddState(new AnimationClip(HandDirtPickState, false, new AnimationTrack("", low, held)));
-        handAnimator.AddState(new AnimationClip(HandDirtDropState, false, new AnimationTrack("", held with { Time = 0 }, tipped)));
+        // Emptied, the hands drop out of view instead of holding the dirt on screen.
+        var away = new Keyframe(0.9f, new Vector3(0, -0.75f, 0.1f), Maths.Euler(70, 0, 0));
+        handAnimator.AddState(new AnimationClip(HandDirtDropState, false, new AnimationTrack("", held with { Time = 0 }, tipped, away)));
         var goods = lb.Prop("ReceivedGoods", hands.Transform, new Vector3(0, 0.02f, 0.05f), 0, Handhelds.GoodsBox, isStatic: false);
         goods.SetActive(false);
         hands.SetActive(false);
