@@ -101,6 +101,7 @@ public static class PrisonScene
 
         door.animator = cell.CellDoor.GetComponent<Engine.Animation.AnimationController>();
         door.openSound = cell.CellDoor.GetComponent<AudioSource>();
+        GuardBuilder.Wire(cast, block, hud, door, clock, sounds, player);
 
         dig.shovelObject = player.HandShovel;
         dig.DirtParticle = player.DirtParticle;
@@ -135,8 +136,8 @@ public static class PrisonScene
 
         // ---- controls.
         hud.SleepButton.OnClick.AddListener(() => EscapeTimer.instance?.NextDayButton());
-        // Until the action dispatcher is in, the dig button cuts the ground directly.
-        hud.Dig_Button.OnClick.AddListener(() => DiggingUIController.instance?.CallDig());
+        // The one action: what the centre of the view points at decides (the developer panel keeps the bare cut).
+        hud.Dig_Button.OnClick.AddListener(() => TerrainDigController.instance?.DigFromCenter());
         hud.IncreaseTimeButton.OnClick.AddListener(() => EscapeTimer.instance?.IncreaseTime());
         hud.PauseButton.OnClick.AddListener(() => GameManager.instance?.Gamepause());
         hud.ResumeButton.OnClick.AddListener(() => GameManager.instance?.GameResume());
