@@ -38,11 +38,13 @@ public sealed class PrisonFixture : IDisposable
     public SceneObject WaypointsArrow { get; private set; } = null!;
     public LineRendererPathDrawer Drawer { get; private set; } = null!;
     public Transform ArrowEnd { get; private set; } = null!;
-    public List<CountingPrisoner> Prisoners { get; } = new();
+    /// <summary>The four sellers of <c>AllPrisoners</c>, in task order.</summary>
+    public List<PrisonerAI> Prisoners { get; } = new();
+    public List<InmateParts> Inmates { get; } = new();
     public GuardAI? Guard { get; private set; }
     /// <summary>The guard's parts, set with <see cref="PrisonOptions.Guard"/>.</summary>
     public GuardParts? GuardParts { get; private set; }
-    public CountingLadyGuard? LadyGuard { get; private set; }
+    public LadyGuardDoorPatrol? LadyGuard { get; private set; }
     public AdsController? Ads { get; private set; }
     /// <summary>The ads network double the facade talks to, with <see cref="PrisonOptions.Ads"/>.</summary>
     public RecordingAdNetwork? AdNetwork { get; private set; }
@@ -155,11 +157,15 @@ public sealed class PrisonFixture : IDisposable
         var prisoners = new List<SceneObject?>();
         for (int i = 0; i < 4; i++)
         {
-            var body = world.CreateObject($"Prisoner{i}");
-            body.Tag = "Prison";
-            body.Transform.Position = new Vector3(5 + i * 3, 0, 8);
-            Prisoners.Add(body.AddComponent<CountingPrisoner>());
-            prisoners.Add(body);
+            var inmate = InmateParts.Build(world, i, $"Prisoner{i}");
+            inmate.Prisoner.TissuePrice = 5 * (i + 1);
+            inmate.Prisoner.PrisonPowerFill = i == 0;
+            inmate.Prisoner.ShovelBuy = i == 1;
+            inmate.Prisoner.bagBuy = i == 2;
+            inmate.Prisoner.shoesbuy = i == 3;
+            Inmates.Add(inmate);
+            Prisoners.Add(inmate.Prisoner);
+            prisoners.Add(inmate.Prisoner.Object);
         }
         Prison.AllPrisoners = prisoners.ToArray();
         Prison.escapeTimer = Clock;
@@ -174,7 +180,7 @@ public sealed class PrisonFixture : IDisposable
         }
         if (options.LadyGuard)
         {
-            LadyGuard = world.CreateObject("LadyGuard").AddComponent<CountingLadyGuard>();
+            LadyGuard = InmateParts.BuildLadyGuard(world, Inmates.Select(p => p.LadyDoorPoint), Door);
             Prison.ladyGuard = LadyGuard;
         }
         if (options.Ads)
