@@ -162,6 +162,7 @@ public static class PrisonScene
         var interactor = player.Body.AddComponent<FirstPersonInteractor>();
         interactor.Buttons = hud.Canvas.GetComponent<HotkeyButtons>();
 
+        ServicesSetup.Wire(lb, block, cast, hud, env.Transform);
         NavigationSetup.Register(world, env);
 
         return new PrisonLevel
