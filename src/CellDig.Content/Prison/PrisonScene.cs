@@ -54,6 +54,7 @@ public static class PrisonScene
 
         var cast = CastBuilder.Build(lb, block, counterFood, env.Transform);
         var hud = HudBuilder.Build(world, sounds.WarningBeep);
+        SaveNoticeBuilder.Build(world, hud.Canvas);
         var player = PlayerBuilder.Build(lb, sounds, cell.Spawn, block.GuidanceRoute, block.ArrowEnd);
 
         var audio = world.CreateObject("Sounds", managers.Transform);

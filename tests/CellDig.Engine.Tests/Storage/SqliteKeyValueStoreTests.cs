@@ -166,9 +166,13 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Contains(log.Recent, e => e.Text.Contains("in memory only", StringComparison.Ordinal));
     }
 
+    /// <summary>The file as another process finds it: copied with its journal and read apart (a living store keeps its lock).</summary>
     private static Dictionary<string, long> ReadRaw(string path)
     {
-        using var conn = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        var copy = Path.Combine(Path.GetDirectoryName(path)!, "raw-" + Guid.NewGuid().ToString("N")[..8] + ".db");
+        File.Copy(path, copy);
+        if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+        using var conn = new SqliteConnection($"Data Source={copy};Pooling=False");
         conn.Open();
         using var cmd = conn.CreateCommand();
         cmd.CommandText = "SELECT key, value FROM entries";
