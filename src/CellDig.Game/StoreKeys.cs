@@ -24,4 +24,6 @@ public static class StoreKeys
     /// <summary>Tested for presence only: set after the first completed sale to the guard.</summary>
     public const string FirstTime = "FirstTime";
     public const string QualitySetting = "QualitySetting";
+    /// <summary>Whether analytics events are collected (1, the default) or dropped (0).</summary>
+    public const string AnalyticsEnabled = "AnalyticsEnabled";
 }

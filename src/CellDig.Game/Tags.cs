@@ -15,6 +15,8 @@ public static class Tags
     public const string Chef = "Chef";
     public const string Breakfast = "Breakfast";
     public const string CleanMat = "CleanMat";
+    /// <summary>A diggable surface that is not the terrain itself.</summary>
+    public const string Dig = "Dig";
     public const string Player = "Player";
     /// <summary>The corridor volume: the player inside it is outside the cell.</summary>
     public const string Outside = "outside";

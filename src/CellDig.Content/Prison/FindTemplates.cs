@@ -5,6 +5,7 @@ using CellDig.Engine;
 using CellDig.Engine.Audio;
 using CellDig.Engine.Physics;
 using CellDig.Engine.Rendering;
+using CellDig.Game.Digging;
 
 namespace CellDig.Content.Prison;
 
@@ -38,6 +39,9 @@ public static class FindTemplates
             box.Center = new Vector3(0, 0.04f, 0);
             box.Size = new Vector3(0.3f, 0.12f, 0.3f);
             template.AddComponent<AudioSource>().Clip = sounds.Pick;
+            template.AddComponent<CollectibleItem>();
+            // Thrown up with the dirt, it falls back into the hole.
+            template.AddComponent<RigidBody>();
             template.AddComponent<OutlineEffect>();
             templates.Add(template);
         }

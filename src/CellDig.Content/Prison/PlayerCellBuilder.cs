@@ -39,7 +39,7 @@ public static class PlayerCellBuilder
         var carpet = BuildCarpet(lb, root);
         var (commode, flush) = BuildCommode(lb, root, sounds);
         var (table, slots, arrow) = BuildTable(lb, root);
-        var (heap, start, end) = BuildDirtHeap(lb, root);
+        var (heap, start, end) = BuildDirtHeap(lb, root, sounds);
         var breakfast = BuildBreakfast(lb, root);
 
         var dummy = lb.Object("DummyDoorCollider", root.Transform, new Vector3(0, 0, 0.12f));
@@ -135,7 +135,7 @@ public static class PlayerCellBuilder
     }
 
     /// <summary>The heap tagged "Dirt" rises from under the floor (start point) to the end point as the player digs.</summary>
-    private static (SceneObject, Transform, Transform) BuildDirtHeap(LevelBuilder lb, SceneObject cell)
+    private static (SceneObject, Transform, Transform) BuildDirtHeap(LevelBuilder lb, SceneObject cell, SoundBank sounds)
     {
         var start = lb.Point("DirtStart", cell.Transform, DirtHeapPosition - new Vector3(0, DirtHeapSunkDepth, 0));
         var end = lb.Point("DirtEnd", cell.Transform, DirtHeapPosition);
@@ -143,7 +143,7 @@ public static class PlayerCellBuilder
         heap.Tag = "Dirt";
         lb.Hint("Hint", heap.Transform, new Vector3(0, 0.8f, 0), "✋ Dirt");
         lb.Prop("Model", heap.Transform, Vector3.Zero, 0, Handhelds.DirtHeap, isStatic: false);
-        heap.AddComponent<AudioSource>();
+        heap.AddComponent<AudioSource>().Clip = sounds.Dig;
         LevelBuilder.AddBox(heap, new Vector3(0, 0.16f, 0), new Vector3(0.7f, 0.32f, 0.7f));
         LevelBuilder.Outline(heap);
         return (heap, start.Transform, end.Transform);

@@ -102,6 +102,7 @@ public static class PrisonScene
 
         door.animator = cell.CellDoor.GetComponent<Engine.Animation.AnimationController>();
         door.openSound = cell.CellDoor.GetComponent<AudioSource>();
+        GuardBuilder.Wire(cast, block, hud, door, clock, sounds, player);
 
         dig.shovelObject = player.HandShovel;
         dig.DirtParticle = player.DirtParticle;
@@ -122,11 +123,10 @@ public static class PrisonScene
         dig.CommodDirtParticle = cell.FlushEffect;
         dig.guardTarget = block.GuardItemTarget;
         dig.sellingPanel = hud.sellingPanel;
+        // The owned shovel's cut reaches the digging through the shovel manager.
+        EconomySetup.Wire(world, managers.Transform, power, hud);
 
         digging.terrainRuntime = runtime;
-        // The first shovel's cut until the shovel manager sets it from the owned shovel.
-        digging.digRadius = 9f;
-        digging.digStrength = 0.2f;
         digging.mainCamera = player.Camera;
 
         player.Manager.RopeButton = hud.RopeButton.Object;
@@ -137,8 +137,8 @@ public static class PrisonScene
 
         // ---- controls.
         hud.SleepButton.OnClick.AddListener(() => EscapeTimer.instance?.NextDayButton());
-        // Until the action dispatcher is in, the dig button cuts the ground directly.
-        hud.Dig_Button.OnClick.AddListener(() => DiggingUIController.instance?.CallDig());
+        // The one action: what the centre of the view points at decides (the developer panel keeps the bare cut).
+        hud.Dig_Button.OnClick.AddListener(() => TerrainDigController.instance?.DigFromCenter());
         hud.IncreaseTimeButton.OnClick.AddListener(() => EscapeTimer.instance?.IncreaseTime());
         hud.PauseButton.OnClick.AddListener(() => GameManager.instance?.Gamepause());
         hud.ResumeButton.OnClick.AddListener(() => GameManager.instance?.GameResume());

@@ -13,27 +13,18 @@ public sealed class FrameContents
     public List<ParticleEffect> Particles { get; } = new();
     public List<Billboard> Billboards { get; } = new();
     public List<OutlineEffect> Outlines { get; } = new();
-    private readonly List<Component> _all = new();
 
     public void Collect(World world)
     {
         StaticRenderers.Clear(); DynamicRenderers.Clear(); Lights.Clear(); Lines.Clear();
         Particles.Clear(); Billboards.Clear(); Outlines.Clear();
-        _all.Clear();
-        world.FindObjectsOfType(_all);
-        foreach (var c in _all)
-        {
-            switch (c)
-            {
-                case MeshRenderer r when r.Mesh is not null && r.Material is not null:
-                    (r.IsStatic ? StaticRenderers : DynamicRenderers).Add(r); break;
-                case Light l: Lights.Add(l); break;
-                case LineRenderer line when line.PositionCount >= 2: Lines.Add(line); break;
-                case ParticleEffect p when p.Particles.Count > 0: Particles.Add(p); break;
-                case Billboard b: Billboards.Add(b); break;
-                case OutlineEffect o: Outlines.Add(o); break;
-            }
-        }
-        _all.Clear();
+        // Each kind from the world's index, in creation order: no walk over every component.
+        foreach (var r in world.All<MeshRenderer>())
+            if (r.Mesh is not null && r.Material is not null) (r.IsStatic ? StaticRenderers : DynamicRenderers).Add(r);
+        Lights.AddRange(world.All<Light>());
+        foreach (var line in world.All<LineRenderer>()) if (line.PositionCount >= 2) Lines.Add(line);
+        foreach (var p in world.All<ParticleEffect>()) if (p.Particles.Count > 0) Particles.Add(p);
+        Billboards.AddRange(world.All<Billboard>());
+        Outlines.AddRange(world.All<OutlineEffect>());
     }
 }

@@ -39,6 +39,10 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool EnabledHookCalled { get; set; }
     internal bool Destroyed { get; set; }
+    // The world's index: shown in its lists, waiting in its start queue, the hooks the type overrides.
+    internal bool IndexedShown { get; set; }
+    internal bool StartQueued { get; set; }
+    internal TypeHooks Hooks { get; set; }
 
     public bool Enabled
     {

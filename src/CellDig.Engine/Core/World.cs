@@ -44,6 +44,17 @@ public sealed class World : IDisposable
     private int _buildDepth;
     private readonly List<Component> _deferredInit = new();
 
+    // The index: a set per type asked about, the sets each concrete type belongs to, and the hooks each
+    // concrete type overrides. Only components that override Update or LateUpdate are in the tick lists.
+    private ComponentSet?[] _sets = new ComponentSet?[32];
+    private readonly List<ComponentSet> _setList = new();
+    private readonly Dictionary<Type, ComponentSet[]> _setsOfType = new();
+    private readonly Dictionary<Type, TypeHooks> _hooks = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _toStart = new();
+    private Component[] _tickScratch = new Component[64];
+
     public GameTime Time { get; } = new();
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
@@ -76,7 +87,7 @@ public sealed class World : IDisposable
     /// <summary>Registers <paramref name="instance"/> as the world's shared <typeparamref name="T"/>; a later one replaces it.</summary>
     public void Share<T>(T instance) where T : class
     {
-        int i = SharedSlotOf<T>.Index;
+        int i = TypeSlotOf<T>.Shared;
         if (i >= _shared.Length) Array.Resize(ref _shared, Math.Max(i + 1, _shared.Length * 2));
         _shared[i] = instance;
     }
@@ -84,14 +95,14 @@ public sealed class World : IDisposable
     /// <summary>Forgets the shared <typeparamref name="T"/> if it is still <paramref name="instance"/>.</summary>
     public void Unshare<T>(T instance) where T : class
     {
-        int i = SharedSlotOf<T>.Index;
+        int i = TypeSlotOf<T>.Shared;
         if (i < _shared.Length && ReferenceEquals(_shared[i], instance)) _shared[i] = null;
     }
 
     /// <summary>The world's shared <typeparamref name="T"/>, or null.</summary>
     public T? Shared<T>() where T : class
     {
-        int i = SharedSlotOf<T>.Index;
+        int i = TypeSlotOf<T>.Shared;
         return i < _shared.Length ? (T?)_shared[i] : null;
     }
 
@@ -101,9 +112,17 @@ public sealed class World : IDisposable
     /// <summary>Set by <see cref="Quit"/>; hosts end their loop when they see it.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Background work that the frames read (the ground's cuts and meshes) finishes before the frame that must
+    /// see it, so a run depends on its inputs alone and repeats exactly: scripted and headless runs. Off for
+    /// play, where that work overlaps the frames instead.
+    /// </summary>
+    public bool Lockstep { get; }
+
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
+        Lockstep = options.Lockstep;
         Log = options.Log ?? new Log { WriteToConsole = false };
         Random = new RandomSource(options.Seed);
         Store = options.Store ?? new MemoryKeyValueStore();
@@ -180,49 +199,61 @@ public sealed class World : IDisposable
 
     public SceneObject? FindWithTag(string tag) => FindObjectsWithTag(tag).FirstOrDefault();
 
+    /// <summary>
+    /// The shown components of a type (enabled, on a shown object, not destroyed), in creation order. The
+    /// list is the world's own and changes as objects are created, shown, hidden and destroyed: copy it
+    /// before changing the world while going through it.
+    /// </summary>
+    public ComponentList<T> All<T>() where T : class => new(SetOf<T>().Shown);
+
+    /// <summary>Every component of a type that is not destroyed, shown or hidden, in creation order (the world's own list, as <see cref="All{T}"/>).</summary>
+    public ComponentList<T> AllIncludingHidden<T>() where T : class => new(SetOf<T>().All);
+
+    /// <summary>The first shown component of a type, or null.</summary>
+    public T? Single<T>() where T : class
+    {
+        var shown = SetOf<T>().Shown;
+        return shown.Count > 0 ? shown[0] : null;
+    }
+
+    /// <summary>How many shown components of a type there are.</summary>
+    public int Count<T>() where T : class => SetOf<T>().Shown.Count;
+
     /// <summary>First component of a type on a shown object (or on any object with includeHidden).</summary>
     public T? FindObjectOfType<T>(bool includeHidden = false) where T : class
     {
-        // A plain loop, no copy of the list: game code asks this every frame for partners that may not exist.
-        foreach (var c in _components)
-        {
-            if (c.Destroyed || c is not T t) continue;
-            if (!includeHidden && (!c.Object.ActiveInHierarchy || !c.Enabled)) continue;
-            return t;
-        }
-        return null;
-    }
-
-    /// <summary>Components of a type in creation order; hidden objects only with includeHidden.</summary>
-    public IEnumerable<T> FindObjectsOfType<T>(bool includeHidden = false) where T : class
-    {
-        foreach (var c in _components.ToArray())
-        {
-            if (c.Destroyed || c is not T t) continue;
-            if (!includeHidden && (!c.Object.ActiveInHierarchy || !c.Enabled)) continue;
-            yield return t;
-        }
+        var set = SetOf<T>();
+        var list = includeHidden ? set.All : set.Shown;
+        return list.Count > 0 ? list[0] : null;
     }
 
     /// <summary>
-    /// The same, added to <paramref name="results"/> without allocating, for scans once a frame (a copy of the
-    /// component list per scan was most of a frame's garbage). Components created by the caller while it goes
-    /// through the results are not in them.
+    /// Components of a type in creation order; hidden objects only with includeHidden. The sequence goes over
+    /// a copy, and skips what was destroyed or hidden while it runs.
     /// </summary>
-    public void FindObjectsOfType<T>(List<T> results, bool includeHidden = false) where T : class
+    public IEnumerable<T> FindObjectsOfType<T>(bool includeHidden = false) where T : class
     {
-        int count = _components.Count;
-        for (int i = 0; i < count && i < _components.Count; i++)
+        var set = SetOf<T>();
+        var copy = (includeHidden ? set.All : set.Shown).ToArray();
+        return Filtered(copy, includeHidden);
+
+        static IEnumerable<T> Filtered(T[] items, bool includeHidden)
         {
-            var c = _components[i];
-            if (c.Destroyed || c is not T t) continue;
-            if (!includeHidden && (!c.Object.ActiveInHierarchy || !c.Enabled)) continue;
-            results.Add(t);
+            foreach (var t in items)
+            {
+                var c = (Component)(object)t;
+                if (c.Destroyed || (!includeHidden && !c.IndexedShown)) continue;
+                yield return t;
+            }
         }
     }
 
-    /// <summary>Reused by <see cref="Rendering.Camera.Main"/>, which the window and game code ask every frame.</summary>
-    internal List<Rendering.Camera> CameraScratch { get; } = new();
+    /// <summary>The same, added to <paramref name="results"/> without allocating.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeHidden = false) where T : class
+    {
+        var set = SetOf<T>();
+        results.AddRange(includeHidden ? set.All : set.Shown);
+    }
 
     // ---------------------------------------------------------------- components
 
@@ -230,6 +261,9 @@ public sealed class World : IDisposable
     {
         c.CreationOrder = ++_nextComponentOrder;
         _components.Add(c);
+        c.Hooks = HooksOf(c.GetType());
+        foreach (var set in SetsOf(c.GetType())) set.Add(c);
+        RefreshIndex(c);
         if (c.Object.ActiveInHierarchy)
         {
             if (_buildDepth > 0) _deferredInit.Add(c);
@@ -238,6 +272,92 @@ public sealed class World : IDisposable
     }
 
     internal long NextRoutineOrder() => ++_nextRoutineOrder;
+
+    // ---------------------------------------------------------------- the index
+
+    internal ComponentSetOf<T> SetOf<T>() where T : class
+    {
+        int i = TypeSlotOf<T>.Set;
+        if (i < _sets.Length && _sets[i] is ComponentSetOf<T> set) return set;
+        return CreateSet<T>(i);
+    }
+
+    private ComponentSetOf<T> CreateSet<T>(int slot) where T : class
+    {
+        // The first question about a type walks the world once; from then on the lifecycle keeps the set.
+        var set = new ComponentSetOf<T>();
+        foreach (var c in _components)
+        {
+            if (c.Destroyed || c is not T t) continue;
+            set.All.Add(t);
+            if (c.IndexedShown) set.Shown.Add(t);
+        }
+        if (slot >= _sets.Length) Array.Resize(ref _sets, Math.Max(slot + 1, _sets.Length * 2));
+        _sets[slot] = set;
+        _setList.Add(set);
+        foreach (var (type, sets) in _setsOfType.ToArray())
+            if (typeof(T).IsAssignableFrom(type)) _setsOfType[type] = [.. sets, set];
+        return set;
+    }
+
+    private ComponentSet[] SetsOf(Type type)
+    {
+        if (_setsOfType.TryGetValue(type, out var sets)) return sets;
+        sets = _setList.Where(s => s.Type.IsAssignableFrom(type)).ToArray();
+        _setsOfType[type] = sets;
+        return sets;
+    }
+
+    private TypeHooks HooksOf(Type type)
+    {
+        if (!_hooks.TryGetValue(type, out var hooks)) _hooks[type] = hooks = TypeHooks.Of(type);
+        return hooks;
+    }
+
+    /// <summary>
+    /// Brings a component's place in the index in line with its state: in the shown lists while it is
+    /// enabled on a shown object, in the tick lists while it also has started, queued to start otherwise.
+    /// </summary>
+    internal void RefreshIndex(Component c)
+    {
+        bool shown = !c.Destroyed && c.Enabled && c.Object.ActiveInHierarchy;
+        if (shown == c.IndexedShown) return;
+        c.IndexedShown = shown;
+        foreach (var set in SetsOf(c.GetType()))
+        {
+            if (shown) set.Show(c); else set.Hide(c);
+        }
+        if (shown)
+        {
+            if (c.Started) AddTicking(c);
+            else if (!c.StartQueued) { c.StartQueued = true; _toStart.Add(c); }
+        }
+        else RemoveTicking(c);
+    }
+
+    private void AddTicking(Component c)
+    {
+        if (c.Hooks.Update) CreationOrderList.Insert(_updaters, c);
+        if (c.Hooks.LateUpdate) CreationOrderList.Insert(_lateUpdaters, c);
+    }
+
+    private void RemoveTicking(Component c)
+    {
+        if (c.Hooks.Update) CreationOrderList.Remove(_updaters, c);
+        if (c.Hooks.LateUpdate) CreationOrderList.Remove(_lateUpdaters, c);
+    }
+
+    private void Unindex(Component c)
+    {
+        RefreshIndex(c);
+        foreach (var set in SetsOf(c.GetType())) set.Remove(c);
+    }
+
+    /// <summary>
+    /// How many components the frame calls Update or LateUpdate on: shown, started, and of a type that
+    /// overrides one of them (a component with both counts twice).
+    /// </summary>
+    public int TickedComponentCount => _updaters.Count + _lateUpdaters.Count;
 
     private void InitializeComponent(Component c)
     {
@@ -253,6 +373,7 @@ public sealed class World : IDisposable
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        RefreshIndex(c);
         if (!c.Initialized || !c.Object.ActiveInHierarchy || c.Destroyed) return;
         if (c.Enabled && !c.EnabledHookCalled) { c.EnabledHookCalled = true; Invoke(c, "OnEnable", static x => x.OnEnable()); }
         else if (!c.Enabled && c.EnabledHookCalled) { c.EnabledHookCalled = false; Invoke(c, "OnDisable", static x => x.OnDisable()); }
@@ -262,8 +383,13 @@ public sealed class World : IDisposable
     {
         bool now = root.ActiveInHierarchy;
         if (now == wasActive) return;
-        // Walk a snapshot: hooks may re-parent or hide objects.
-        foreach (var o in root.SelfAndDescendants().ToArray())
+        // Walk a snapshot: hooks may re-parent or hide objects. The index is brought up to date for the whole
+        // subtree before any hook runs, so hooks that look for components see the new state.
+        var subtree = root.SelfAndDescendants().ToArray();
+        foreach (var o in subtree)
+            foreach (var c in o.Components)
+                if (!c.Destroyed) RefreshIndex(c);
+        foreach (var o in subtree)
         {
             // Objects under a hidden child keep their own state: showing the root does not show them.
             if (o.ActiveInHierarchy != now) continue;
@@ -377,6 +503,7 @@ public sealed class World : IDisposable
             if (c.Destroyed) continue;
             var cc = (Component)CloneMember.Invoke(c, null)!;
             cc.Initialized = false; cc.Started = false; cc.EnabledHookCalled = false; cc.Destroyed = false;
+            cc.IndexedShown = false; cc.StartQueued = false;
             ResetRoutineList(cc);
             copy.AttachClonedComponent(cc);
             RegisterComponent(cc);
@@ -469,6 +596,7 @@ public sealed class World : IDisposable
                 if (c.Destroyed) continue;
                 if (c.Initialized) Invoke(c, "OnDestroy", static x => x.OnDestroy());
                 c.Destroyed = true;
+                Unindex(c);
             }
             o.IsDestroyed = true;
         }
@@ -492,18 +620,8 @@ public sealed class World : IDisposable
         Guard("navigation", static w => w.Navigation.Step(w.Time.DeltaTime));
         Guard("physics", static w => w.Physics.Step(w.Time.DeltaTime));
         // 4. start + update, in creation order; components created during the loop wait for the next frame
-        int count = _components.Count;
-        for (int i = 0; i < count && i < _components.Count; i++)
-        {
-            var c = _components[i];
-            if (!c.Started && c.IsActiveAndEnabled) { c.Started = true; Invoke(c, "Start", static x => x.Start()); }
-        }
-        count = _components.Count;
-        for (int i = 0; i < count && i < _components.Count; i++)
-        {
-            var c = _components[i];
-            if (c.Started && c.IsActiveAndEnabled) Invoke(c, "Update", static x => x.Update());
-        }
+        StartQueued();
+        TickAll(_updaters, static x => x.Update(), "Update");
         // 5. routines, in start order (the list only grows at the end, so it stays sorted)
         int rc = Routines.Count;
         for (int i = 0; i < rc && i < Routines.Count; i++)
@@ -511,20 +629,65 @@ public sealed class World : IDisposable
             var r = Routines[i];
             if (r.IsReady(this)) r.Step(this);
         }
-        Routines.RemoveAll(r => !r.IsRunning);
+        ForgetFinishedRoutines();
         // 6. late update
-        count = _components.Count;
-        for (int i = 0; i < count && i < _components.Count; i++)
-        {
-            var c = _components[i];
-            if (c.Started && c.IsActiveAndEnabled) Invoke(c, "LateUpdate", static x => x.LateUpdate());
-        }
+        TickAll(_lateUpdaters, static x => x.LateUpdate(), "LateUpdate");
         Guard("audio", static w => w.Audio.Step());
         // 7. structural changes
         FlushDestroys();
         Guard("scene load", static w => w.Scenes.ProcessPending());
         FlushDestroys();
-        foreach (var c in _components) if (c.Initialized) c.ForgetFinishedRoutines();
+    }
+
+    private void StartQueued()
+    {
+        if (_toStart.Count == 0) return;
+        var batch = _toStart.ToArray();
+        _toStart.Clear();
+        if (batch.Length > 1) Array.Sort(batch, static (a, b) => a.CreationOrder.CompareTo(b.CreationOrder));
+        foreach (var c in batch) c.StartQueued = false;
+        foreach (var c in batch)
+        {
+            if (c.Started || !c.IndexedShown) continue;
+            if (!c.IsActiveAndEnabled)
+            {
+                // Shown but not initialised yet (its scene is still being built): next frame.
+                c.StartQueued = true;
+                _toStart.Add(c);
+                continue;
+            }
+            c.Started = true;
+            if (c.Hooks.Start) Invoke(c, "Start", static x => x.Start());
+            if (c.IndexedShown) AddTicking(c);
+        }
+    }
+
+    /// <summary>Calls a hook on a copy of a tick list: hooks may show, hide, create and destroy.</summary>
+    private void TickAll(List<Component> list, Action<Component> hook, string name)
+    {
+        int n = list.Count;
+        if (n == 0) return;
+        if (_tickScratch.Length < n) _tickScratch = new Component[Math.Max(n, _tickScratch.Length * 2)];
+        var items = _tickScratch;
+        list.CopyTo(items);
+        for (int i = 0; i < n; i++)
+        {
+            var c = items[i];
+            items[i] = null!;
+            if (c.IsActiveAndEnabled) Invoke(c, name, hook);
+        }
+    }
+
+    private void ForgetFinishedRoutines()
+    {
+        bool any = false;
+        foreach (var r in Routines)
+        {
+            if (r.IsRunning) continue;
+            any = true;
+            r.Owner.ForgetFinishedRoutines();
+        }
+        if (any) Routines.RemoveAll(static r => !r.IsRunning);
     }
 
     /// <summary>Asks the host to end; components get <see cref="Component.OnQuit"/> at once.</summary>

@@ -18,4 +18,6 @@ public sealed class WorldOptions
     public DeviceInfo? Device { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
+    /// <summary>See <see cref="World.Lockstep"/>.</summary>
+    public bool Lockstep { get; init; }
 }

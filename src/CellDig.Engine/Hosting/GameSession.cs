@@ -58,6 +58,8 @@ public sealed class GameSession : IDisposable
             Device = new DeviceInfo { IsNetworkReachable = !options.Offline && NetworkLooksUp() },
             ScreenWidth = width,
             ScreenHeight = height,
+            // A script or a headless run repeats exactly only when no frame depends on a thread's timing.
+            Lockstep = options.UsesScriptedInput,
         });
         World.Screen.FullScreen = options.Fullscreen;
         Log.Info($"CellDig starting: data {Folders.PersistentDataPath}, seed {Seed}{(options.Offline ? ", offline" : "")}{(options.Headless ? ", headless" : "")}");

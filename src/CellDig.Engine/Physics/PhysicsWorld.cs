@@ -16,8 +16,6 @@ public sealed class PhysicsWorld
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private readonly HashSet<Collider> _known = new(ReferenceEqualityComparer.Instance);
-    private readonly List<CharacterMotor> _motors = new();
-    private readonly List<RigidBody> _bodies = new();
     private readonly BoundsTree _tree = new();
     private Bounds[] _boxes = Array.Empty<Bounds>();
     private long[] _stamps = Array.Empty<long>();
@@ -34,8 +32,7 @@ public sealed class PhysicsWorld
     private List<TriggerContact> _contacts = new();
     // Reused every frame so that a step makes no garbage.
     private List<TriggerContact> _contactsSpare = new();
-    private readonly List<Component> _scanScratch = new();
-    private readonly List<Collider> _collidersScratch = new();
+    private int _colliderVersion = -1;
     private readonly List<CharacterMotor> _motorsStep = new();
     private readonly List<RigidBody> _bodiesStep = new();
     private readonly HashSet<SceneObject> _seenScratch = new(ReferenceEqualityComparer.Instance);
@@ -192,26 +189,17 @@ public sealed class PhysicsWorld
         _checkedFrame = -1;
     }
 
-    /// <summary>Once a frame, picks up colliders and bodies by a full look over the world's components.</summary>
+    /// <summary>
+    /// Mirrors the world's colliders (shown or hidden: hit tests skip what is not live) when its set of them
+    /// changed; the tree is rebuilt only then, or when many colliders have moved since the last build.
+    /// </summary>
     private void Scan()
     {
         _scanFrame = _world.Time.FrameCount;
-        var colliders = _collidersScratch;
-        colliders.Clear();
-        _motors.Clear();
-        _bodies.Clear();
-        _scanScratch.Clear();
-        _world.FindObjectsOfType(_scanScratch, includeHidden: true);
-        foreach (var comp in _scanScratch)
-        {
-            switch (comp)
-            {
-                case Collider c: colliders.Add(c); break;
-                case CharacterMotor m: _motors.Add(m); break;
-                case RigidBody b: _bodies.Add(b); break;
-            }
-        }
-        _scanScratch.Clear();
+        var set = _world.SetOf<Collider>();
+        if (set.Version == _colliderVersion) return;
+        _colliderVersion = set.Version;
+        var colliders = set.All;
         bool same = colliders.Count == _colliders.Count;
         for (int i = 0; same && i < colliders.Count; i++) same = ReferenceEquals(colliders[i], _colliders[i]);
         if (same) return;
@@ -226,6 +214,9 @@ public sealed class PhysicsWorld
         _treeCount = 0;
         if (_ignored.Count > 0) _ignored.RemoveWhere(p => p.Item1.Destroyed || p.Item2.Destroyed);
     }
+
+    /// <summary>How many times the collider tree was built; a still level builds it once.</summary>
+    internal int TreeBuilds { get; private set; }
 
     private void Refresh()
     {
@@ -284,6 +275,7 @@ public sealed class PhysicsWorld
         _movedItems.Clear();
         _tree.Build(_boxes.AsSpan(0, n));
         _treeDirty = false;
+        TreeBuilds++;
     }
 
     // ---------------------------------------------------------------- the step
@@ -291,9 +283,8 @@ public sealed class PhysicsWorld
     /// <summary>Moves bodies and reports trigger contacts (step 3 of the frame).</summary>
     internal void Step(float dt)
     {
-        Scan();
         Refresh();
-        if (_movedItems.Count > 0) RebuildTree();
+        // Moving colliders are tested on their own with fresh bounds; the tree stays as built.
         if (dt > 0)
         {
             _stepDt = dt;
@@ -301,12 +292,12 @@ public sealed class PhysicsWorld
             _bodyStep ??= x => ((RigidBody)x).PhysicsStep(_stepDt);
             // Copies: a step may add or remove bodies.
             _motorsStep.Clear();
-            _motorsStep.AddRange(_motors);
+            _motorsStep.AddRange(_world.SetOf<CharacterMotor>().Shown);
             foreach (var m in _motorsStep)
                 if (m.IsActiveAndEnabled) _world.Invoke(m, "PhysicsStep", _motorStep);
             _motorsStep.Clear();
             _bodiesStep.Clear();
-            _bodiesStep.AddRange(_bodies);
+            _bodiesStep.AddRange(_world.SetOf<RigidBody>().Shown);
             foreach (var b in _bodiesStep)
                 if (b.IsActiveAndEnabled && !b.IsKinematic) _world.Invoke(b, "PhysicsStep", _bodyStep);
             _bodiesStep.Clear();
@@ -320,14 +311,14 @@ public sealed class PhysicsWorld
         current.Clear();
         var seen = _seenScratch;
         seen.Clear();
-        foreach (var m in _motors)
+        foreach (var m in _world.SetOf<CharacterMotor>().Shown)
         {
             if (!m.IsActiveAndEnabled || m.Collider is not { } bodyCollider || !seen.Add(m.Object)) continue;
             _sphereScratch.Clear();
             m.AppendProbeSpheres(_sphereScratch);
             FindTriggers(m.Object, bodyCollider, current);
         }
-        foreach (var b in _bodies)
+        foreach (var b in _world.SetOf<RigidBody>().Shown)
         {
             if (!b.IsActiveAndEnabled || !seen.Add(b.Object)) continue;
             _sphereScratch.Clear();

@@ -22,15 +22,11 @@ public sealed class Camera : Component
     public static Camera? Main(World world)
     {
         Camera? first = null;
-        var cameras = world.CameraScratch;
-        cameras.Clear();
-        world.FindObjectsOfType(cameras, includeHidden: false);
-        foreach (var c in cameras)
+        foreach (var c in world.All<Camera>())
         {
-            if (c.Object.CompareTag(MainCameraTag)) { first = c; break; }
+            if (c.Object.CompareTag(MainCameraTag)) return c;
             first ??= c;
         }
-        cameras.Clear();
         return first;
     }
 

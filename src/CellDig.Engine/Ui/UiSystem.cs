@@ -156,7 +156,7 @@ public sealed class UiSystem
         int w = _world.Screen.Width, h = _world.Screen.Height;
         var canvases = _canvasScratch;
         canvases.Clear();
-        _world.FindObjectsOfType(canvases);
+        canvases.AddRange(_world.SetOf<Canvas>().Shown);
         canvases.RemoveAll(static c => c.Object.Transform.Parent?.Object.GetComponentInParent<Canvas>() is not null);
         // Stable, as the order of creation breaks ties.
         for (int i = 1; i < canvases.Count; i++)

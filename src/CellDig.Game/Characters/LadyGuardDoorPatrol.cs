@@ -1,10 +1,110 @@
+using System.Numerics;
 using CellDig.Engine;
+using CellDig.Engine.Animation;
+using CellDig.Game.Day;
+using CellDig.Game.Economy;
 
 namespace CellDig.Game.Characters;
 
-/// <summary>The lady guard who lets the prisoners out for lunch; her patrol arrives with her.</summary>
-public class LadyGuardDoorPatrol : Component
+/// <summary>
+/// The lady guard who lets the prisoners out for lunch: at each cell door of her list she sends the prisoners
+/// who belong to it to lunch, waits a second and walks on; after the fourth door she also opens the player's
+/// door. Then she walks back to her post. She closes nothing: the returning prisoners close their own doors.
+/// </summary>
+public sealed class LadyGuardDoorPatrol : Component
 {
-    /// <summary>Walk the cell doors and send each prisoner to lunch; the walk arrives with the lady guard.</summary>
-    public virtual void StartLunchPatrol() { }
+    public const string WalkState = "Male Walk";
+    public const string IdleState = "Police Idle";
+    /// <summary>The door after which she detours to the player's door (the fourth).</summary>
+    public const int PlayerDoorAfter = 3;
+    public const float WaitAtDoor = 1f;
+    public const float ReachDistance = 0.1f;
+
+    public float moveSpeed = 2f;
+    public AnimationController? animator;
+    public Transform? idlePosition;
+    /// <summary>In patrol order; the points are also the identities the prisoners carry in their assigned door point.</summary>
+    public List<Transform> doorPoints = new();
+    public Transform? playerDoorPoint;
+    public DoorController? playerDoorController;
+    private bool isPatrolling;
+
+    // The patrol's loop state, kept across frames.
+    private int i;
+    private Transform? target;
+    private Transform? pTarget;
+
+    public bool IsPatrolling => isPatrolling;
+
+    /// <summary>Walk the cell doors and send each door's prisoners to lunch; ignored while a patrol is under way.</summary>
+    public void StartLunchPatrol()
+    {
+        if (isPatrolling) return;
+        StartRoutine(GoThroughDoorsRoutine());
+    }
+
+    private IEnumerator<Wait> GoThroughDoorsRoutine()
+    {
+        isPatrolling = true;
+        if (PrisonGameManager.Instance is { } prison) prison.isLunchTime = true;
+        if (PlayerManager.instance?.WaypointsArrow is { } arrow) arrow.SetActive(false);
+
+        for (i = 0; i < doorPoints.Count; i++)
+        {
+            target = doorPoints[i];
+            Play(WalkState);
+            foreach (var step in WalkTo(target)) yield return step;
+
+            foreach (var prisoner in World.FindObjectsOfType<PrisonerAI>())
+            {
+                if (prisoner.assignedDoorPoint != target) continue;
+                prisoner.GoToLunch();
+                Log.Info($"👮 Prisoner {prisoner.Name} started lunch from Door {i + 1}");
+            }
+
+            if (i == PlayerDoorAfter && playerDoorPoint != null && playerDoorController != null)
+            {
+                pTarget = playerDoorPoint;
+                Play(WalkState);
+                foreach (var step in WalkTo(pTarget)) yield return step;
+                playerDoorController.OpenDoor();
+                Log.Info("🚪 Lady Guard opened Player's Door at index 3");
+                pTarget = null;
+            }
+
+            yield return Wait.Seconds(WaitAtDoor);
+            target = null;
+        }
+
+        if (idlePosition == null)
+        {
+            isPatrolling = false;
+            yield break;
+        }
+        Play(WalkState);
+        foreach (var step in WalkTo(idlePosition)) yield return step;
+        isPatrolling = false;
+    }
+
+    /// <summary>One straight leg, no time limit; a point she already stands on costs no frame.</summary>
+    private IEnumerable<Wait> WalkTo(Transform point)
+    {
+        while (Vector3.Distance(Transform.Position, point.Position) > ReachDistance)
+        {
+            Transform.Position = Maths.MoveTowards(Transform.Position, point.Position, moveSpeed * Time.DeltaTime);
+            var look = point.Position - Transform.Position;
+            look.Y = 0;
+            if (look.LengthSquared() >= 1e-10f) Transform.Rotation = Maths.LookRotation(look, Vector3.UnitY);
+            yield return Wait.NextFrame;
+        }
+        Transform.SetPositionAndRotation(point.Position, point.Rotation);
+        Play(IdleState);
+    }
+
+    /// <summary>Plays a state only when it changes, so a walk played at every leg keeps its stride.</summary>
+    private void Play(string state)
+    {
+        if (animator == null || animator.CurrentState == state) return;
+        animator.Play(state);
+    }
 }

@@ -10,4 +10,7 @@ public sealed class PrisonBoxHelper : Component
     public static PrisonBoxHelper? instance => World.Current?.Shared<PrisonBoxHelper>();
 
     public AnimationController? prisonanimator;
+
+    /// <summary>The prisoner this box belongs to: the one on the object of <see cref="prisonanimator"/>.</summary>
+    public PrisonerAI? Prisoner => prisonanimator?.Object.GetComponent<PrisonerAI>();
 }

@@ -83,6 +83,8 @@ public sealed class DiggingUIController : Component
         if (!IsLive(mainCamera) || !IsLive(terrainRuntime)) yield break;
         var ray = mainCamera!.ViewportPointToRay(new Vector2(0.5f, 0.5f));
         if (!World.Physics.Raycast(ray, maxDigDistance, out var hit)) yield break;
+        // Only the ground is cut: a ray stopped by the table or a wall would cut the floor behind it.
+        if (!DiggableSurface.Is(hit.Collider)) yield break;
 
         var (size, s) = CutOf(digRadius, digStrength, voxelAdjust);
 

@@ -31,4 +31,7 @@ public sealed class TutorialManager : Component
     {
         World.Unshare(this);
     }
+
+    /// <summary>A component reports the action it performed; the steps arrive with the tutorial.</summary>
+    public void CompleteStep(TutorialStep stepDone) { }
 }

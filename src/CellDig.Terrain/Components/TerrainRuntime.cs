@@ -9,7 +9,8 @@ namespace CellDig.Terrain;
 /// The game's handle on the terrains of a scene: cuts now or buffered, persisting, and the list of systems.
 /// Buffered cuts run one after another on a background lane (on the terrain workers); each completion callback is raised on the main
 /// thread in <see cref="Update"/> once the field holds the cut (its meshes may arrive a frame later).
-/// A cut goes to every terrain whose box it reaches.
+/// A cut goes to every terrain whose box it reaches. In a lockstep world (scripted and headless runs) the request
+/// waits for its cut, so every frame after it sees the same ground whatever the threads' timing.
 /// </summary>
 public sealed class TerrainRuntime : Component
 {
@@ -88,6 +89,15 @@ public sealed class TerrainRuntime : Component
             foreach (var (system, _) in targets) system.RequestRemesh(onThisThread: true);
         });
         if (Interlocked.CompareExchange(ref _laneRunning, 1, 0) == 0) TerrainWorkers.Post(DrainLane);
+        // In lockstep the rest of this frame, and the next, must see the cut no matter how fast the worker was.
+        if (World.Lockstep) WaitForLane();
+    }
+
+    /// <summary>Until every buffered cut is applied and the meshing it started on the lane is done.</summary>
+    private void WaitForLane()
+    {
+        var spin = new SpinWait();
+        while (Volatile.Read(ref _laneQueued) > 0) spin.SpinOnce(sleep1Threshold: -1);
     }
 
     /// <summary>Runs the buffered cuts in request order, one worker at a time.</summary>

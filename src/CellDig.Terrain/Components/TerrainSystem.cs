@@ -9,7 +9,8 @@ namespace CellDig.Terrain;
 /// one child object with a <see cref="MeshRenderer"/> per non-empty slab of a chunk, and the chunk files in
 /// <c>TerrainData/&lt;object name&gt;</c> of the persistent data folder. Chunks that cuts touched are re-meshed on
 /// worker threads; the results are swapped in on the main thread in <see cref="Update"/>, newest generation
-/// wins. The object carries the layer "Terrain" and a <see cref="TerrainCollider"/>.
+/// wins; in a lockstep world the frame waits for the meshing instead. The object carries the layer "Terrain" and a
+/// <see cref="TerrainCollider"/>.
 /// </summary>
 public sealed class TerrainSystem : Component
 {
@@ -75,6 +76,12 @@ public sealed class TerrainSystem : Component
 
     protected override void Update()
     {
+        if (World.Lockstep)
+        {
+            // Every mesh of the cuts made so far is shown in this frame, however long the workers took.
+            if (IsMeshing || Volatile.Read(ref _meshingJobs) > 0) MeshNow();
+            return;
+        }
         if (Field.AnyMeshDirty) RequestRemesh();
         SwapInResults();
     }

@@ -39,6 +39,27 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_wait_yielded_during_a_frame_never_resumes_in_that_same_frame()
+    {
+        using var world = new World();
+        var trace = new List<string>();
+        var journal = new LifecycleJournal();
+        world.Build(() =>
+        {
+            var probe = world.CreateObject("Starter").AddComponent(new LifecycleProbe { Journal = journal });
+            // Started in Update, before the frame's routine phase: its first wait must outlast this frame.
+            probe.OnUpdate = p => { if (world.Time.FrameCount == 1) p.StartRoutine(Steps(trace, "r", Wait.NextFrame, Wait.Seconds(0))); };
+        });
+
+        world.Step(Dt);
+        Assert.Equal(new[] { "r:0" }, trace);
+        world.Step(Dt);
+        Assert.Equal(new[] { "r:0", "r:1" }, trace);
+        world.Step(Dt);
+        Assert.Equal(new[] { "r:0", "r:1", "r:2" }, trace);
+    }
+
+    [Fact]
     public void A_routine_waiting_on_another_resumes_only_after_that_one_ends()
     {
         var (world, host) = Fixture();

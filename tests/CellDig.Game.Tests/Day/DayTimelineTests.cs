@@ -1,4 +1,5 @@
 using CellDig.Engine;
+using CellDig.Game.Characters;
 using CellDig.Game.Tests.Fixtures;
 
 namespace CellDig.Game.Tests.Day;
@@ -40,7 +41,8 @@ public sealed class DayTimelineTests
         Assert.Equal("Next: Lights Out at 22:00", f.ScheduleText.Text);
         Assert.Equal("Dig For Trade Again!", f.InstructionText.Text);
         Assert.Equal("Door", f.Door.Object.Tag);
-        Assert.All(f.Prisoners, p => Assert.Contains("ReturnFromLunch", p.Commands));
+        // Nobody let them out, so nobody walks back from a lunch they never went to.
+        Assert.All(f.Prisoners, p => Assert.NotEqual(AIState.Returning, p.currentState));
         Assert.True(clock.lunchBreakTriggeredToday);
 
         Assert.True(f.StepUntil(() => clock.isNight, 600));
@@ -64,7 +66,9 @@ public sealed class DayTimelineTests
         Assert.Equal(-1f, clock.lunchStartMinute);
         Assert.Equal(2, f.Store.GetInt("CurrentDay"));
         Assert.Equal(1, f.Store.GetInt("IsNight"));
-        Assert.All(f.Prisoners, p => Assert.Equal(2, p.Commands.Count(c => c == "GoToSleep")));
+        // The second lights out finds them asleep already.
+        Assert.All(f.Prisoners, p => Assert.True(p.isSleeping));
+        Assert.All(f.Prisoners, p => Assert.Equal(AIState.Sleeping, p.currentState));
 
         // Sleeping now advances the day once more.
         f.Clock.NextDayButton();
@@ -82,7 +86,7 @@ public sealed class DayTimelineTests
         f.ChefCounter!.Enabled = false;
         Assert.True(f.StepUntil(() => f.Clock.isNight, 10, dt: 0.1f));
         f.SleepButton.SetActive(true);
-        foreach (var p in f.Prisoners) p.Commands.Clear();
+        Assert.True(f.StepUntil(() => f.Inmates.All(p => p.Animator.CurrentState == "Sleep"), 10));
 
         f.Clock.NextDayButton();
 
@@ -103,7 +107,10 @@ public sealed class DayTimelineTests
         Assert.Equal(60, f.Store.GetInt("MaxPower"));
         Assert.True(f.Logged("🌞 Next Day Started!"));
         Assert.True(f.Logged("☀️ All prisoners woke up..."));
-        Assert.All(f.Prisoners, p => Assert.Equal(new[] { "ResumeAI", "ReturnToIdle", "WakeUp" }, p.Commands));
+        // Waking: out of bed, still "Sleeping" for the first second, then to an idle spot and wandering.
+        Assert.All(f.Prisoners, p => Assert.False(p.isSleeping));
+        Assert.All(f.Prisoners, p => Assert.Equal(AIState.Sleeping, p.currentState));
+        Assert.All(f.Inmates, p => Assert.Equal("Idle", p.Animator.CurrentState));
 
         // The sleep panel shows for 3 seconds; the countdown runs again from the next tick.
         Assert.True(f.SleepPanel.ActiveSelf);

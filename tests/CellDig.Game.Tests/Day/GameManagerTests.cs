@@ -9,10 +9,13 @@ public sealed class GameManagerTests
     {
         using var f = PrisonFixture.Create(options: new PrisonOptions { Ads = true });
         f.World.Step(PrisonFixture.Frame);
-        Assert.Equal(new[] { "HideBanner(1)", "ShowBanner(0)" }, f.Ads!.Requests);
+        Assert.True(f.Ads!.IsBannerShowing(0));
+        Assert.False(f.Ads.IsBannerShowing(1));
+        Assert.Equal(["house-test-banner-0"], f.AdNetwork!.VisibleBanners);
 
         f.Hud.Intershow();
-        Assert.Equal("InterstitialWithCountdown(0)", f.Ads.Requests[^1]);
+        Assert.True(f.Ads.IsCountdownRunning);
+        Assert.Equal(0f, f.World.Time.TimeScale);
     }
 
     [Fact]

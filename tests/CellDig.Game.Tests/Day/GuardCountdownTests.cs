@@ -36,18 +36,20 @@ public sealed class GuardCountdownTests
         using var f = PrisonFixture.Create(options: new PrisonOptions { Guard = true });
         var guard = f.Guard!;
 
-        Assert.True(f.StepUntil(() => guard.Warnings > 0, 115));
+        Assert.True(f.StepUntil(() => Warnings(f) > 0, 115));
         Assert.InRange(f.Clock.timeRemaining, 8.98f, 9f);
         Assert.True(f.Clock.warningShown);
 
-        Assert.True(f.StepUntil(() => guard.Calls > 0, 10));
+        Assert.True(f.StepUntil(() => guard.IsComing, 10));
         Assert.Equal("Guard is coming!", f.TimerText.Text);
         Assert.Equal(Color.Green, f.TimerText.Color);
         Assert.False(f.Clock.warningShown);
 
+        // The guard walks up and stands at its post; the countdown stays paused, nobody calls it twice.
         f.StepSeconds(5);
-        Assert.Equal(1, guard.Calls);
-        Assert.Equal(1, guard.Warnings);
+        Assert.True(guard.GuardAtDoor);
+        Assert.Equal(1, f.DoorAnimator.History.Count(s => s == "DoorOpen"));
+        Assert.Equal(1, Warnings(f));
         Assert.Equal("-- PAUSED --", f.TimerText.Text);
     }
 
@@ -60,9 +62,9 @@ public sealed class GuardCountdownTests
         var guard = f.Guard!;
         Assert.True(f.StepUntil(() => f.Clock.isLunchTimerActive, 2));
 
-        Assert.True(f.StepUntil(() => guard.Warnings > 0, 115, dt: 0.1f));
+        Assert.True(f.StepUntil(() => Warnings(f) > 0, 115, dt: 0.1f));
         Assert.InRange(f.Clock.lunchTimerRemaining, 8.85f, 9f);
-        Assert.True(f.StepUntil(() => guard.Calls > 0, 10, dt: 0.1f));
+        Assert.True(f.StepUntil(() => guard.IsComing, 10, dt: 0.1f));
 
         Assert.False(f.Clock.isLunchTimerActive);
         Assert.Equal(Color.Red, f.TimerText.Color);
@@ -76,17 +78,19 @@ public sealed class GuardCountdownTests
     public void More_time_adds_30_seconds_with_an_ad_only_when_the_network_is_there(bool online)
     {
         using var f = PrisonFixture.Create(options: new PrisonOptions { Guard = true, Ads = true, NetworkReachable = online });
-        Assert.True(f.StepUntil(() => f.Guard!.Warnings > 0, 115, dt: 0.1f));
+        Assert.True(f.StepUntil(() => Warnings(f) > 0, 115, dt: 0.1f));
         float before = f.Clock.timeRemaining;
 
         f.Clock.IncreaseTime();
 
         Assert.Equal(online ? before + 30f : before, f.Clock.timeRemaining);
         Assert.Equal(!online, f.InternetPanel.ActiveSelf);
-        Assert.Equal(online ? 1 : 0, f.Ads!.Requests.Count(r => r == "Interstitial(0)"));
+        Assert.Equal(online ? 1 : 0, f.AdNetwork!.Count("ShowInterstitial(house-test-interstitial-0)"));
 
         // The warning of this countdown has been given already.
         f.StepSeconds(online ? 30 : 5, dt: 0.1f);
-        Assert.Equal(1, f.Guard!.Warnings);
+        Assert.Equal(1, Warnings(f));
     }
+
+    private static int Warnings(PrisonFixture f) => f.Audio.PlayCount(GuardParts.WarningClip);
 }

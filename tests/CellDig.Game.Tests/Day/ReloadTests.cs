@@ -1,4 +1,5 @@
 using CellDig.Engine.Storage;
+using CellDig.Game.Characters;
 using CellDig.Game.Day;
 using CellDig.Game.Tests.Fixtures;
 
@@ -44,9 +45,12 @@ public sealed class ReloadTests
         Assert.Equal(0, store.GetInt("LunchStarted"));
         Assert.Equal("Next: Lights Out at 22:00", second.ScheduleText.Text);
         Assert.Equal("-- PAUSED --", second.TimerText.Text);
-        Assert.All(second.Prisoners, p => Assert.Equal(new[] { "ResumeAI", "ReturnToIdle" }, p.Commands));
+        // Back to their idle spots: walking there now, wandering once there.
+        Assert.All(second.Prisoners, p => Assert.Contains(p.CurrentTarget!, p.idlePoints));
+        Assert.All(second.Prisoners, p => Assert.False(p.IsWandering));
 
         second.StepSeconds(30, dt: 0.1f);
+        Assert.All(second.Prisoners, p => Assert.True(p.IsWandering));
         Assert.False(second.Clock.lunchStarted);
         Assert.False(second.Clock.isLunchTimerActive);
         Assert.Equal(0, store.GetInt("LunchStarted"));
@@ -69,7 +73,8 @@ public sealed class ReloadTests
         Assert.Equal("💡 Lights Out! Day ending...", f.ScheduleText.Text);
         Assert.Equal("Go To Sleep For the Night.", f.InstructionText.Text);
         Assert.Equal("-- PAUSED --", f.TimerText.Text);
-        Assert.All(f.Prisoners, p => Assert.Equal(new[] { "GoToSleep" }, p.Commands));
+        Assert.All(f.Prisoners, p => Assert.True(p.isSleeping));
+        Assert.All(f.Prisoners, p => Assert.Contains(p.CurrentTarget!, p.sleepPoints));
         Assert.False(f.Clock.isPaused);
 
         f.World.Step(PrisonFixture.Frame);
@@ -87,20 +92,22 @@ public sealed class ReloadTests
         store.SetFloat("MinutesPassed", 1030f);
         store.SetInt("IsNight", 1);
         using var world = new Engine.World(new Engine.WorldOptions { Store = store });
-        CountingPrisoner prisoner = null!;
+        PrisonerAI prisoner = null!;
         world.Build(() =>
         {
             world.CreateObject("EscapeTimer").AddComponent<EscapeTimer>();
             var prison = world.CreateObject("PrisonGameManager").AddComponent<PrisonGameManager>();
             var body = world.CreateObject("Prisoner0");
-            prisoner = body.AddComponent<CountingPrisoner>();
+            prisoner = body.AddComponent<PrisonerAI>();
+            prisoner.sleepPoints = [world.CreateObject("Bed").Transform];
             prison.AllPrisoners = new Engine.SceneObject?[] { body };
         });
-        Assert.Empty(prisoner.Commands);
+        Assert.False(prisoner.isSleeping);
 
         world.Step(PrisonFixture.Frame);
 
-        Assert.Equal("GoToSleep", prisoner.Commands[0]);
+        Assert.True(prisoner.isSleeping);
+        Assert.Equal(AIState.Sleeping, prisoner.currentState);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CellDig.Engine;
 using CellDig.Engine.Storage;
+using CellDig.Game.Characters;
 using CellDig.Game.Tests.Fixtures;
 
 namespace CellDig.Game.Tests.Day;
@@ -30,7 +31,7 @@ public sealed class TradingWindowTests
         Assert.Equal("DoorOpen", f.DoorAnimator.CurrentState);
         Assert.Equal("Guard Return in:", f.GuardActionText.Text);
         Assert.Equal(instruction, f.InstructionText.Text);
-        Assert.All(f.Prisoners, p => Assert.Equal(new[] { "GoToDoor" }, p.Commands));
+        Assert.All(f.Inmates, p => AssertAtTheDoorWithGoods(p));
         Assert.True(f.Logged("🚶 All prisoners going to door..."));
         Assert.True(f.WaypointsArrow.ActiveSelf);
         Assert.Same(f.Prisoners[seller].Transform, f.ArrowEnd.Parent);
@@ -53,7 +54,7 @@ public sealed class TradingWindowTests
 
         Assert.Equal(" Now Go OutSide For Trading", f.InstructionText.Text);
         Assert.False(f.WaypointsArrow.ActiveSelf);
-        Assert.All(f.Prisoners, p => Assert.Equal(new[] { "GoToDoor" }, p.Commands));
+        Assert.All(f.Inmates, p => AssertAtTheDoorWithGoods(p));
     }
 
     [Fact]
@@ -68,7 +69,8 @@ public sealed class TradingWindowTests
         Assert.Equal("DoorOpen", f.DoorAnimator.CurrentState);
         Assert.Equal(" Now Go OutSide For Trading", f.InstructionText.Text);
         Assert.Equal("Guard Return in:", f.GuardActionText.Text);
-        Assert.All(f.Prisoners, p => Assert.Empty(p.Commands));
+        Assert.All(f.Inmates, p => Assert.False(p.GoodsBox.ActiveSelf));
+        Assert.All(f.Prisoners, p => Assert.NotEqual(AIState.Door, p.currentState));
         Assert.False(f.WaypointsArrow.ActiveSelf);
     }
 
@@ -78,7 +80,8 @@ public sealed class TradingWindowTests
         using var f = PrisonFixture.Create(options: new PrisonOptions { Guard = true });
         f.World.Step(PrisonFixture.Frame);
         f.Clock.SetTimerTo30ForGuard();
-        foreach (var p in f.Prisoners) p.Commands.Clear();
+        f.StepSeconds(2);
+        Assert.All(f.Prisoners, p => Assert.False(p.IsWandering));
         f.Clock.isPaused = true;
         f.TimerText.Color = Color.Red;
 
@@ -89,7 +92,16 @@ public sealed class TradingWindowTests
         Assert.Equal("Now Dig For Trade Again!", f.InstructionText.Text);
         Assert.Equal(Color.Green, f.TimerText.Color);
         Assert.False(f.WaypointsArrow.ActiveSelf);
-        Assert.All(f.Prisoners, p => Assert.Equal(new[] { "ResumeAI" }, p.Commands));
+        Assert.All(f.Prisoners, p => Assert.True(p.IsWandering));
+        Assert.All(f.Inmates, p => Assert.False(p.GoodsBox.ActiveSelf));
         Assert.True(f.Clock.isPaused);
+    }
+
+    private static void AssertAtTheDoorWithGoods(InmateParts p)
+    {
+        Assert.Equal(AIState.Door, p.Prisoner.currentState);
+        Assert.Same(p.Prisoner.doorPoints, p.Prisoner.CurrentTarget);
+        Assert.True(p.GoodsBox.ActiveSelf);
+        Assert.False(p.Prisoner.IsWandering);
     }
 }

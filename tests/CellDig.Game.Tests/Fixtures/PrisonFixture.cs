@@ -8,6 +8,7 @@ using CellDig.Engine.Rendering;
 using CellDig.Engine.Storage;
 using CellDig.Engine.Ui;
 using CellDig.Game.Characters;
+using CellDig.Game.Services;
 using CellDig.Game.Day;
 using CellDig.Game.Digging;
 using CellDig.Game.Economy;
@@ -24,6 +25,7 @@ public sealed class PrisonFixture : IDisposable
 
     public World World { get; }
     public MemoryKeyValueStore Store { get; }
+    public RecordingAudioBackend Audio => (RecordingAudioBackend)World.Audio.Backend;
 
     public PrisonGameManager Prison { get; private set; } = null!;
     public TissueAndMoneyManager Power { get; private set; } = null!;
@@ -36,10 +38,16 @@ public sealed class PrisonFixture : IDisposable
     public SceneObject WaypointsArrow { get; private set; } = null!;
     public LineRendererPathDrawer Drawer { get; private set; } = null!;
     public Transform ArrowEnd { get; private set; } = null!;
-    public List<CountingPrisoner> Prisoners { get; } = new();
-    public CountingGuard? Guard { get; private set; }
-    public CountingLadyGuard? LadyGuard { get; private set; }
-    public CountingAds? Ads { get; private set; }
+    /// <summary>The four sellers of <c>AllPrisoners</c>, in task order.</summary>
+    public List<PrisonerAI> Prisoners { get; } = new();
+    public List<InmateParts> Inmates { get; } = new();
+    public GuardAI? Guard { get; private set; }
+    /// <summary>The guard's parts, set with <see cref="PrisonOptions.Guard"/>.</summary>
+    public GuardParts? GuardParts { get; private set; }
+    public LadyGuardDoorPatrol? LadyGuard { get; private set; }
+    public AdsController? Ads { get; private set; }
+    /// <summary>The ads network double the facade talks to, with <see cref="PrisonOptions.Ads"/>.</summary>
+    public RecordingAdNetwork? AdNetwork { get; private set; }
     public ChefManager? Chef { get; private set; }
     public BoxCollider? ChefCounter { get; private set; }
 
@@ -64,8 +72,10 @@ public sealed class PrisonFixture : IDisposable
         {
             Seed = 1,
             Store = store,
+            Audio = new RecordingAudioBackend(),
             Device = new DeviceInfo { IsNetworkReachable = options.NetworkReachable },
         });
+        ((RecordingAudioBackend)world.Audio.Backend).UseRealTimeOf(world);
         PrisonFixture fixture = null!;
         world.Build(() => fixture = new PrisonFixture(world, options));
         return fixture;
@@ -147,11 +157,15 @@ public sealed class PrisonFixture : IDisposable
         var prisoners = new List<SceneObject?>();
         for (int i = 0; i < 4; i++)
         {
-            var body = world.CreateObject($"Prisoner{i}");
-            body.Tag = "Prison";
-            body.Transform.Position = new Vector3(5 + i * 3, 0, 8);
-            Prisoners.Add(body.AddComponent<CountingPrisoner>());
-            prisoners.Add(body);
+            var inmate = InmateParts.Build(world, i, $"Prisoner{i}");
+            inmate.Prisoner.TissuePrice = 5 * (i + 1);
+            inmate.Prisoner.PrisonPowerFill = i == 0;
+            inmate.Prisoner.ShovelBuy = i == 1;
+            inmate.Prisoner.bagBuy = i == 2;
+            inmate.Prisoner.shoesbuy = i == 3;
+            Inmates.Add(inmate);
+            Prisoners.Add(inmate.Prisoner);
+            prisoners.Add(inmate.Prisoner.Object);
         }
         Prison.AllPrisoners = prisoners.ToArray();
         Prison.escapeTimer = Clock;
@@ -161,15 +175,20 @@ public sealed class PrisonFixture : IDisposable
 
         if (options.Guard)
         {
-            Guard = world.CreateObject("Guard").AddComponent<CountingGuard>();
-            Guard.controller = Door;
+            GuardParts = GuardParts.Build(world, hud, player, Door, Clock);
+            Guard = GuardParts.Guard;
         }
         if (options.LadyGuard)
         {
-            LadyGuard = world.CreateObject("LadyGuard").AddComponent<CountingLadyGuard>();
+            LadyGuard = InmateParts.BuildLadyGuard(world, Inmates.Select(p => p.LadyDoorPoint), Door);
             Prison.ladyGuard = LadyGuard;
         }
-        if (options.Ads) Ads = world.CreateObject("PluginManager").AddComponent<CountingAds>();
+        if (options.Ads)
+        {
+            AdNetwork = new RecordingAdNetwork();
+            world.Share<Engine.Services.IAdNetwork>(AdNetwork);
+            Ads = world.CreateObject("PluginManager").AddComponent<AdsController>();
+        }
         if (options.Chef)
         {
             var cook = world.CreateObject("Cook");

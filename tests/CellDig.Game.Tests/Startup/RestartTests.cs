@@ -22,13 +22,16 @@ public sealed class RestartTests
         Assert.Equal(1, world.Scenes.ActiveScene!.BuildIndex);
         Assert.Same(world.Scenes.SurvivorScene, first.Player.Object.Scene);
         Assert.Same(world.Scenes.SurvivorScene, first.Ads!.Object.Scene);
+        world.Step(PrisonFixture.Frame);
+        Assert.True(first.Ads.IsBannerShowing(0));
         world.Time.TimeScale = 0f;
 
         first.Prison.RestartGame();
 
         Assert.Null(PrisonGameManager.Instance);
         Assert.Equal(1f, world.Time.TimeScale);
-        Assert.Contains("HideAllBanners", first.Ads.Requests);
+        Assert.False(first.Ads.IsBannerShowing(0));
+        Assert.Empty(first.AdNetwork!.VisibleBanners);
 
         world.Step(PrisonFixture.Frame);
         Assert.Equal(0, world.Scenes.ActiveScene!.BuildIndex);

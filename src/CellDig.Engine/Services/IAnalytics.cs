@@ -1,0 +1,16 @@
+namespace CellDig.Engine.Services;
+
+/// <summary>
+/// An analytics backend: a dependency check, collection on or off, a user property, the visit timeout and
+/// events with named parameters. A backend registers itself as the world's shared <see cref="IAnalytics"/>.
+/// </summary>
+public interface IAnalytics
+{
+    /// <summary>Checks that the backend can run; the answer comes back through <paramref name="answer"/> on the main loop.</summary>
+    void CheckDependencies(Action<AnalyticsDependencyStatus> answer);
+    void SetCollectionEnabled(bool enabled);
+    void SetUserProperty(string name, string value);
+    void SetSessionTimeout(TimeSpan timeout);
+    /// <summary>Records an event; dropped while collection is off.</summary>
+    void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters);
+}

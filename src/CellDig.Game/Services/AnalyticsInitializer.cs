@@ -1,0 +1,61 @@
+using CellDig.Engine;
+using CellDig.Engine.Services;
+
+namespace CellDig.Game.Services;
+
+/// <summary>
+/// Checks once per run that analytics can work here, then starts them through the handler. Without a backend
+/// of its own the world gets the local one (<see cref="SqliteAnalytics"/> in the data folder). A later copy
+/// does nothing.
+/// </summary>
+public sealed class AnalyticsInitializer : Component
+{
+    public static AnalyticsInitializer? Instance => World.Current?.Shared<AnalyticsInitializer>();
+
+    public AnalyticsDependencyStatus _dependencyStatus = AnalyticsDependencyStatus.UnavailableOther;
+    public bool _analyticsInitialized;
+
+    private AnalyticsDependencyStatus? _answer;
+    private bool _ownsBackend;
+    private bool _isCopy;
+
+    protected override void Initialize()
+    {
+        if (Instance != null && Instance != this && Instance.Object.World == Object.World && !Instance.Object.IsDestroyed)
+        {
+            _isCopy = true;
+            return;
+        }
+        World.Share(this);
+        if (Transform.Parent is null) Object.SurviveSceneLoads();
+        var backend = World.Shared<IAnalytics>();
+        if (backend is null)
+        {
+            backend = new SqliteAnalytics(Path.Combine(World.Folders.PersistentDataPath, SqliteAnalytics.FileName), Log);
+            World.Share(backend);
+            _ownsBackend = true;
+        }
+        backend.CheckDependencies(status => _answer = status);
+    }
+
+    // The answer is taken on the main loop, once every component of the scene (the handler too) has registered.
+    protected override void Update()
+    {
+        if (_isCopy || _answer is not { } status) return;
+        _answer = null;
+        _dependencyStatus = status;
+        if (status == AnalyticsDependencyStatus.Available)
+        {
+            _analyticsInitialized = true;
+            AnalyticsHandler.Instance?.InitializeAnalytics();
+        }
+        else Log.Error($"Could not resolve all analytics dependencies: {status}");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_isCopy) return;
+        World.Unshare(this);
+        if (_ownsBackend && World.Shared<IAnalytics>() is { } backend) World.Unshare(backend);
+    }
+}
