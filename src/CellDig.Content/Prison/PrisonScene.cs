@@ -101,7 +101,8 @@ public static class PrisonScene
 
         door.animator = cell.CellDoor.GetComponent<Engine.Animation.AnimationController>();
         door.openSound = cell.CellDoor.GetComponent<AudioSource>();
-        GuardBuilder.Wire(cast, block, hud, door, clock, sounds, player);
+        var guard = GuardBuilder.Wire(cast, block, hud, door, clock, sounds, player);
+        TissueBoxCue.Wire(guard, cast.GuardAnimator, Models.HumanoidClips.DeliveryStart());
 
         dig.shovelObject = player.HandShovel;
         dig.DirtParticle = player.DirtParticle;
