@@ -6,7 +6,8 @@ namespace CellDig.Content.Prison;
 
 /// <summary>
 /// Registers the level with the navigation grid: every fixed box whose top is the floor becomes walkable ground,
-/// every fixed box standing on it an obstacle. Moving things (doors, the carpet) and ceilings are left out.
+/// every fixed box standing on it an obstacle, for as long as it is shown (a hidden box blocks nobody). Moving
+/// things (doors, the carpet) and ceilings are left out.
 /// </summary>
 public static class NavigationSetup
 {
@@ -21,7 +22,7 @@ public static class NavigationSetup
             if (box.IsTrigger || box.Object.GetComponentInParent<AnimationController>() is not null) continue;
             var b = box.WorldBounds;
             if (b.Max.Y <= FloorTop && b.Max.Y >= -0.05f) { world.Navigation.AddFloor(b); floors++; }
-            else if (b.Min.Y < CeilingBottom) { world.Navigation.AddObstacle(b); obstacles++; }
+            else if (b.Min.Y < CeilingBottom) { world.Navigation.AddObstacle(box); obstacles++; }
         }
         return (floors, obstacles);
     }

@@ -101,6 +101,7 @@ public static class PrisonScene
 
         door.animator = cell.CellDoor.GetComponent<Engine.Animation.AnimationController>();
         door.openSound = cell.CellDoor.GetComponent<AudioSource>();
+        GuardBuilder.Wire(cast, block, hud, door, clock, sounds, player);
 
         dig.shovelObject = player.HandShovel;
         dig.DirtParticle = player.DirtParticle;

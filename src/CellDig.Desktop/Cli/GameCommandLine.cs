@@ -111,6 +111,7 @@ public static class GameCommandLine
         var terrain = new Command("terrain", "Tools for the diggable ground");
         terrain.Subcommands.Add(exportGrid);
         root.Subcommands.Add(terrain);
+        root.Subcommands.Add(AnalyticsCommand.Create(output, error));
         return root;
     }
 
