@@ -16,8 +16,8 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     /// <summary>
-    /// The shovel taken and the carpet lifted, then aim, dig and a short wait a hundred times: the hole soon gets too deep for the
-    /// dig button, so each run also ends on a failing line, which must be the same line.
+    /// The shovel taken and the carpet lifted, then aim, dig and a short wait a hundred times: the hole soon gets
+    /// too deep for the dig button, so each run also ends on a failing line, which must be the same line.
     /// </summary>
     private static string DigScript()
     {
