@@ -17,6 +17,8 @@ namespace CellDig.Content.Prison;
 /// </summary>
 public static class CastBuilder
 {
+    public const string GoodsBoxName = "GoodsBox";
+
     public static Cast Build(LevelBuilder lb, CellBlock block, SceneObject counterFood, Transform parent)
     {
         var m = lb.Materials;
@@ -101,7 +103,7 @@ public static class CastBuilder
         panel.SetActive(false);
         prisoner.AddComponent<EnemyInfoUI>().infoPanel = panel;
 
-        var box = lb.Object("GoodsBox", prisoner.Transform, new Vector3(0, 0.95f, 0.42f));
+        var box = lb.Object(GoodsBoxName, prisoner.Transform, new Vector3(0, 0.95f, 0.42f));
         box.Tag = "PrisonBox";
         lb.Shape(box, Handhelds.GoodsBox, isStatic: false);
         LevelBuilder.AddBox(box, new Vector3(0, 0.1f, 0), new Vector3(0.32f, 0.22f, 0.24f));

@@ -125,6 +125,7 @@ public static class PrisonScene
         dig.sellingPanel = hud.sellingPanel;
         // The owned shovel's cut reaches the digging through the shovel manager.
         EconomySetup.Wire(world, managers.Transform, power, hud);
+        PrisonerSetup.Wire(block, cast, door, orchestrator);
 
         digging.terrainRuntime = runtime;
         digging.mainCamera = player.Camera;
