@@ -102,7 +102,8 @@ public static class PrisonScene
 
         door.animator = cell.CellDoor.GetComponent<Engine.Animation.AnimationController>();
         door.openSound = cell.CellDoor.GetComponent<AudioSource>();
-        GuardBuilder.Wire(cast, block, hud, door, clock, sounds, player);
+        var guard = GuardBuilder.Wire(cast, block, hud, door, clock, sounds, player);
+        TissueBoxCue.Wire(guard, cast.GuardAnimator, Models.HumanoidClips.DeliveryStart());
 
         dig.shovelObject = player.HandShovel;
         dig.DirtParticle = player.DirtParticle;
@@ -125,6 +126,7 @@ public static class PrisonScene
         dig.sellingPanel = hud.sellingPanel;
         // The owned shovel's cut reaches the digging through the shovel manager.
         EconomySetup.Wire(world, managers.Transform, power, hud);
+        PrisonerSetup.Wire(block, cast, door, orchestrator);
 
         digging.terrainRuntime = runtime;
         digging.mainCamera = player.Camera;
