@@ -166,6 +166,7 @@ public static class PrisonScene
         interactor.Buttons = hud.Canvas.GetComponent<HotkeyButtons>();
 
         NavigationSetup.Register(world, env);
+        NavigationSetup.RegisterGround(world, cell.Ground, PrisonLayout.PatchSize);
 
         return new PrisonLevel
         {
