@@ -93,7 +93,8 @@ public static class HudBuilder
         ui.Caption("SleepText", sleepPanel.Object.Transform, "😴 Sleeping...", 40);
         sleepPanel.Object.SetActive(false);
 
-        var reason = Modal(ui, root, "reasonPanel", "🚨 CAUGHT BY THE GUARD", "", out _, null, HudStyle.Danger);
+        // Caught ends the day for this scene; its button starts the game again from the saved day.
+        var reason = Modal(ui, root, "reasonPanel", "🚨 CAUGHT BY THE GUARD", "", out var reasonButton, "🔁 Try again", HudStyle.Danger);
         var reasonText = reason.Transform.Find("Body")!.Object.GetComponent<Label>()!;
 
         EconomyHudBuilder.Panels(ui, root, economy);
@@ -122,7 +123,7 @@ public static class HudBuilder
             InternetPanel = internet, InternetCloseButton = internetClose!, sleepPanel = sleepPanel.Object,
             IncreaseTimeButton = increase, PauseButton = pause, ResumeButton = resume,
             RopeButton = rope, CleanerButton = cleaner,
-            warningImage = warning.Object, reasonPanel = reason, reasonText = reasonText,
+            warningImage = warning.Object, reasonPanel = reason, reasonText = reasonText, reasonButton = reasonButton!,
             Economy = economy,
             sellingPanel = economy.sellingPanel, sellSlider = economy.sellSlider, minText = economy.minText, maxText = economy.maxText,
             finalTissueText = economy.finalTissueText, sellButton = economy.sellButton, sellButtonText = economy.sellButtonText,

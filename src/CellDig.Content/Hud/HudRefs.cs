@@ -36,6 +36,7 @@ public sealed class HudRefs
     public required SceneObject warningImage { get; init; }
     public required SceneObject reasonPanel { get; init; }
     public required Label reasonText { get; init; }
+    public required Button reasonButton { get; init; }
     /// <summary>The economy's counters, panels and their buttons.</summary>
     public required EconomyHud Economy { get; init; }
     public required SceneObject sellingPanel { get; init; }

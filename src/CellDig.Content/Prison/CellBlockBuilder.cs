@@ -35,8 +35,8 @@ public static class CellBlockBuilder
         var guardPost = lb.Point("GuardDoorPoint", posts.Transform, GuardDoorPost, 180);
         var guardTarget = lb.Point("GuardItemTarget", posts.Transform, GuardItemTarget);
         var ladyPost = lb.Point("LadyGuardIdlePoint", posts.Transform, LadyGuardPost, 90);
-        var ladyDoors = PrisonerCell.Select((cell, k) =>
-            lb.Point($"LadyDoorPoint{k}", posts.Transform, NorthCellDoor(cell) + new Vector3(0, 0, -0.8f), 0).Transform).ToList();
+        var ladyDoors = LadyPatrolCells.Select((cell, k) =>
+            lb.Point($"LadyDoorPoint{k}", posts.Transform, NorthCellDoor(cell) + LadyAtDoor, 0).Transform).ToList();
         var ladyPlayerDoor = lb.Point("LadyPlayerDoorPoint", posts.Transform, LadyPlayerDoorPoint, 180);
 
         var (shelf, shovels) = BuildShelf(lb, root);
@@ -120,7 +120,8 @@ public static class CellBlockBuilder
         var idle = IdlePoints.Select((p, i) => lb.Point($"IdlePoint{i}", pt, p, 180 - 40 * i).Transform).ToList();
         var sit = new List<Transform> { lb.Point("SitPoint", pt, StoolPosition + new Vector3(0, 0, -0.05f), 90).Transform };
         var exercise = new List<Transform> { lb.Point("ExercisePoint", pt, ExercisePoint, 180).Transform };
-        var sleep = new List<Transform> { lb.Point("SleepPoint", pt, BedPosition + new Vector3(0, Furniture.BedTop, 0.1f), 180).Transform };
+        // A sleeper lies from this point toward the pillow: the point is the foot end of the mattress.
+        var sleep = new List<Transform> { lb.Point("SleepPoint", pt, BedPosition + new Vector3(0, Furniture.BedTop, -Furniture.BedLength / 2 + 0.1f), 180).Transform };
         var doorPoint = lb.Point("DoorPoint", pt, DoorPoint, 180).Transform;
 
         var (seatPosition, seatYaw) = LunchSeats[seat];
