@@ -102,7 +102,8 @@ public static class HudBuilder
         ui.Caption("SleepText", sleepPanel.Object.Transform, "😴 Sleeping...", 40);
         sleepPanel.Object.SetActive(false);
 
-        var reason = Modal(ui, root, "reasonPanel", "🚨 CAUGHT BY THE GUARD", "", out _, null, HudStyle.Danger);
+        // Caught ends the day for this scene; its button starts the game again from the saved day.
+        var reason = Modal(ui, root, "reasonPanel", "🚨 CAUGHT BY THE GUARD", "", out var reasonButton, "🔁 Try again", HudStyle.Danger);
         var reasonText = reason.Transform.Find("Body")!.Object.GetComponent<Label>()!;
 
         var selling = Modal(ui, root, "sellingPanel", "💰 Sell to the Guard", "Choose how many tissues you ask for.", out var sellButton, "Sell");
@@ -150,7 +151,7 @@ public static class HudBuilder
             InternetPanel = internet, InternetCloseButton = internetClose!, sleepPanel = sleepPanel.Object,
             IncreaseTimeButton = increase, PauseButton = pause, ResumeButton = resume,
             RopeButton = rope, CleanerButton = cleaner,
-            warningImage = warning.Object, reasonPanel = reason, reasonText = reasonText,
+            warningImage = warning.Object, reasonPanel = reason, reasonText = reasonText, reasonButton = reasonButton!,
             sellingPanel = selling, sellSlider = sellSlider, minText = minText, maxText = maxText, finalTissueText = finalText,
             sellButton = sellButton!, sellButtonText = sellButtonText,
             PowerPanel = power, FreeRechargeButton = freeRecharge, PaidRechargeButton = paidRecharge, PowerPanelCloseButton = powerClose!,

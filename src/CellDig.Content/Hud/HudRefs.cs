@@ -36,6 +36,7 @@ public sealed class HudRefs
     public required SceneObject warningImage { get; init; }
     public required SceneObject reasonPanel { get; init; }
     public required Label reasonText { get; init; }
+    public required Button reasonButton { get; init; }
     public required SceneObject sellingPanel { get; init; }
     public required Slider sellSlider { get; init; }
     public required Label minText { get; init; }

@@ -133,7 +133,8 @@ public static class CastBuilder
         animator.AddBoolRule("Walk", true, "Walk");
         animator.AddBoolRule("Idle", true, "Idle");
 
-        var tissueBox = lb.Object("TissueBox", guard.Transform, new Vector3(0, 0.95f, 0.5f));
+        // Held out toward the doorway (the post stands beside it), so the player can reach it from inside the cell.
+        var tissueBox = lb.Object("TissueBox", guard.Transform, new Vector3(0.55f, 0.95f, 0.5f));
         tissueBox.Tag = "TissueBox";
         lb.Shape(tissueBox, Handhelds.TissueBox, isStatic: false);
         LevelBuilder.AddBox(tissueBox, new Vector3(0, 0.08f, 0), new Vector3(0.28f, 0.18f, 0.18f));

@@ -19,7 +19,7 @@ namespace CellDig.Content.Prison;
 public static class GuardBuilder
 {
     /// <summary>Speed gained per second (m/s²): the guard sets off and pulls up like a man walking, not a car.</summary>
-    public const float Acceleration = 2.5f;
+    public const float Acceleration = 1.6f;
     /// <summary>Turning speed (degrees per second), quick enough to take the doorway without swinging wide.</summary>
     public const float AngularSpeed = 360f;
     /// <summary>How near the end of a walk counts as there (metres).</summary>
@@ -52,6 +52,7 @@ public static class GuardBuilder
         guard.PunchSound = Sound(root, "PunchSound", sounds.Punch);
         guard.DeathSound = Sound(root, "DeathSound", sounds.Caught);
         guard.escapeTimer = clock;
+        hud.reasonButton.OnClick.AddListener(() => PrisonGameManager.Instance?.RestartGame());
         return guard;
     }
 

@@ -54,6 +54,7 @@ public static class PrisonScene
 
         var cast = CastBuilder.Build(lb, block, counterFood, env.Transform);
         var hud = HudBuilder.Build(world, sounds.WarningBeep);
+        SaveNoticeBuilder.Build(world, hud.Canvas);
         var player = PlayerBuilder.Build(lb, sounds, cell.Spawn, block.GuidanceRoute, block.ArrowEnd);
 
         var audio = world.CreateObject("Sounds", managers.Transform);
@@ -101,7 +102,8 @@ public static class PrisonScene
 
         door.animator = cell.CellDoor.GetComponent<Engine.Animation.AnimationController>();
         door.openSound = cell.CellDoor.GetComponent<AudioSource>();
-        GuardBuilder.Wire(cast, block, hud, door, clock, sounds, player);
+        var guard = GuardBuilder.Wire(cast, block, hud, door, clock, sounds, player);
+        TissueBoxCue.Wire(guard, cast.GuardAnimator, Models.HumanoidClips.DeliveryStart());
 
         dig.shovelObject = player.HandShovel;
         dig.DirtParticle = player.DirtParticle;
@@ -163,7 +165,9 @@ public static class PrisonScene
         var interactor = player.Body.AddComponent<FirstPersonInteractor>();
         interactor.Buttons = hud.Canvas.GetComponent<HotkeyButtons>();
 
+        ServicesSetup.Wire(lb, block, cast, hud, env.Transform);
         NavigationSetup.Register(world, env);
+        NavigationSetup.RegisterGround(world, cell.Ground, PrisonLayout.PatchSize);
 
         return new PrisonLevel
         {

@@ -14,49 +14,51 @@ public static class GameLauncher
 
     public static int Launch(LaunchOptions options, TextWriter error)
     {
+        // Every check that can fail comes before anything is created: no folder, log or sound device yet.
+        if (!options.Headless && !DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return GameCommandLine.BadArguments;
+        }
         InputScript? script = null;
         if (options.ScriptPath is { } scriptPath)
         {
-            if (!File.Exists(scriptPath))
+            if (!ScriptFile.TryRead(scriptPath, out var text, out var unreadable))
             {
-                error.WriteLine($"script file '{scriptPath}' not found");
-                return 2;
-            }
-            string text;
-            try { text = File.ReadAllText(scriptPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error.WriteLine($"script file '{scriptPath}' cannot be read: {e.Message}");
-                return 2;
+                error.WriteLine(unreadable);
+                return GameCommandLine.BadArguments;
             }
             if (!InputScript.TryParse(text, out var parsed, out var why))
             {
                 error.WriteLine(why);
-                return 2;
+                return GameCommandLine.BadArguments;
             }
             script = parsed;
         }
 
         GameSession session;
+        RaylibAudioBackend? audio = null;
         try
         {
             // A window run reads the real keyboard, mouse and pad (unless a script drives it) and plays sound
             // through the sound card when there is one.
+            if (!options.Headless) audio = new RaylibAudioBackend();
             session = options.Headless
                 ? new GameSession(options, ContentScenes.Register)
-                : new GameSession(options, ContentScenes.Register, liveInput: new RaylibInput(), audio: new RaylibAudioBackend());
+                : new GameSession(options, ContentScenes.Register, liveInput: new RaylibInput(), audio: audio);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"cannot use the data folder: {e.Message}");
-            return 2;
+            return GameCommandLine.BadArguments;
         }
         using (session)
         {
+            if (audio is { DeviceReady: false }) session.Log.Notice(RaylibAudioBackend.NoDeviceMessage);
             if (!session.LoadFirstScene(out var why))
             {
                 error.WriteLine(why);
-                return 2;
+                return GameCommandLine.BadArguments;
             }
             var player = script is null ? null : session.CreateScriptPlayer(script);
             if (options.Headless) return HeadlessHost.Run(session.World, player, options.Frames);
