@@ -27,6 +27,12 @@ public class NightTests
             Assert.True(p.isSleeping, p.Name);
             Assert.Equal("Sleep", p.animator!.CurrentState);
             Assert.True(Vector3.Distance(p.Transform.Position, p.sleepPoints[0].Position) < 1e-3f, p.Name);
+            // Lying on the mattress with the head at the pillow's end, inside the cell.
+            var head = p.Transform.Find(Models.Humanoid.Head)!.Position;
+            var bed = p.doorAnimator!.Transform.Parent!.Find("PrisonerBed")!.Position;
+            var pillow = bed + new Vector3(0, Models.Furniture.BedTop, Models.Furniture.BedLength / 2 - 0.25f);
+            Assert.True(Vector3.Distance(head, pillow) < 0.2f, $"{p.Name}: head at {head}, pillow at {pillow}");
+            Assert.InRange(p.Transform.Position.Z, bed.Z - Models.Furniture.BedLength / 2, bed.Z);
         }
 
         EscapeTimer.instance!.NextDayButton();
