@@ -49,7 +49,7 @@ public static class Handhelds
         switch (shape.Grip)
         {
             case ShovelGrip.Knob:
-                m.Sphere(mat.Wood, new Vector3(0, ShovelGripTop - 0.035f, 0), 0.035f);
+                m.Sphere(mat.Wood, new Vector3(0, ShovelGripTop - 0.024f, 0), 0.024f);
                 break;
             case ShovelGrip.TBar:
                 m.Box(mat.DarkMetal, new Vector3(0, ShovelGripTop - 0.015f, 0), new Vector3(0.15f, 0.03f, 0.03f));
@@ -64,7 +64,7 @@ public static class Handhelds
         }
     }
 
-    private static float GripHeight(ShovelGrip grip) => grip switch { ShovelGrip.Knob => 0.06f, ShovelGrip.TBar => 0.03f, _ => 0.13f };
+    private static float GripHeight(ShovelGrip grip) => grip switch { ShovelGrip.Knob => 0.04f, ShovelGrip.TBar => 0.03f, _ => 0.13f };
 
     public static void Tray(ModelBuilder m, LevelMaterials mat)
     {
