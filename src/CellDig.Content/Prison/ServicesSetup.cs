@@ -21,6 +21,15 @@ public static class ServicesSetup
     public const float FanDegreesPerSecond = 140f;
     public static readonly Vector3 FanPosition = new(-11, PrisonLayout.WallHeight - 0.05f, 5f);
 
+    /// <summary>A long message for the developer panel's alert, to see the dialog wrap and fit the screen.</summary>
+    public const string HouseRules =
+        "Rule one: the guard walks to your cell door whenever the countdown runs out, and he looks for four things. " +
+        "A shovel in your hands, a lifted carpet, a heap of dirt on the floor, or an empty bunk because you are somewhere else. " +
+        "Rule two: lunch is at noon, and the lady guard opens every door on her round; the cook serves one tray per prisoner. " +
+        "Rule three: the lights go out at ten. Whatever you dug today stays dug, and whatever you left lying about stays there too. " +
+        "Rule four: tissues are money in here. Sell what you find to the guard, and buy what you need from the others while their doors are open. " +
+        "Do you accept the house rules?";
+
     public static void Wire(LevelBuilder lb, CellBlock block, Cast cast, HudRefs hud, Transform environment)
     {
         for (int i = 0; i < cast.Visitors.Count && i < block.VisitorRoutes.Count; i++)
@@ -60,5 +69,9 @@ public static class ServicesSetup
         spinner.y = true;
 
         ServicePanelsBuilder.Build(lb.World, hud);
+
+        if (hud.DeveloperButtons.TryGetValue("ShowAlert", out var alertButton))
+            alertButton.OnClick.AddListener(() => AlertMessage.Instance?.ShowAlert_YesNo("📜 House rules", HouseRules,
+                () => AlertMessage.Instance?.ShowAlert_Ok("✅ Agreed", "Then keep your shovel out of sight."), null));
     }
 }
