@@ -54,10 +54,11 @@ public static class GameCommandLine
         {
             if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1");
         });
+        var frameTimes = new Option<string?>("--frame-times") { Description = "With --headless: write each frame's step time (ms, one a line) to FILE at the end", HelpName = "FILE" };
         var scene = new Option<string?>("--scene") { Description = "First scene: a name (startup, prison, demo) or a build index", HelpName = "NAME|INDEX" };
 
         var root = new RootCommand("CellDig: dig your way out of a prison cell, one shovel at a time.");
-        foreach (var o in new Option[] { dataDir, windowed, fullscreen, offline, seed, headless, script, screenshot, frames, scene })
+        foreach (var o in new Option[] { dataDir, windowed, fullscreen, offline, seed, headless, script, screenshot, frames, frameTimes, scene })
             root.Options.Add(o);
 
         root.Validators.Add(r =>
@@ -66,6 +67,7 @@ public static class GameCommandLine
             if (has(windowed) && has(fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together");
             if (has(screenshot) && has(headless)) r.AddError("--screenshot needs a window; it cannot be used with --headless");
             if (has(frames) && !has(screenshot) && !has(headless)) r.AddError("--frames needs --screenshot or --headless");
+            if (has(frameTimes) && !has(headless)) r.AddError("--frame-times needs --headless");
         });
 
         root.SetAction(parse =>
@@ -91,6 +93,7 @@ public static class GameCommandLine
                 ScriptPath = parse.GetValue(script),
                 ScreenshotPath = parse.GetValue(screenshot),
                 Frames = parse.GetValue(frames),
+                FrameTimesPath = parse.GetValue(frameTimes),
                 SceneIndex = sceneIndex,
             };
             return launch(options, error);
