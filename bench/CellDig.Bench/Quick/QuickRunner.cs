@@ -6,7 +6,8 @@ namespace CellDig.Bench.Quick;
 /// <summary>
 /// Finds the quick benchmarks by reflection: every public static method without parameters returning
 /// <c>IEnumerable&lt;(string Name, double[] SamplesMs)&gt;</c> on a public static class whose name ends in
-/// "QuickBenchmarks". Prints one line per benchmark, "NAME median=1.23ms p95=2.34ms".
+/// "QuickBenchmarks". Prints one line per benchmark, "NAME median=1.23ms p95=2.34ms" (or "median=0.75x" for ratios,
+/// whose names hold "-vs-").
 /// </summary>
 public static class QuickRunner
 {
@@ -44,11 +45,15 @@ public static class QuickRunner
                     && m.ReturnType == typeof(IEnumerable<(string Name, double[] SamplesMs)>))
                 .OrderBy(m => m.Name, StringComparer.Ordinal));
 
+    /// <summary>Names holding this compare two sides: their samples are ratios, printed as "0.75x".</summary>
+    public const string RatioMarker = "-vs-";
+
     public static string Format(string name, double[] samplesMs)
     {
         var sorted = samplesMs.Where(double.IsFinite).OrderBy(x => x).ToArray();
         if (sorted.Length == 0) return $"{name} median=n/a p95=n/a";
-        return string.Create(CultureInfo.InvariantCulture, $"{name} median={Percentile(sorted, 0.5):0.###}ms p95={Percentile(sorted, 0.95):0.###}ms");
+        string unit = name.Contains(RatioMarker, StringComparison.Ordinal) ? "x" : "ms";
+        return string.Create(CultureInfo.InvariantCulture, $"{name} median={Percentile(sorted, 0.5):0.###}{unit} p95={Percentile(sorted, 0.95):0.###}{unit}");
     }
 
     /// <summary>Nearest-rank percentile of sorted samples.</summary>

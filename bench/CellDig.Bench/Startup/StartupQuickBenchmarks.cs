@@ -79,7 +79,7 @@ public static class StartupQuickBenchmarks
         string dir = PublishedGame.TemporaryDataDir();
         try
         {
-            var info = PublishedGame.Start(launcher, jitOnly, "--windowed", "1280x720", "--data-dir", dir);
+            var info = PublishedGame.Start(launcher, jitOnly, "--windowed", "1280x720", "--verbose", "--data-dir", dir);
             if (display is not null) info.Environment["DISPLAY"] = display;
             using var p = Process.Start(info)!;
             p.StandardError.ReadToEndAsync();

@@ -32,17 +32,10 @@ public static class MeshBenchFields
         return f;
     }
 
-    /// <summary>Copies all eight chunks out, then meshes them on this thread; returns the triangle count.</summary>
+    /// <summary>Marks all eight chunks changed (their row signs worked out again), then meshes them on this thread; returns the triangle count.</summary>
     public static int MeshAllOnOneThread(TerrainVolume volume)
     {
         volume.Field.MarkChanged(volume.Field.AllSamples);
-        var blocks = volume.CopyDirtyChunks();
-        int triangles = 0;
-        foreach (var b in blocks)
-        {
-            triangles += volume.Mesh(b).TriangleCount;
-            volume.Release(b);
-        }
-        return triangles;
+        return volume.MeshDirty(parallel: false).Sum(m => m.TriangleCount);
     }
 }

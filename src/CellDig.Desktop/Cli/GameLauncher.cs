@@ -32,25 +32,24 @@ public static class GameLauncher
 
     public static int Launch(LaunchOptions options, TextWriter error)
     {
+        // Every check that can fail comes before anything is created: no folder, log or sound device yet.
+        if (!options.Headless && !DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return GameCommandLine.BadArguments;
+        }
         InputScript? script = null;
         if (options.ScriptPath is { } scriptPath)
         {
-            if (!File.Exists(scriptPath))
+            if (!ScriptFile.TryRead(scriptPath, out var text, out var unreadable))
             {
-                error.WriteLine($"script file '{scriptPath}' not found");
-                return 2;
-            }
-            string text;
-            try { text = File.ReadAllText(scriptPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error.WriteLine($"script file '{scriptPath}' cannot be read: {e.Message}");
-                return 2;
+                error.WriteLine(unreadable);
+                return GameCommandLine.BadArguments;
             }
             if (!InputScript.TryParse(text, out var parsed, out var why))
             {
                 error.WriteLine(why);
-                return 2;
+                return GameCommandLine.BadArguments;
             }
             script = parsed;
         }
@@ -60,25 +59,28 @@ public static class GameLauncher
         if (!options.Headless && script is null) return LaunchWindowPrepared(options, error);
 
         GameSession session;
+        RaylibAudioBackend? audio = null;
         try
         {
             // A window run reads the real keyboard, mouse and pad (unless a script drives it) and plays sound
             // through the sound card when there is one.
+            if (!options.Headless) audio = new RaylibAudioBackend();
             session = options.Headless
                 ? new GameSession(options, ContentScenes.Register)
-                : new GameSession(options, ContentScenes.Register, liveInput: new RaylibInput(), audio: new RaylibAudioBackend());
+                : new GameSession(options, ContentScenes.Register, liveInput: new RaylibInput(), audio: audio);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"cannot use the data folder: {e.Message}");
-            return 2;
+            return GameCommandLine.BadArguments;
         }
         using (session)
         {
+            if (audio is { DeviceReady: false }) session.Log.Notice(RaylibAudioBackend.NoDeviceMessage);
             if (!session.LoadFirstScene(out var why))
             {
                 error.WriteLine(why);
-                return 2;
+                return GameCommandLine.BadArguments;
             }
             var player = script is null ? null : session.CreateScriptPlayer(script);
             if (options.Headless) return RunHeadless(session, player, options, error);
@@ -101,23 +103,30 @@ public static class GameLauncher
     }
 
     /// <summary>
-    /// Opens the window while a worker builds the session, loads the first scene and runs the first frame's
-    /// step (with no input: nobody can have pressed anything before the window exists).
+    /// Opens the window while a worker builds the session, then (once the window has told the display's refresh
+    /// rate) loads the first scene and runs the first frame's step, with no input: nobody can have pressed
+    /// anything before the window exists.
     /// </summary>
     private static int LaunchWindowPrepared(LaunchOptions options, TextWriter error)
     {
         GameSession? session = null;
-        var prepared = PreparedWorld.Start(() =>
+        var prepared = PreparedWorld.Start(p =>
         {
+            RaylibAudioBackend audio;
             try
             {
-                session = new GameSession(options, ContentScenes.Register, liveInput: new RaylibInput(), audio: new RaylibAudioBackend());
+                audio = new RaylibAudioBackend();
+                session = new GameSession(options, ContentScenes.Register, liveInput: new RaylibInput(), audio: audio);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 error.WriteLine($"cannot use the data folder: {e.Message}");
                 return (null, false);
             }
+            if (!audio.DeviceReady) session.Log.Notice(RaylibAudioBackend.NoDeviceMessage);
+            // Every scene load tunes the device to the display's refresh rate, which the window knows first.
+            int refresh = p.WaitForRefreshRate();
+            if (refresh > 0) session.World.Device.RefreshRate = refresh;
             if (!session.LoadFirstScene(out var why))
             {
                 error.WriteLine(why);

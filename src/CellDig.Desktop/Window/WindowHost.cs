@@ -44,6 +44,10 @@ public static class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        // The device tuning sets the frame rate from the display's refresh rate: a world still being built
+        // takes it before it loads a scene, a ready one at once.
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        prepared.ReportRefreshRate(refresh);
 
         FrameRenderer renderer;
         try { renderer = new FrameRenderer(); }
@@ -64,6 +68,7 @@ public static class WindowHost
             return PreparedWorld.FailedExitCode;
         }
         world.MakeCurrent();
+        if (refresh > 0) world.Device.RefreshRate = refresh;
         var log = world.Log;
         if (!renderer.Fonts.HasEmojiFont) log.Warning("no colour emoji font found (fonts-noto-color-emoji): emoji fall back to symbol fonts");
         world.Ui.TextMeasurer = renderer.TextMeasurer;

@@ -24,6 +24,13 @@ public sealed record LaunchOptions
     public string? FrameTimesPath { get; init; }
     /// <summary>Build index of the first scene.</summary>
     public int SceneIndex { get; init; }
+    /// <summary>
+    /// Only look at the data folder (command-line tools): read the saves, replay the record, write nothing,
+    /// not even the log file; problems go to the console.
+    /// </summary>
+    public bool Inspect { get; init; }
+    /// <summary>Echo the game's info lines on the console too (they always go to the log file).</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>Whether input comes from code (a script, or nothing at all headless) rather than a person.</summary>
     public bool UsesScriptedInput => Headless || ScriptPath is not null;

@@ -78,19 +78,14 @@ public sealed class EscapeTimer : Component
         timeRemaining = mainTime;
 
         var store = World.Store;
-        TaskNumber = store.GetInt("TaskNumber", 1);
-        currentDay = store.GetInt("CurrentDay", 1);
-        minutesPassed = store.GetFloat("MinutesPassed", 0f);
-        // A damaged value (NaN, infinity) would stop the clock for good; the day starts over at 05:00 instead.
-        if (!float.IsFinite(minutesPassed))
-        {
-            Log.Warning($"stored MinutesPassed {minutesPassed} is not a number of minutes; the day starts at 05:00");
-            minutesPassed = 0f;
-        }
-        isNight = store.GetInt("IsNight", 0) == 1;
-        lunchStarted = store.GetInt("LunchStarted", 0) == 1;
-        lunchStartMinute = store.GetFloat("LunchStartMinute", -1f);
-        if (!float.IsFinite(lunchStartMinute)) lunchStartMinute = -1f;
+        // Before anything reads the saves: a value no day can hold is put right here, once, and logged.
+        SavedProgressRanges.Apply(store, Log, startHour);
+        TaskNumber = store.GetInt(StoreKeys.TaskNumber, 1);
+        currentDay = store.GetInt(StoreKeys.CurrentDay, 1);
+        minutesPassed = store.GetFloat(StoreKeys.MinutesPassed, 0f);
+        isNight = store.GetInt(StoreKeys.IsNight, 0) == 1;
+        lunchStarted = store.GetInt(StoreKeys.LunchStarted, 0) == 1;
+        lunchStartMinute = store.GetFloat(StoreKeys.LunchStartMinute, -1f);
 
         UpdateCollectiblesLimit();
 

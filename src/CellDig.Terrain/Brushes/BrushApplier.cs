@@ -180,6 +180,7 @@ public static class BrushApplier
                     d = ref Unsafe.Add(ref d, 1);
                     t = ref Unsafe.Add(ref t, 1);
                 }
+                field.UpdateRowSigns(y, z, x0, x1);
             }
         }
     }

@@ -4,10 +4,10 @@ using CellDig.Engine;
 namespace CellDig.Terrain;
 
 /// <summary>
-/// A chunk mesh in the engine's vertex layout, built on a worker, ready to be swapped in. The buffers are
-/// recycled: a chunk's shown mesh reads them until a newer result replaces it, and then they go back to the
-/// terrain's pool, so steady digging allocates nothing (garbage collections were the slow tail of a dig).
-/// The buffers may be longer than the counts.
+/// A chunk mesh in the engine's vertex layout, written by the mesher on a worker, ready to be swapped in. The
+/// buffers are recycled: a chunk's shown mesh reads them until a newer result replaces it, and then they go
+/// back to the terrain's pool, so steady digging allocates nothing (garbage collections were the slow tail of
+/// a dig). The buffers may be longer than the counts.
 /// </summary>
 internal sealed class ChunkMeshResult
 {
@@ -15,60 +15,59 @@ internal sealed class ChunkMeshResult
     /// <summary>Which slab of the chunk along z (see <see cref="MeshBatch"/>).</summary>
     public int Slab { get; private set; }
     public int Generation { get; private set; }
-    public int VertexCount { get; private set; }
-    public int IndexCount { get; private set; }
-    public Vector3[] Vertices { get; private set; } = [];
-    public Vector3[] Normals { get; private set; } = [];
-    public Vector2[] Uvs { get; private set; } = [];
-    public Color[] Colors { get; private set; } = [];
-    public int[] Indices { get; private set; } = [];
-    public Bounds Bounds { get; private set; }
+    public int VertexCount { get; internal set; }
+    public int IndexCount { get; internal set; }
+    public Vector3[] Vertices { get; private set; } = new Vector3[InitialVertices];
+    public Vector3[] Normals { get; private set; } = new Vector3[InitialVertices];
+    public Vector2[] Uvs { get; private set; } = new Vector2[InitialVertices];
+    public Color[] Colors { get; private set; } = new Color[InitialVertices];
+    public int[] Indices { get; private set; } = new int[InitialVertices * 4];
+    public Bounds Bounds { get; internal set; }
 
     /// <summary>Texture repeats every this many metres.</summary>
     public const float UvPeriod = 0.5f;
 
-    /// <summary>Fills the buffers straight from the mesher's scratch buffers, growing them when needed.</summary>
-    public ChunkMeshResult Fill(SurfaceNetsMesher mesher, ChunkBlock block, int slab)
+    private const int InitialVertices = 1024;
+
+    /// <summary>Starts a new mesh of one slab in these buffers.</summary>
+    public void Begin(ChunkCoord chunk, int slab, int generation)
     {
-        Chunk = block.Chunk;
+        Chunk = chunk;
         Slab = slab;
-        Generation = block.Generation;
-        var positions = mesher.Positions;
-        var normals = mesher.Normals;
-        var linearColors = mesher.Colors;
-        var triangles = mesher.Indices;
-        int n = positions.Length;
-        if (Vertices.Length < n)
-        {
-            int capacity = Math.Max(n, Vertices.Length * 3 / 2);
-            Vertices = new Vector3[capacity];
-            Normals = new Vector3[capacity];
-            Uvs = new Vector2[capacity];
-            Colors = new Color[capacity];
-        }
-        if (Indices.Length < triangles.Length) Indices = new int[Math.Max(triangles.Length, Indices.Length * 3 / 2)];
-        positions.CopyTo(Vertices);
-        normals.CopyTo(Normals);
-        var uvs = Uvs;
-        var colors = Colors;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (int i = 0; i < n; i++)
-        {
-            min = Vector3.Min(min, positions[i]);
-            max = Vector3.Max(max, positions[i]);
-            // Project on the plane the normal faces most, so walls are textured as well as floors.
-            var p = positions[i] * (1f / UvPeriod);
-            var a = Vector3.Abs(normals[i]);
-            uvs[i] = a.Y >= a.X && a.Y >= a.Z ? new Vector2(p.X, p.Z) : a.X >= a.Z ? new Vector2(p.Z, p.Y) : new Vector2(p.X, p.Y);
-            var c = linearColors[i];
-            colors[i] = new Color(c.X, c.Y, c.Z, 1f);
-        }
-        var indices = Indices;
-        for (int i = 0; i < triangles.Length; i++) indices[i] = triangles[i];
-        Bounds = n == 0 ? default : new Bounds(min, max);
-        VertexCount = n;
-        IndexCount = triangles.Length;
-        return this;
+        Generation = generation;
+        VertexCount = 0;
+        IndexCount = 0;
+        Bounds = default;
+    }
+
+    /// <summary>Room for at least <paramref name="vertices"/> vertices, keeping those written.</summary>
+    public void GrowVertices(int vertices)
+    {
+        int capacity = Math.Max(vertices, Vertices.Length * 3 / 2);
+        Vertices = Grown(Vertices, capacity);
+        Normals = Grown(Normals, capacity);
+        Uvs = Grown(Uvs, capacity);
+        Colors = Grown(Colors, capacity);
+    }
+
+    /// <summary>Room for at least <paramref name="indices"/> indices, keeping those written.</summary>
+    public void GrowIndices(int indices) => Indices = Grown(Indices, Math.Max(indices, Indices.Length * 3 / 2));
+
+    private T[] Grown<T>(T[] old, int capacity)
+    {
+        var grown = new T[capacity];
+        old.AsSpan(0, Math.Min(old.Length, old == (object)Indices ? IndexCount : VertexCount)).CopyTo(grown);
+        return grown;
+    }
+
+    /// <summary>The mesh in arrays of its own, in the mesher's public form.</summary>
+    public ChunkMesh ToChunkMesh()
+    {
+        var colors = new Vector3[VertexCount];
+        for (int i = 0; i < colors.Length; i++) colors[i] = new Vector3(Colors[i].R, Colors[i].G, Colors[i].B);
+        var indices = new ushort[IndexCount];
+        for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)Indices[i];
+        return new ChunkMesh(Chunk, Generation, Vertices.AsSpan(0, VertexCount).ToArray(), Normals.AsSpan(0, VertexCount).ToArray(),
+            colors, indices);
     }
 }

@@ -23,9 +23,6 @@ internal sealed class MeshBatch
     private int _next;
     private int _remaining;
 
-    private static readonly Func<SurfaceNetsMesher, ChunkBlock, (ChunkMeshResult Result, int Slab), ChunkMeshResult> Build =
-        static (mesher, block, state) => state.Result.Fill(mesher, block, state.Slab);
-
     /// <param name="pool">Recycled result buffers; each slab takes one (or a new one when it is empty).</param>
     public MeshBatch(TerrainVolume volume, List<ChunkCoord> chunks, ConcurrentBag<ChunkMeshResult> pool,
         Action<ChunkMeshResult?[]> done, Action<ChunkCoord, Exception> failed)
@@ -46,7 +43,7 @@ internal sealed class MeshBatch
 
     /// <summary>Slabs of a chunk: cell rows [k·8, k·8 + 8] along z, clipped to the chunk; neighbours share a row.</summary>
     public static int SlabCount(DensityField field, ChunkCoord chunk) =>
-        Math.Max(1, (ChunkBlock.LastCellZ(field, chunk) + SlabRows - 1) / SlabRows);
+        Math.Max(1, (SurfaceNetsMesher.LastCellZ(field, chunk) + SlabRows - 1) / SlabRows);
 
     /// <summary>Meshes slabs until none is left to claim; a failed slab is reported and left out.</summary>
     public void Work()
@@ -58,7 +55,7 @@ internal sealed class MeshBatch
             var result = _pool.TryTake(out var r) ? r : new ChunkMeshResult();
             try
             {
-                _results[i] = _volume.MeshSlab(chunk, slab * SlabRows, slab * SlabRows + SlabRows, (result, slab), Build);
+                _results[i] = _volume.MeshSlab(chunk, slab, slab * SlabRows, slab * SlabRows + SlabRows, result);
             }
             catch (Exception e)
             {

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace CellDig.Terrain;
 
@@ -9,7 +10,9 @@ namespace CellDig.Terrain;
 /// A dense signed-density field of the diggable patch, in voxel units (negative = solid), with a texture index per
 /// sample. Samples are stored x fastest, then y (up), then z. The outermost ring of samples is never edited and
 /// space beyond the volume reads as the untouched ground, so a hole that reaches the edge shows a wall.
-/// Edits are tracked per 32-cell chunk for re-meshing and for persisting.
+/// Edits are tracked per 32-cell chunk for re-meshing and for persisting. The sign bit of every sample is also
+/// kept per row along x, updated by every edit, so the mesher finds the surface without reading the floats.
+/// Code that writes <see cref="Density"/> itself must call <see cref="MarkChanged(SampleBox)"/> afterwards.
 /// </summary>
 public sealed class DensityField
 {
@@ -37,6 +40,10 @@ public sealed class DensityField
     /// </summary>
     public ReaderWriterLockSlim Lock { get; } = new(LockRecursionPolicy.NoRecursion);
 
+    /// <summary>Sign bits (1 = solid) of every row along x, <see cref="RowWords"/> words a row, x from bit 0.</summary>
+    internal ulong[] RowSigns { get; }
+    internal int RowWords { get; }
+
     private readonly bool[] _meshDirty;
     private readonly bool[] _persistDirty;
     private readonly int[] _generation;
@@ -56,6 +63,8 @@ public sealed class DensityField
         ChunksZ = (sizeZ + ChunkSize - 1) / ChunkSize;
         Density = new float[sizeX * sizeY * sizeZ];
         Texture = new byte[Density.Length];
+        RowWords = (sizeX + 63) / 64;
+        RowSigns = new ulong[RowWords * sizeY * sizeZ];
         _meshDirty = new bool[ChunkCount];
         _persistDirty = new bool[ChunkCount];
         _generation = new int[ChunkCount];
@@ -163,6 +172,7 @@ public sealed class DensityField
                 Texture.AsSpan(i, SizeX).Fill(t);
             }
         }
+        UpdateRowSigns(AllSamples);
         for (int c = 0; c < ChunkCount; c++)
         {
             _meshDirty[c] = true;
@@ -189,7 +199,63 @@ public sealed class DensityField
     /// Records that samples in <paramref name="box"/> changed: every chunk whose padded mesh block reads them
     /// needs a new mesh, every chunk that owns them needs persisting.
     /// </summary>
-    public void MarkChanged(SampleBox box) => MarkChanged(box, default);
+    public void MarkChanged(SampleBox box)
+    {
+        UpdateRowSigns(box.Intersect(AllSamples));
+        MarkChanged(box, default);
+    }
+
+    /// <summary>Works the row signs of the samples in <paramref name="box"/> out again from their densities.</summary>
+    internal void UpdateRowSigns(SampleBox box)
+    {
+        if (box.IsEmpty) return;
+        for (int z = box.MinZ; z <= box.MaxZ; z++)
+        for (int y = box.MinY; y <= box.MaxY; y++)
+            UpdateRowSigns(y, z, box.MinX, box.MaxX);
+    }
+
+    /// <summary>
+    /// Works out again the sign words of row (<paramref name="y"/>, <paramref name="z"/>) that hold samples
+    /// <paramref name="x0"/>..<paramref name="x1"/>, eight samples at a time from the float sign bits. An edit calls
+    /// it for each row it wrote, while the row is still in the cache.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void UpdateRowSigns(int y, int z, int x0, int x1)
+    {
+        int row = SizeX * (y + SizeY * z);
+        int words = RowWords * (y + SizeY * z);
+        ref float first = ref Density[row];
+        for (int w = x0 >> 6, last = x1 >> 6; w <= last; w++)
+        {
+            int start = w * 64, end = Math.Min(SizeX, start + 64);
+            ulong bits = 0;
+            int x = start;
+            for (; x + 8 <= end; x += 8)
+                bits |= (ulong)Vector256.LoadUnsafe(ref Unsafe.Add(ref first, x)).ExtractMostSignificantBits() << (x - start);
+            for (; x < end; x++)
+                bits |= (ulong)(BitConverter.SingleToUInt32Bits(Unsafe.Add(ref first, x)) >> 31) << (x - start);
+            RowSigns[words + w] = bits;
+        }
+    }
+
+    /// <summary>
+    /// Sign bits of the <paramref name="count"/> (at most 63) samples from <paramref name="x0"/> along row
+    /// (<paramref name="y"/>, <paramref name="z"/>), bit 0 first; samples beyond the volume take the untouched
+    /// ground's sign.
+    /// </summary>
+    internal ulong SignWindow(int x0, int y, int z, int count)
+    {
+        ulong all = (1UL << count) - 1;
+        ulong ground = BitConverter.SingleToUInt32Bits(Ground.Density(y)) >> 31 != 0 ? all : 0;
+        if ((uint)y >= (uint)SizeY || (uint)z >= (uint)SizeZ) return ground;
+        int lo = Math.Max(0, x0), hi = Math.Min(SizeX, x0 + count);
+        if (lo >= hi) return ground;
+        int n = hi - lo, words = RowWords * (y + SizeY * z) + (lo >> 6), offset = lo & 63;
+        ulong bits = RowSigns[words] >> offset;
+        if (offset + n > 64) bits |= RowSigns[words + 1] << (64 - offset);
+        ulong inside = ((1UL << n) - 1) << (lo - x0);
+        return ((bits << (lo - x0)) & inside) | (ground & ~inside);
+    }
 
     /// <summary>
     /// The same, with only the chunks flagged in <paramref name="meshChunks"/> (by <see cref="ChunkIndex"/>)

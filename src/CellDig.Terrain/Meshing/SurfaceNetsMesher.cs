@@ -1,67 +1,67 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
+using CellDig.Engine;
 
 namespace CellDig.Terrain;
 
 /// <summary>
-/// Naive surface nets over a <see cref="ChunkBlock"/>: one vertex per cell whose corners differ in sign, at the
-/// mean of its edge crossings, with the normal from the field's gradient; one quad per sign-changing edge.
-/// Quads are emitted only for edges that start at an owned sample (local index ≥ 1), so neighbouring chunks
-/// meet without gaps or overlaps. The 8-corner sign masks come from per-row sign bits, built along x eight
-/// samples at a time, and corner values are read only for surface cells. One instance per thread; it keeps its scratch buffers between calls.
+/// Naive surface nets over one chunk of a <see cref="DensityField"/>: one vertex per cell whose corners differ in
+/// sign, at the mean of its edge crossings, with the normal from the field's gradient; one quad per
+/// sign-changing edge. A chunk reads its 32 owned samples per axis plus one on each side (global samples
+/// [c·32 − 1, c·32 + 32]; beyond the volume, the untouched ground), and quads are emitted only for edges that
+/// start at an owned sample (local index ≥ 1), so neighbouring chunks meet without gaps or overlaps.
+/// The 8-corner sign masks of whole rows of cells come from the field's per-row sign bits, and the samples are
+/// read straight from the field, only for surface cells; the vertices go straight into the buffers the
+/// renderer takes. One instance per thread; the caller holds the field's read lock when others may cut.
 /// </summary>
 public sealed class SurfaceNetsMesher
 {
-    private const int B = ChunkBlock.Size;
+    /// <summary>Samples per axis that one chunk reads: its own and one each side.</summary>
+    private const int B = DensityField.ChunkSize + 2;
     private const int BB = B * B;
 
     private readonly int[] _cellVertex = new int[B * B * B];
     private readonly ulong[] _rowSigns = new ulong[B * B];
-    private Vector3[] _positions = new Vector3[4096];
-    private Vector3[] _normals = new Vector3[4096];
-    private Vector3[] _colors = new Vector3[4096];
-    private ushort[] _indices = new ushort[16384];
-    private int _vertexCount;
-    private int _indexCount;
+    private readonly ChunkMeshResult _scratch = new();
+    private Vector3 _min, _max;
 
-    public ChunkMesh Build(ChunkBlock block)
+    /// <summary>Meshes a whole chunk into arrays of its own.</summary>
+    public ChunkMesh Build(DensityField field, ChunkCoord chunk)
     {
-        Run(block);
-        return Snapshot(block);
+        _scratch.Begin(chunk, 0, field.Generation(chunk));
+        Run(field, chunk, 0, int.MaxValue, _scratch);
+        return _scratch.ToChunkMesh();
     }
 
-    /// <summary>The last run's mesh of <paramref name="block"/> in arrays of its own.</summary>
-    internal ChunkMesh Snapshot(ChunkBlock block) =>
-        new(block.Chunk, block.Generation, Positions.ToArray(), Normals.ToArray(), Colors.ToArray(), Indices.ToArray());
-
-    /// <summary>Vertices of the last <see cref="Run"/>, valid until the next one.</summary>
-    internal ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _vertexCount);
-    internal ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, _vertexCount);
-    internal ReadOnlySpan<Vector3> Colors => _colors.AsSpan(0, _vertexCount);
-    internal ReadOnlySpan<ushort> Indices => _indices.AsSpan(0, _indexCount);
-
-    /// <summary>Meshes the block into the scratch buffers, so a caller can build its own arrays from them.</summary>
-    internal void Run(ChunkBlock block) => Run(block, 0, int.MaxValue);
+    /// <summary>Highest local cell index meshed along z in a chunk (its last owned sample).</summary>
+    internal static int LastCellZ(DensityField field, ChunkCoord chunk) =>
+        Math.Min(DensityField.ChunkSize, field.SizeZ - chunk.Z * DensityField.ChunkSize);
 
     /// <summary>
-    /// Meshes one slab of the block: vertices of the cells of local rows <paramref name="cellZ0"/>..<paramref name="cellZ1"/>
-    /// along z, quads of the rows after the first (a quad also takes vertices from the row before it). Slabs
-    /// that share a boundary row make up the chunk's mesh between them, so one chunk can be meshed on several
-    /// threads at once.
+    /// Meshes one slab of a chunk into <paramref name="output"/> (after its <see cref="ChunkMeshResult.Begin"/>):
+    /// vertices of the cells of local rows <paramref name="cellZ0"/>..<paramref name="cellZ1"/> along z, quads of
+    /// the rows after the first (a quad also takes vertices from the row before it). Slabs that share a boundary
+    /// row make up the chunk's mesh between them, so one chunk can be meshed on several threads at once.
     /// </summary>
-    internal void Run(ChunkBlock block, int cellZ0, int cellZ1)
+    internal void Run(DensityField field, ChunkCoord chunk, int cellZ0, int cellZ1, ChunkMeshResult output)
     {
-        _vertexCount = 0;
-        _indexCount = 0;
-        byte[] texture = block.Texture;
-        int lastX = block.LastX, lastY = block.LastY, lastZ = block.LastZ;
-        ulong[] rowSigns = _rowSigns;
-        if (block.HasRowSigns) rowSigns = block.RowSigns;
-        else ComputeRowSigns(block.Density);
-        ulong cellsInRow = (1UL << (lastX + 1)) - 1;
-
+        const int n = DensityField.ChunkSize;
+        int baseX = chunk.X * n - 1, baseY = chunk.Y * n - 1, baseZ = chunk.Z * n - 1;
+        int lastX = Math.Min(n, field.SizeX - chunk.X * n);
+        int lastY = Math.Min(n, field.SizeY - chunk.Y * n);
+        int lastZ = Math.Min(n, field.SizeZ - chunk.Z * n);
         int z0 = Math.Max(0, cellZ0), z1 = Math.Min(lastZ, cellZ1);
+        _min = new Vector3(float.MaxValue);
+        _max = new Vector3(float.MinValue);
+
+        ulong[] rowSigns = _rowSigns;
+        for (int lz = z0; lz <= z1 + 1; lz++)
+        for (int ly = 0; ly <= lastY + 1; ly++)
+            rowSigns[ly + B * lz] = field.SignWindow(baseX, baseY + ly, baseZ + lz, B);
+        ulong cellsInRow = (1UL << (lastX + 1)) - 1;
+        // Cells whose eight corners all lie in the volume read them by offset; the others one by one.
+        int insideX0 = -baseX, insideX1 = field.SizeX - 2 - baseX;
+
         for (int z = z0; z <= z1; z++)
         for (int y = 0; y <= lastY; y++)
         {
@@ -72,6 +72,8 @@ public sealed class SurfaceNetsMesher
             ulong surface = (any | (any >> 1)) & ~(all & (all >> 1)) & cellsInRow;
             if (surface == 0) continue;
             int row = B * (y + B * z);
+            int gy = baseY + y, gz = baseZ + z;
+            bool rowInside = gy >= 0 && gy + 1 < field.SizeY && gz >= 0 && gz + 1 < field.SizeZ;
             bool emitRow = y > 0 && z > z0;
             do
             {
@@ -80,38 +82,21 @@ public sealed class SurfaceNetsMesher
                 int mask = Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4;
 
                 int ci = row + x;
-                _cellVertex[ci] = AddVertex(block, ci, mask, x, y, z);
+                bool inside = rowInside && x >= insideX0 && x <= insideX1;
+                _cellVertex[ci] = AddVertex(field, baseX + x, gy, gz, mask, inside, output, out ulong textures);
                 if (!emitRow || x == 0) continue;
 
+                // Texture of corner k is byte k of textures: a quad is left out where the solid end of its edge is a hole.
                 bool solid = (mask & 1) != 0;
-                if (((mask ^ (mask >> 4)) & 1) != 0 && !IsHole(texture, solid ? ci : ci + 1))
-                    AddQuad(ci - B - BB, ci - BB, ci, ci - B, solid);
-                if (((mask ^ (mask >> 1)) & 1) != 0 && !IsHole(texture, solid ? ci : ci + B))
-                    AddQuad(ci - 1 - BB, ci - 1, ci, ci - BB, solid);
-                if (((mask ^ (mask >> 2)) & 1) != 0 && !IsHole(texture, solid ? ci : ci + BB))
-                    AddQuad(ci - 1 - B, ci - B, ci, ci - 1, solid);
+                if (((mask ^ (mask >> 4)) & 1) != 0 && !IsHole(textures, solid ? 0 : 4))
+                    AddQuad(output, ci - B - BB, ci - BB, ci, ci - B, solid);
+                if (((mask ^ (mask >> 1)) & 1) != 0 && !IsHole(textures, solid ? 0 : 1))
+                    AddQuad(output, ci - 1 - BB, ci - 1, ci, ci - BB, solid);
+                if (((mask ^ (mask >> 2)) & 1) != 0 && !IsHole(textures, solid ? 0 : 2))
+                    AddQuad(output, ci - 1 - B, ci - B, ci, ci - 1, solid);
             } while (surface != 0);
         }
-    }
-
-    /// <summary>
-    /// One bit per sample (1 = solid) for every row of the block along x, eight samples at a time from the
-    /// float sign bits; the corner masks of whole rows of cells then come from a few bit operations.
-    /// </summary>
-    private void ComputeRowSigns(float[] density)
-    {
-        ref float d0 = ref density[0];
-        for (int r = 0; r < B * B; r++)
-        {
-            ref float row = ref Unsafe.Add(ref d0, r * B);
-            ulong bits = 0;
-            int x = 0;
-            for (; x + 8 <= B; x += 8)
-                bits |= (ulong)Vector256.LoadUnsafe(ref Unsafe.Add(ref row, x)).ExtractMostSignificantBits() << x;
-            for (; x < B; x++)
-                bits |= (ulong)(BitConverter.SingleToUInt32Bits(Unsafe.Add(ref row, x)) >> 31) << x;
-            _rowSigns[r] = bits;
-        }
+        output.Bounds = output.VertexCount == 0 ? default : new Bounds(_min, _max);
     }
 
     /// <summary>Solid bits of the samples (x, y, z), (x, y+1, z), (x, y, z+1), (x, y+1, z+1) of four rows.</summary>
@@ -120,66 +105,92 @@ public sealed class SurfaceNetsMesher
         (int)((m00 >> x) & 1) | (int)((m10 >> x) & 1) << 1 | (int)((m01 >> x) & 1) << 2 | (int)((m11 >> x) & 1) << 3;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool IsHole(byte[] texture, int i) => texture[i] == TextureLayer.Hole;
+    private static bool IsHole(ulong textures, int corner) => (byte)(textures >> (8 * corner)) == TextureLayer.Hole;
 
     private static readonly Vector3[] Palette = Enumerable.Range(0, 256).Select(i => TerrainPalette.Of((byte)i)).ToArray();
 
-    /// <summary>Offset in the block of corner k (x = k &gt;&gt; 2, y = k &amp; 1, z = (k &gt;&gt; 1) &amp; 1).</summary>
-    private static readonly int[] CornerOffsets = Enumerable.Range(0, 8).Select(k => ((k >> 2) & 1) + (k & 1) * B + ((k >> 1) & 1) * BB).ToArray();
-
-    private int AddVertex(ChunkBlock block, int ci, int mask, int x, int y, int z)
+    /// <summary>
+    /// The vertex of the cell whose corner 0 is global sample (<paramref name="gx"/>, <paramref name="gy"/>,
+    /// <paramref name="gz"/>); corner k lies at x + (k &gt;&gt; 2), y + (k &amp; 1), z + ((k &gt;&gt; 1) &amp; 1).
+    /// Hands back the corners' textures, byte k for corner k.
+    /// </summary>
+    private int AddVertex(DensityField field, int gx, int gy, int gz, int mask, bool inside, ChunkMeshResult output, out ulong textures)
     {
-        ref float c = ref block.Density[ci];
-        // Corner k: x = k >> 2, y = k & 1, z = (k >> 1) & 1.
-        float v0 = c, v1 = Unsafe.Add(ref c, B), v2 = Unsafe.Add(ref c, BB), v3 = Unsafe.Add(ref c, B + BB);
-        float v4 = Unsafe.Add(ref c, 1), v5 = Unsafe.Add(ref c, 1 + B), v6 = Unsafe.Add(ref c, 1 + BB), v7 = Unsafe.Add(ref c, 1 + B + BB);
+        float v0, v1, v2, v3, v4, v5, v6, v7;
+        if (inside)
+        {
+            int sy = field.SizeX, sz = field.SizeX * field.SizeY, i = field.Index(gx, gy, gz);
+            ref float c = ref field.Density[i];
+            v0 = c; v1 = Unsafe.Add(ref c, sy); v2 = Unsafe.Add(ref c, sz); v3 = Unsafe.Add(ref c, sy + sz);
+            v4 = Unsafe.Add(ref c, 1); v5 = Unsafe.Add(ref c, 1 + sy); v6 = Unsafe.Add(ref c, 1 + sz); v7 = Unsafe.Add(ref c, 1 + sy + sz);
+            // Two neighbouring samples of a row at once: corners k and k + 4.
+            ref byte t = ref field.Texture[i];
+            ulong r00 = Unsafe.ReadUnaligned<ushort>(ref t), r10 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy));
+            ulong r01 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sz)), r11 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy + sz));
+            textures = (r00 & 0xFF) | (r10 & 0xFF) << 8 | (r01 & 0xFF) << 16 | (r11 & 0xFF) << 24
+                | (r00 >> 8) << 32 | (r10 >> 8) << 40 | (r01 >> 8) << 48 | (r11 >> 8) << 56;
+        }
+        else
+        {
+            v0 = field.DensityAt(gx, gy, gz); v1 = field.DensityAt(gx, gy + 1, gz);
+            v2 = field.DensityAt(gx, gy, gz + 1); v3 = field.DensityAt(gx, gy + 1, gz + 1);
+            v4 = field.DensityAt(gx + 1, gy, gz); v5 = field.DensityAt(gx + 1, gy + 1, gz);
+            v6 = field.DensityAt(gx + 1, gy, gz + 1); v7 = field.DensityAt(gx + 1, gy + 1, gz + 1);
+            textures = 0;
+            for (int k = 0; k < 8; k++)
+                textures |= (ulong)field.TextureAt(gx + (k >> 2), gy + (k & 1), gz + ((k >> 1) & 1)) << (8 * k);
+        }
 
-        float sx = 0, sy = 0, sz = 0;
-        int n = 0;
+        float sx = 0, sy2 = 0, sz2 = 0;
+        int count = 0;
         int xm = mask ^ (mask >> 4);
-        if ((xm & 1) != 0) { sx += v0 / (v0 - v4); n++; }
-        if ((xm & 2) != 0) { sx += v1 / (v1 - v5); sy += 1; n++; }
-        if ((xm & 4) != 0) { sx += v2 / (v2 - v6); sz += 1; n++; }
-        if ((xm & 8) != 0) { sx += v3 / (v3 - v7); sy += 1; sz += 1; n++; }
+        if ((xm & 1) != 0) { sx += v0 / (v0 - v4); count++; }
+        if ((xm & 2) != 0) { sx += v1 / (v1 - v5); sy2 += 1; count++; }
+        if ((xm & 4) != 0) { sx += v2 / (v2 - v6); sz2 += 1; count++; }
+        if ((xm & 8) != 0) { sx += v3 / (v3 - v7); sy2 += 1; sz2 += 1; count++; }
         int ym = mask ^ (mask >> 1);
-        if ((ym & 1) != 0) { sy += v0 / (v0 - v1); n++; }
-        if ((ym & 4) != 0) { sy += v2 / (v2 - v3); sz += 1; n++; }
-        if ((ym & 16) != 0) { sy += v4 / (v4 - v5); sx += 1; n++; }
-        if ((ym & 64) != 0) { sy += v6 / (v6 - v7); sx += 1; sz += 1; n++; }
+        if ((ym & 1) != 0) { sy2 += v0 / (v0 - v1); count++; }
+        if ((ym & 4) != 0) { sy2 += v2 / (v2 - v3); sz2 += 1; count++; }
+        if ((ym & 16) != 0) { sy2 += v4 / (v4 - v5); sx += 1; count++; }
+        if ((ym & 64) != 0) { sy2 += v6 / (v6 - v7); sx += 1; sz2 += 1; count++; }
         int zm = mask ^ (mask >> 2);
-        if ((zm & 1) != 0) { sz += v0 / (v0 - v2); n++; }
-        if ((zm & 2) != 0) { sz += v1 / (v1 - v3); sy += 1; n++; }
-        if ((zm & 16) != 0) { sz += v4 / (v4 - v6); sx += 1; n++; }
-        if ((zm & 32) != 0) { sz += v5 / (v5 - v7); sx += 1; sy += 1; n++; }
-        float inv = 1f / n;
-        float fx = sx * inv, fy = sy * inv, fz = sz * inv;
+        if ((zm & 1) != 0) { sz2 += v0 / (v0 - v2); count++; }
+        if ((zm & 2) != 0) { sz2 += v1 / (v1 - v3); sy2 += 1; count++; }
+        if ((zm & 16) != 0) { sz2 += v4 / (v4 - v6); sx += 1; count++; }
+        if ((zm & 32) != 0) { sz2 += v5 / (v5 - v7); sx += 1; sy2 += 1; count++; }
+        float inv = 1f / count;
+        float fx = sx * inv, fy = sy2 * inv, fz = sz2 * inv;
 
         // Gradient of the cell's trilinear interpolant at the vertex.
-        float gx = Lerp(Lerp(v4 - v0, v5 - v1, fy), Lerp(v6 - v2, v7 - v3, fy), fz);
-        float gy = Lerp(Lerp(v1 - v0, v5 - v4, fx), Lerp(v3 - v2, v7 - v6, fx), fz);
-        float gz = Lerp(Lerp(v2 - v0, v6 - v4, fx), Lerp(v3 - v1, v7 - v5, fx), fy);
-        var g = new Vector3(gx, gy, gz);
+        float gradX = Lerp(Lerp(v4 - v0, v5 - v1, fy), Lerp(v6 - v2, v7 - v3, fy), fz);
+        float gradY = Lerp(Lerp(v1 - v0, v5 - v4, fx), Lerp(v3 - v2, v7 - v6, fx), fz);
+        float gradZ = Lerp(Lerp(v2 - v0, v6 - v4, fx), Lerp(v3 - v1, v7 - v5, fx), fy);
+        var g = new Vector3(gradX, gradY, gradZ);
         float len = g.Length();
         var normal = len > 1e-12f ? g / len : Vector3.UnitY;
 
         // Colour: mean of the textures of the solid corners.
-        ref byte tex = ref block.Texture[ci];
         var color = Vector3.Zero;
         for (int bits = mask; bits != 0; bits &= bits - 1)
-            color += Palette[Unsafe.Add(ref tex, CornerOffsets[BitOperations.TrailingZeroCount(bits)])];
+            color += Palette[(byte)(textures >> (8 * BitOperations.TrailingZeroCount(bits)))];
         color /= BitOperations.PopCount((uint)mask);
 
-        int index = _vertexCount++;
-        if (index == _positions.Length)
-        {
-            Array.Resize(ref _positions, index * 2);
-            Array.Resize(ref _normals, index * 2);
-            Array.Resize(ref _colors, index * 2);
-        }
-        float v = block.VoxelSize;
-        _positions[index] = new Vector3((block.BaseX + x + fx) * v, (block.BaseY + y + fy) * v, (block.BaseZ + z + fz) * v);
-        _normals[index] = normal;
-        _colors[index] = color;
+        float v = field.VoxelSize;
+        var position = new Vector3((gx + fx) * v, (gy + fy) * v, (gz + fz) * v);
+        _min = Vector3.Min(_min, position);
+        _max = Vector3.Max(_max, position);
+        // Texture coordinates projected on the plane the normal faces most, so walls are textured as well as floors.
+        var p = position * (1f / ChunkMeshResult.UvPeriod);
+        var a = Vector3.Abs(normal);
+        var uv = a.Y >= a.X && a.Y >= a.Z ? new Vector2(p.X, p.Z) : a.X >= a.Z ? new Vector2(p.Z, p.Y) : new Vector2(p.X, p.Y);
+
+        int index = output.VertexCount;
+        if (index == output.Vertices.Length) output.GrowVertices(index + 1);
+        output.Vertices[index] = position;
+        output.Normals[index] = normal;
+        output.Uvs[index] = uv;
+        output.Colors[index] = new Color(color.X, color.Y, color.Z, 1f);
+        output.VertexCount = index + 1;
         return index;
     }
 
@@ -187,11 +198,12 @@ public sealed class SurfaceNetsMesher
     /// Quad over four cells listed counter-clockwise around the edge's positive axis, wound by the engine's
     /// rule for front faces (seen from the air, <c>Cross(b - a, c - a)</c> points into the ground).
     /// </summary>
-    private void AddQuad(int a, int b, int c, int d, bool facesPositive)
+    private void AddQuad(ChunkMeshResult output, int a, int b, int c, int d, bool facesPositive)
     {
-        if (_indexCount + 6 > _indices.Length) Array.Resize(ref _indices, _indices.Length * 2);
-        ushort ia = (ushort)_cellVertex[a], ib = (ushort)_cellVertex[b], ic = (ushort)_cellVertex[c], id = (ushort)_cellVertex[d];
-        var dst = _indices.AsSpan(_indexCount, 6);
+        int count = output.IndexCount;
+        if (count + 6 > output.Indices.Length) output.GrowIndices(count + 6);
+        int ia = _cellVertex[a], ib = _cellVertex[b], ic = _cellVertex[c], id = _cellVertex[d];
+        var dst = output.Indices.AsSpan(count, 6);
         if (!facesPositive)
         {
             dst[0] = ia; dst[1] = ib; dst[2] = ic;
@@ -202,7 +214,7 @@ public sealed class SurfaceNetsMesher
             dst[0] = ia; dst[1] = ic; dst[2] = ib;
             dst[3] = ia; dst[4] = id; dst[5] = ic;
         }
-        _indexCount += 6;
+        output.IndexCount = count + 6;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

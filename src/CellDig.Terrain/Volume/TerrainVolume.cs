@@ -4,12 +4,11 @@ namespace CellDig.Terrain;
 
 /// <summary>
 /// The engine-free heart of a terrain: the field, thread-safe cuts, meshing of the chunks that cuts touched
-/// (in parallel, from copies taken under the field's lock) and encoding of the chunks changed since the last
+/// (in parallel, each reading the field under its read lock) and encoding of the chunks changed since the last
 /// persist. The terrain component drives it from the main thread and its workers.
 /// </summary>
 public sealed class TerrainVolume
 {
-    private readonly ConcurrentBag<ChunkBlock> _blocks = new();
     private readonly ThreadLocal<SurfaceNetsMesher> _meshers = new(() => new SurfaceNetsMesher());
 
     public DensityField Field { get; }
@@ -73,31 +72,6 @@ public sealed class TerrainVolume
         finally { Field.Lock.ExitWriteLock(); }
     }
 
-    /// <summary>
-    /// Copies every chunk whose mesh is out of date (clearing the flags), consistent with the field at this
-    /// moment. Return the blocks with <see cref="Release"/> once meshed.
-    /// </summary>
-    public List<ChunkBlock> CopyDirtyChunks()
-    {
-        Field.Lock.EnterWriteLock();
-        try
-        {
-            var dirty = Field.TakeMeshDirty();
-            var blocks = new List<ChunkBlock>(dirty.Count);
-            foreach (var chunk in dirty)
-            {
-                var block = _blocks.TryTake(out var b) ? b : new ChunkBlock();
-                block.CopyFrom(Field, chunk);
-                blocks.Add(block);
-            }
-            return blocks;
-        }
-        finally
-        {
-            Field.Lock.ExitWriteLock();
-        }
-    }
-
     /// <summary>Chunks whose mesh is out of date; clears their flags. Mesh each with <see cref="MeshChunk"/>.</summary>
     public List<ChunkCoord> TakeMeshDirty()
     {
@@ -106,54 +80,36 @@ public sealed class TerrainVolume
         finally { Field.Lock.ExitWriteLock(); }
     }
 
-    /// <summary>
-    /// Copies what the mesher needs of one chunk under the read lock (so several threads may copy at once,
-    /// while no cut runs) and meshes the copy on the calling thread.
-    /// </summary>
-    public ChunkMesh MeshChunk(ChunkCoord chunk) =>
-        MeshSlab(chunk, 0, int.MaxValue, 0, static (mesher, block, _) => mesher.Snapshot(block));
+    /// <summary>Meshes one chunk on the calling thread, reading the field under its read lock.</summary>
+    public ChunkMesh MeshChunk(ChunkCoord chunk)
+    {
+        Field.Lock.EnterReadLock();
+        try { return _meshers.Value!.Build(Field, chunk); }
+        finally { Field.Lock.ExitReadLock(); }
+    }
 
     /// <summary>
-    /// Copies and meshes one slab of a chunk (local cell rows <paramref name="cellZ0"/>..<paramref name="cellZ1"/>
-    /// along z, see <see cref="SurfaceNetsMesher.Run(ChunkBlock, int, int)"/>) on the calling thread, handing the
-    /// mesher to <paramref name="build"/>.
+    /// Meshes one slab of a chunk (local cell rows <paramref name="cellZ0"/>..<paramref name="cellZ1"/> along z,
+    /// see <see cref="SurfaceNetsMesher.Run"/>) on the calling thread into <paramref name="output"/>, under the
+    /// field's read lock: several threads may mesh at once, while no cut runs.
     /// </summary>
-    internal T MeshSlab<TState, T>(ChunkCoord chunk, int cellZ0, int cellZ1, TState state, Func<SurfaceNetsMesher, ChunkBlock, TState, T> build)
+    internal ChunkMeshResult MeshSlab(ChunkCoord chunk, int slab, int cellZ0, int cellZ1, ChunkMeshResult output)
     {
-        var block = _blocks.TryTake(out var b) ? b : new ChunkBlock();
+        var mesher = _meshers.Value!;
+        Field.Lock.EnterReadLock();
         try
         {
-            Field.Lock.EnterReadLock();
-            try { block.CopySurfaceFrom(Field, chunk, cellZ0, cellZ1); }
-            finally { Field.Lock.ExitReadLock(); }
-            var mesher = _meshers.Value!;
-            mesher.Run(block, cellZ0, cellZ1);
-            return build(mesher, block, state);
+            output.Begin(chunk, slab, Field.Generation(chunk));
+            mesher.Run(Field, chunk, cellZ0, cellZ1, output);
+            return output;
         }
         finally
         {
-            _blocks.Add(block);
+            Field.Lock.ExitReadLock();
         }
     }
 
-    /// <summary>Meshes one copied block on the calling thread.</summary>
-    public ChunkMesh Mesh(ChunkBlock block) => _meshers.Value!.Build(block);
-
-    public void Release(ChunkBlock block) => _blocks.Add(block);
-
-    /// <summary>Meshes blocks, spreading them over the thread pool when there are several; releases them.</summary>
-    public ChunkMesh[] MeshAll(List<ChunkBlock> blocks, bool parallel = true)
-    {
-        var meshes = new ChunkMesh[blocks.Count];
-        if (parallel && blocks.Count > 1)
-            Parallel.For(0, blocks.Count, i => meshes[i] = Mesh(blocks[i]));
-        else
-            for (int i = 0; i < blocks.Count; i++) meshes[i] = Mesh(blocks[i]);
-        foreach (var b in blocks) Release(b);
-        return meshes;
-    }
-
-    /// <summary>Copies and meshes every out-of-date chunk, each copy on the thread that meshes it.</summary>
+    /// <summary>Meshes every out-of-date chunk, spread over the thread pool when asked.</summary>
     public ChunkMesh[] MeshDirty(bool parallel = true)
     {
         var dirty = TakeMeshDirty();

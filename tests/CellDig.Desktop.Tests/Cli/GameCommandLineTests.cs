@@ -52,12 +52,48 @@ public sealed class GameCommandLineTests : IDisposable
     [InlineData("--frame-times t.txt")]
     [InlineData("--bogus")]
     [InlineData("prefs --headless")]
+    [InlineData("--headless --frames abc")]
+    [InlineData("--headless --frames 1.5")]
+    [InlineData("--headless --frames 0x10")]
+    [InlineData("--headless --frames 99999999999")]
+    [InlineData("--headless --frames -3")]
+    [InlineData("--seed 1.5")]
+    [InlineData("--seed 99999999999")]
+    [InlineData("--scene 999")]
+    [InlineData("--scene -1")]
     public void Bad_arguments_give_a_message_and_exit_2_without_launching(string args)
     {
         var (exit, _, err, launched) = Run(args.Split(' '));
         Assert.Equal(2, exit);
         Assert.False(string.IsNullOrWhiteSpace(err));
+        Assert.DoesNotContain("   at ", err, StringComparison.Ordinal); // a message, never a stack trace
+        Assert.DoesNotContain("Exception", err, StringComparison.Ordinal);
         Assert.Null(launched);
+    }
+
+    [Theory]
+    [InlineData("--frames abc", "--frames wants a whole number from 1 to 2147483647 (got 'abc')")]
+    [InlineData("--frames 99999999999", "--frames wants a whole number from 1 to 2147483647 (got '99999999999')")]
+    [InlineData("--scene 999", "--scene: unknown scene '999' (use startup, prison, demo or a build index)")]
+    public void A_bad_number_or_scene_is_named_in_one_line(string args, string message)
+    {
+        var (_, _, err, _) = Run(("--headless " + args).Split(' '));
+        Assert.Equal(message, err.Split('\n')[0].TrimEnd('\r'));
+    }
+
+    [Fact]
+    public void Scripts_that_are_no_regular_file_exit_2_before_the_data_folder_exists()
+    {
+        var dataDir = Path.Combine(_dir, "never-made");
+        var fifo = Path.Combine(_dir, "fifo");
+        System.Diagnostics.Process.Start("mkfifo", fifo)!.WaitForExit();
+        foreach (var (script, message) in new[] { ("/dev/zero", "is not a regular file"), (fifo, "is not a regular file"), (_dir, "is a folder, not a file") })
+        {
+            var error = new StringWriter();
+            Assert.Equal(2, GameLauncher.Launch(new LaunchOptions { DataDir = dataDir, Headless = true, ScriptPath = script }, error));
+            Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
+            Assert.False(Directory.Exists(dataDir), script);
+        }
     }
 
     [Fact]

@@ -114,22 +114,32 @@ public class SurfaceNetsMesherTests
     [InlineData(20f, 20f, 20f, 8f)] // a pit in the floor of one field
     [InlineData(1f, 20f, 38f, 9f)] // reaching the edge of the volume, where rows are part ground
     [InlineData(31.5f, 31.5f, 31.5f, 12f)] // where eight chunks meet
-    public void Meshing_from_the_surface_rows_alone_matches_meshing_a_full_copy(float x, float y, float z, float r)
+    public void The_row_signs_kept_by_the_cuts_mesh_as_signs_worked_out_afresh_from_the_samples(float x, float y, float z, float r)
     {
         var f = Fields.Small(70, 70);
         BrushApplier.Apply(f, Fields.Stroke(new Vector3(x, y, z), TerrainAction.Dig, radius: r));
         BrushApplier.Apply(f, Fields.Stroke(new Vector3(x + 3, y - 4, z), TerrainAction.PaintHoles, radius: r / 2));
-        var volume = new TerrainVolume(f);
-        var full = volume.MeshAll(volume.CopyDirtyChunks(), parallel: false);
-        foreach (var chunk in full.Select(m => m.Chunk))
+        BrushApplier.Apply(f, Fields.Stroke(new Vector3(x - 2, y - 3, z + 1), TerrainAction.Add, radius: r / 3, shape: BrushShape.RoundedCube));
+        BrushApplier.Apply(f, Fields.Stroke(new Vector3(x, y - 2, z), TerrainAction.Smooth, radius: r / 2));
+        BrushApplier.Apply(f, Fields.Stroke(new Vector3(x + 1, y, z - 2), TerrainAction.Restore, radius: r / 2, opacity: 0.5f));
+        var many = Enumerable.Range(0, 20).Select(i => Fields.Stroke(new Vector3(x + i % 5, y - i % 3, z - i % 4), TerrainAction.Dig, radius: 3)).ToArray();
+        new TerrainVolume(f).ModifyMany(many); // cut in bands on several threads
+
+        var fresh = Fields.Small(70, 70);
+        f.Density.CopyTo(fresh.Density);
+        f.Texture.CopyTo(fresh.Texture);
+        fresh.MarkChanged(fresh.AllSamples);
+        var edited = new TerrainVolume(f);
+        var reference = new TerrainVolume(fresh);
+        Assert.Contains(Enumerable.Range(0, f.ChunkCount), i => edited.MeshChunk(f.ChunkAt(i)).TriangleCount > 0);
+        for (int i = 0; i < f.ChunkCount; i++)
         {
-            var mesh = volume.MeshChunk(chunk);
-            var reference = full.Single(m => m.Chunk == chunk);
-            Assert.Equal(reference.Positions, mesh.Positions);
-            Assert.Equal(reference.Normals, mesh.Normals);
-            Assert.Equal(reference.Colors, mesh.Colors);
-            Assert.Equal(reference.Indices, mesh.Indices);
+            var mesh = edited.MeshChunk(f.ChunkAt(i));
+            var expected = reference.MeshChunk(fresh.ChunkAt(i));
+            Assert.Equal(expected.Positions, mesh.Positions);
+            Assert.Equal(expected.Normals, mesh.Normals);
+            Assert.Equal(expected.Colors, mesh.Colors);
+            Assert.Equal(expected.Indices, mesh.Indices);
         }
-        Assert.Contains(full, m => m.TriangleCount > 0);
     }
 }

@@ -1,0 +1,74 @@
+using System.Numerics;
+using CellDig.Engine;
+using CellDig.Engine.Storage;
+using CellDig.Terrain;
+
+namespace CellDig.Bench.Terrain;
+
+/// <summary>
+/// A terrain system over a 64³-sample field (eight chunks), re-meshed the way the game does it (slab by slab,
+/// written into the buffers the renderer reads, swapped in), on one thread to compare with one C thread.
+/// </summary>
+public sealed class MeshPathFixture : IDisposable
+{
+    public const int Size = 64;
+
+    private readonly World _world;
+
+    public TerrainSystem Terrain { get; }
+    public DensityField Field => Terrain.Field;
+
+    public MeshPathFixture(string field)
+    {
+        _world = new World(new WorldOptions { Folders = AppFolders.ForTemporaryUse() });
+        TerrainSystem terrain = null!;
+        // 61 cells and three guard samples across, 30 cells below the floor and 31 above: 64 samples a side.
+        var settings = new TerrainSettings { SizeX = 3.05f, SizeZ = 3.05f, Depth = 1.5f, HeightAbove = 1.55f };
+        _world.Build(() => terrain = _world.CreateObject("Bench floor").AddComponent(new TerrainSystem { Settings = settings, ParallelMeshing = false }));
+        Terrain = terrain;
+        if (Field.SizeX != Size || Field.SizeY != Size || Field.SizeZ != Size)
+            throw new InvalidOperationException($"the bench field is {Field.SizeX}×{Field.SizeY}×{Field.SizeZ}");
+        if (field == "gyroid") Gyroid(Field);
+        else DigFloor(Terrain);
+        Terrain.MeshNow();
+    }
+
+    /// <summary>The floor dug by 40 spheres of radius 4 to 12 around it.</summary>
+    private static void DigFloor(TerrainSystem terrain)
+    {
+        var random = new Random(11);
+        float floor = terrain.Field.Ground.FloorY;
+        for (int i = 0; i < 40; i++)
+            terrain.Modify(new BrushStroke(new Vector3(random.Next(8, 56), floor - random.Next(0, 12), random.Next(8, 56)),
+                BrushShape.Sphere, TerrainAction.Dig, 0, 0.9f, random.Next(4, 12)));
+    }
+
+    /// <summary>A gyroid of period 14 samples: surface nearly everywhere, the worst case.</summary>
+    private static void Gyroid(DensityField f)
+    {
+        const float k = 0.45f;
+        for (int z = 0; z < Size; z++)
+        for (int y = 0; y < Size; y++)
+        for (int x = 0; x < Size; x++)
+        {
+            float g = MathF.Sin(x * k) * MathF.Cos(y * k) + MathF.Sin(y * k) * MathF.Cos(z * k) + MathF.Sin(z * k) * MathF.Cos(x * k);
+            f.Density[f.Index(x, y, z)] = GroundProfile.Unbias(g * 2f);
+        }
+        f.MarkChanged(f.AllSamples);
+    }
+
+    /// <summary>Marks every chunk for meshing (not part of the timing).</summary>
+    public void MarkAll() => Field.MarkChanged(Field.AllSamples);
+
+    /// <summary>Meshes the marked chunks and swaps them in.</summary>
+    public void Mesh() => Terrain.MeshNow();
+
+    public int VertexCount => Terrain.ChunkMeshes.Sum(m => m.Mesh.VertexCount);
+
+    public void Dispose()
+    {
+        var dir = _world.Folders.PersistentDataPath;
+        _world.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}
