@@ -169,12 +169,14 @@ public static class CellBlockBuilder
         var shelf = lb.Prop("ShovelShelf", block.Transform, ShelfPosition, 0, Furniture.Shelf, isStatic: true);
         LevelBuilder.AddBox(shelf, new Vector3(0, 0.9f, 0), new Vector3(2f, 1.8f, 0.4f));
         var shovels = new List<SceneObject>();
+        // Laid flat on the middle shelf, blade up and handle along it: a shovel is taller than a shelf's gap.
+        var lying = Quaternion.Concatenate(Maths.Euler(-90, 0, 0), Maths.Euler(0, -90, 0));
         for (int i = 0; i < Handhelds.ShovelLevelCount; i++)
         {
             int level = i;
-            var display = lb.Prop($"ShovelDisplay{i}", shelf.Transform, new Vector3(-0.7f + i * 0.47f, 0.77f, 0.02f), 0,
+            var display = lb.Prop($"ShovelDisplay{i}", shelf.Transform, new Vector3(-Handhelds.ShovelGripTop / 2, 0.79f, 0.02f), 0,
                 (m, mat) => Handhelds.Shovel(m, mat, level), isStatic: false);
-            display.Transform.LocalRotation = Maths.Euler(-8, 0, 12);
+            display.Transform.LocalRotation = lying;
             // The next shovel up is on display; the shovel manager keeps it so.
             display.SetActive(i == 1);
             shovels.Add(display);

@@ -96,10 +96,10 @@ public static class PrisonLayout
     public static readonly Vector3 CleanerPosition = new(-7.4f, 0, 9.0f);
     public static readonly Vector3[] CanteenLamps = [new(-11, WallHeight, 2.5f), new(-11, WallHeight, 7.5f)];
 
-    // Visitors (world): in through the east door, along the corridor and back.
+    // Visitors (world): in through the east door, along the corridor to a look through the player's cell door, and back.
     public static readonly Vector3 VisitorStart = new(21.6f, 0, 1.5f);
     public static readonly Vector3 VisitorEntry = new(19.0f, 0, 1.5f);
-    public static readonly Vector3[] VisitorWaypoints = [new(14, 0, 1.6f), new(8, 0, 1.6f), new(2.6f, 0, 1.7f)];
+    public static readonly Vector3[] VisitorWaypoints = [new(14, 0, 1.6f), new(8, 0, 1.6f), new(0.3f, 0, 1.9f)];
     public static readonly Vector3 VisitorExit = new(19.0f, 0, 1.9f);
     public static readonly Vector3 VisitorEnd = new(21.8f, 0, 2.0f);
     /// <summary>Each visitor walks the route shifted sideways so the two never overlap.</summary>

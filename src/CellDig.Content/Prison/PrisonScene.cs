@@ -165,7 +165,9 @@ public static class PrisonScene
         var interactor = player.Body.AddComponent<FirstPersonInteractor>();
         interactor.Buttons = hud.Canvas.GetComponent<HotkeyButtons>();
 
+        ServicesSetup.Wire(lb, block, cast, hud, env.Transform);
         NavigationSetup.Register(world, env);
+        NavigationSetup.RegisterGround(world, cell.Ground, PrisonLayout.PatchSize);
 
         return new PrisonLevel
         {

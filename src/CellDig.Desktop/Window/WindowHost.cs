@@ -32,6 +32,9 @@ public static class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        // The device tuning sets the frame rate from the display's refresh rate.
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (refresh > 0) world.Device.RefreshRate = refresh;
 
         FrameRenderer renderer;
         try { renderer = new FrameRenderer(); }

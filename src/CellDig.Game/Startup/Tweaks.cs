@@ -6,7 +6,7 @@ namespace CellDig.Game.Startup;
 
 /// <summary>
 /// Device tuning after every scene load: frame rate from the display's refresh rate on a device with memory to
-/// spare, the game's info lines off, a screen that never dims, no vertical sync on a phone, and the automatic
+/// spare, the game's info lines off (unless the run is verbose), a screen that never dims, no vertical sync on a phone, and the automatic
 /// quality level (stored as "QualitySetting", applied to the renderer). It survives loads only while its
 /// object does, as a child of the plug-in container.
 /// </summary>
@@ -39,7 +39,8 @@ public sealed class Tweaks : SingletonPresistent<Tweaks>
         var screen = World.Screen;
         var d = TweakDecision.For(systemMemorySize, World.Device.RefreshRate, lowMemoryDevice, useAutoQualitySettings);
         screen.TargetFrameRate = d.TargetFrameRate;
-        World.Log.Enabled = false;
+        // A verbose run (--verbose) keeps the game's info lines; warnings and errors are never switched off.
+        if (!World.Log.ConsoleShowsInfo) World.Log.Enabled = false;
         screen.SleepTimeout = -1;
         if (World.Device.IsMobilePlatform) screen.VSyncCount = 0;
         if (d.QualityLevel is { } q)

@@ -24,7 +24,7 @@ public class FirstCycleTests
     private static string Log(PrisonWorld game) => string.Join("\n", game.World.Log.Recent.Select(e => e.Text).TakeLast(40));
 
     [Fact]
-    public void Dig_collect_lay_flush_hide_call_the_guard_sell_and_take_the_tissue_box()
+    public void Dig_collect_lay_flush_hide_call_the_guard_sell_and_buy_the_first_task_in_the_trading_window()
     {
         var store = new MemoryKeyValueStore();
         using var game = new PrisonWorld(store, AppFolders.ForTemporaryUse());
@@ -99,5 +99,16 @@ public class FirstCycleTests
         var clock = EscapeTimer.instance!;
         Assert.True(clock.Seconds30Set, Log(game));
         Assert.Equal("DoorOpen", game.Get("CellDoor").GetComponent<Engine.Animation.AnimationController>()!.CurrentState);
+
+        // The sellers come to their doors; the player walks out and buys the first task's good from its seller.
+        int task = store.GetInt(StoreKeys.TaskNumber, 1);
+        var seller = PrisonGameManager.Instance!.AllPrisoners[0]!.GetComponent<PrisonerAI>()!;
+        Assert.True(seller.TissuePrice <= power.totalTissues, $"{seller.TissuePrice} > {power.totalTissues}");
+        Run(game, "wait 4");
+        var body = game.Get("Player").GetComponent<FirstPersonController>()!;
+        body.Teleport(game.Get("PlayerSpawn").Transform.Position, 0);
+        Run(game, "wait 0.2\nhold W 1.1\nwait 1.3\nlook 90 0\nwait 0.1\nhold W 1.5\nwait 1.7\naim Prisoner0/GoodsBox\nuse\nwait 0.5");
+        Assert.Equal(tissuesBefore + sold - seller.TissuePrice, store.GetInt(StoreKeys.TotalTissues, -1));
+        Assert.True(task + 1 == store.GetInt(StoreKeys.TaskNumber, 1), Log(game));
     }
 }

@@ -59,6 +59,8 @@ public class GuardTests
 
     [Theory]
     [InlineData(0f, -0.95f)]
+    [InlineData(0f, -2.3f)]
+    [InlineData(-0.6f, -3.0f)]
     [InlineData(0.6f, -1.0f)]
     public void The_guard_s_route_and_the_punch_point_in_the_cell_are_reachable(float x, float z)
     {

@@ -1,6 +1,10 @@
-namespace CellDig.Game.Startup;
+namespace CellDig.Engine.Rendering;
 
-/// <summary>What each graphics quality level means to the renderer: the three rows of the device tuning.</summary>
+/// <summary>
+/// What each graphics quality level (<see cref="Device.ScreenSettings.QualityLevel"/>, set by the device tuning)
+/// means to the renderer: the share of the window's resolution the 3D pass is drawn at, whether outlines are
+/// drawn, the share of particles drawn, and the point lights that may light one surface.
+/// </summary>
 public sealed record QualityLevel(int Level, string Name, float ResolutionScale, bool Outlines, float ParticleDetail, int PointLights)
 {
     public static readonly QualityLevel[] Levels =
