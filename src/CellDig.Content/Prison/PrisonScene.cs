@@ -81,7 +81,9 @@ public static class PrisonScene
         orchestrator.ThanksSound = Sound("ThanksSound", sounds.Thanks);
         orchestrator.LunchRingSound = Sound("LunchRingSound", sounds.LunchBell);
         orchestrator.BuyPanel = hud.BuyPanel;
-        orchestrator.AllPrisoners = cast.Prisoners.Cast<SceneObject?>().ToArray();
+        // Every inmate: the sellers first, in task order (the guidance reads elements 0 to 3), then the spare
+        // cells' inmates, so that all of them go to bed, wake up and come to their doors.
+        orchestrator.AllPrisoners = cast.Prisoners.Concat(cast.SpareInmates).Cast<SceneObject?>().ToArray();
 
         clock.timerText = hud.timerText;
         clock.GuardActionText = hud.GuardActionText;

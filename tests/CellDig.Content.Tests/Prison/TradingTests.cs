@@ -19,7 +19,7 @@ public class TradingTests
         store.SetInt(StoreKeys.TotalTissues, 30);
         using var game = new PrisonWorld(store);
         game.Step(2);
-        var sellers = PrisonGameManager.Instance!.AllPrisoners.Select(o => o!.GetComponent<PrisonerAI>()!).ToList();
+        var sellers = PrisonGameManager.Instance!.AllPrisoners.Take(4).Select(o => o!.GetComponent<PrisonerAI>()!).ToList();
         var seller = sellers[0];
         var power = TissueAndMoneyManager.instance!;
         power.currentPower = 10;
