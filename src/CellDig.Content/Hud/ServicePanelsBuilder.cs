@@ -36,8 +36,10 @@ public static class ServicePanelsBuilder
         Refresh();
         analytics.OnClick.AddListener(() =>
         {
-            world.Store.SetInt(StoreKeys.AnalyticsEnabled, world.Store.GetInt(StoreKeys.AnalyticsEnabled, 1) != 0 ? 0 : 1);
-            world.Store.Flush();
+            bool on = world.Store.GetInt(StoreKeys.AnalyticsEnabled, 1) == 0;
+            // The handler applies it at once; before the start-up scene has made one, the store keeps it for later.
+            if (AnalyticsHandler.Instance is { } handler) handler.SetAnalyticsEnabled(on);
+            else { world.Store.SetInt(StoreKeys.AnalyticsEnabled, on ? 1 : 0); world.Store.Flush(); }
             Refresh();
         });
         var toLicense = ui.Button("LicenseButton", st, UiFactory.Bottom, new Vector2(-175, -64), new Vector2(160, 40), "📜 Licence", HudStyle.ActionAlt, 15);

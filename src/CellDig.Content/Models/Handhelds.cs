@@ -23,7 +23,7 @@ public static class Handhelds
     public static int ShovelLevelCount => ShovelShapes.Length;
 
     /// <summary>How far the top of every shovel's grip stands above its blade tip (the hand holds it there).</summary>
-    public const float ShovelGripTop = 1.07f;
+    public const float ShovelGripTop = 1.0f;
 
     /// <summary>A shovel standing on its blade tip at the origin, handle up along local Y, blade face along Z.</summary>
     public static void Shovel(ModelBuilder m, LevelMaterials mat, int level)
@@ -49,7 +49,7 @@ public static class Handhelds
         switch (shape.Grip)
         {
             case ShovelGrip.Knob:
-                m.Sphere(mat.Wood, new Vector3(0, ShovelGripTop - 0.024f, 0), 0.024f);
+                m.Cylinder(mat.DarkMetal, new Vector3(0, ShovelGripTop - 0.04f, 0), 0.022f, 0.04f, 8);
                 break;
             case ShovelGrip.TBar:
                 m.Box(mat.DarkMetal, new Vector3(0, ShovelGripTop - 0.015f, 0), new Vector3(0.15f, 0.03f, 0.03f));

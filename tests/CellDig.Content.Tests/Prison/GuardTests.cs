@@ -50,11 +50,14 @@ public class GuardTests
         Assert.True(w.Get("WaypointsArrow").ActiveSelf, "the guidance path points at the seller");
         Assert.False(w.Get("reasonPanel").ActiveSelf);
 
-        // It went to its post and walks back to its start point.
+        // It went to its post and walks back to its start point; the sellers stand at their doors.
         var start = w.Get("GuardStartPoint").Transform.Position;
-        Assert.True(w.Play("wait 5").Status == ScriptStatus.Finished);
+        Assert.True(w.Play("wait 8").Status == ScriptStatus.Finished);
         Assert.True(Vector3.Distance(guard.Transform.Position, start) < 0.05f);
         Assert.NotEqual(post, start);
+        var sellers = PrisonGameManager.Instance!.AllPrisoners.Select(o => o!.GetComponent<PrisonerAI>()!).ToList();
+        Assert.NotEmpty(sellers);
+        Assert.All(sellers, p => Assert.True(Vector3.Distance(p.Transform.Position, p.doorPoints!.Position) < 0.35f, $"{p.Name} at its door"));
     }
 
     [Theory]
