@@ -165,6 +165,7 @@ public sealed class CellFixture : IDisposable
         HandsAnimator = hands.AddComponent<AnimationController>();
         HandsAnimator.AddState(new AnimationClip(TerrainDigController.HandDirtPickState));
         HandsAnimator.AddState(new AnimationClip(TerrainDigController.HandDirtDropState));
+        World.CreateObject("ReceivedGoods", Prison.Player.PlayerDirtHands!).SetActive(false);
         Prison.Player.PlayerDirtHands!.Object.SetActive(false);
         HandShovel = World.CreateObject("HandShovel", eye.Transform);
         var rig = World.CreateObject("ShovelRig", HandShovel.Transform);

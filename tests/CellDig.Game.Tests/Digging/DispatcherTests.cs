@@ -164,4 +164,24 @@ public sealed class DispatcherTests
         c.Step();
         @case.Check(c);
     }
+
+    [Fact]
+    public void A_tap_on_a_box_while_its_prisoner_still_hands_over_the_last_purchase_buys_nothing()
+    {
+        using var c = CellFixture.Create();
+        var seller = c.Seller.GetComponent<Game.Characters.PrisonerAI>()!;
+        seller.TissuePrice = 5;
+        c.Prison.Power.totalTissues = 50;
+        c.Tap(c.SellerBox);
+        Assert.True(seller.IsDelivering);
+        Assert.Equal(45, c.Prison.Power.totalTissues);
+
+        // The box shown again in the same moment: the second tap neither replays the hand-over nor charges.
+        c.SellerBox.SetActive(true);
+        int starts = c.SellerAnimator.History.Count(s => s == TerrainDigController.DeliveryStartState);
+        c.Tap(c.SellerBox);
+        Assert.Equal(45, c.Prison.Power.totalTissues);
+        Assert.Equal(starts, c.SellerAnimator.History.Count(s => s == TerrainDigController.DeliveryStartState));
+        Assert.True(c.SellerBox.ActiveSelf);
+    }
 }
