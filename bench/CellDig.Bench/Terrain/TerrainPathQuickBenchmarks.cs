@@ -97,11 +97,12 @@ public static class TerrainPathQuickBenchmarks
         var taskset = new[] { "/usr/bin/taskset", "/bin/taskset" }.FirstOrDefault(File.Exists);
         if (taskset is null) return (null, "no taskset to pin a process to two cores");
         var self = Path.Combine(AppContext.BaseDirectory, "CellDig.Bench.dll");
-        // The last two cores: a child pinned there sees two cores from its start, as a two-core machine would.
-        int last = Environment.ProcessorCount - 1;
+        // A child pinned to two cores sees two cores from its start, as on a two-core machine; the two idlest,
+        // since other work on this shared machine would otherwise be measured with it.
+        var (a, b) = IdlestTwoCores();
         var start = new ProcessStartInfo(taskset)
         {
-            ArgumentList = { "-c", $"{last - 1},{last}", "dotnet", self, PacedChildArgument },
+            ArgumentList = { "-c", $"{a},{b}", "dotnet", self, PacedChildArgument },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
@@ -113,6 +114,38 @@ public static class TerrainPathQuickBenchmarks
         var samples = lines.Select(l => double.TryParse(l, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : double.NaN)
             .Where(double.IsFinite).ToArray();
         return samples.Length == 0 ? (null, "the pinned run printed no samples") : (samples, "");
+    }
+
+    /// <summary>The two cores that were idle longest over a fifth of a second (from /proc/stat), else the last two.</summary>
+    private static (int, int) IdlestTwoCores()
+    {
+        int last = Environment.ProcessorCount - 1;
+        try
+        {
+            var before = IdleTimes();
+            Thread.Sleep(200);
+            var after = IdleTimes();
+            var idlest = after.Where(kv => before.ContainsKey(kv.Key)).OrderByDescending(kv => kv.Value - before[kv.Key])
+                .Select(kv => kv.Key).Take(2).Order().ToArray();
+            return idlest.Length == 2 ? (idlest[0], idlest[1]) : (last - 1, last);
+        }
+        catch (IOException)
+        {
+            return (last - 1, last);
+        }
+    }
+
+    /// <summary>Idle time of each core so far, in the kernel's ticks.</summary>
+    private static Dictionary<int, long> IdleTimes()
+    {
+        var idle = new Dictionary<int, long>();
+        foreach (var line in File.ReadLines("/proc/stat"))
+        {
+            if (!line.StartsWith("cpu", StringComparison.Ordinal) || line.Length < 4 || !char.IsDigit(line[3])) continue;
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            idle[int.Parse(parts[0].AsSpan(3), CultureInfo.InvariantCulture)] = long.Parse(parts[4], CultureInfo.InvariantCulture);
+        }
+        return idle;
     }
 
     /// <summary>The child's side of <see cref="RunPacedOnTwoCores"/>.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using CellDig.Engine;
 
 namespace CellDig.Terrain;
@@ -110,6 +111,22 @@ public sealed class SurfaceNetsMesher
     private static readonly Vector3[] Palette = Enumerable.Range(0, 256).Select(i => TerrainPalette.Of((byte)i)).ToArray();
 
     /// <summary>
+    /// The mean of 1 to 8 corners of one texture (texture · 8 + corners − 1), worked out as
+    /// <see cref="MeanColor"/> would, so the shortcut gives the same bits.
+    /// </summary>
+    private static readonly Vector3[] UniformColors = Enumerable.Range(0, 256 * 8)
+        .Select(i => MeanColor((ulong)(i / 8) * 0x0101010101010101UL, (1 << (i % 8 + 1)) - 1)).ToArray();
+
+    /// <summary>Mean of the palette colours of the solid corners (set bits of <paramref name="mask"/>).</summary>
+    private static Vector3 MeanColor(ulong textures, int mask)
+    {
+        var color = Vector3.Zero;
+        for (int bits = mask; bits != 0; bits &= bits - 1)
+            color += Palette[(byte)(textures >> (8 * BitOperations.TrailingZeroCount(bits)))];
+        return color / BitOperations.PopCount((uint)mask);
+    }
+
+    /// <summary>
     /// The vertex of the cell whose corner 0 is global sample (<paramref name="gx"/>, <paramref name="gy"/>,
     /// <paramref name="gz"/>); corner k lies at x + (k &gt;&gt; 2), y + (k &amp; 1), z + ((k &gt;&gt; 1) &amp; 1).
     /// Hands back the corners' textures, byte k for corner k.
@@ -141,23 +158,33 @@ public sealed class SurfaceNetsMesher
                 textures |= (ulong)field.TextureAt(gx + (k >> 2), gy + (k & 1), gz + ((k >> 1) & 1)) << (8 * k);
         }
 
-        float sx = 0, sy2 = 0, sz2 = 0;
-        int count = 0;
-        int xm = mask ^ (mask >> 4);
-        if ((xm & 1) != 0) { sx += v0 / (v0 - v4); count++; }
-        if ((xm & 2) != 0) { sx += v1 / (v1 - v5); sy2 += 1; count++; }
-        if ((xm & 4) != 0) { sx += v2 / (v2 - v6); sz2 += 1; count++; }
-        if ((xm & 8) != 0) { sx += v3 / (v3 - v7); sy2 += 1; sz2 += 1; count++; }
-        int ym = mask ^ (mask >> 1);
-        if ((ym & 1) != 0) { sy2 += v0 / (v0 - v1); count++; }
-        if ((ym & 4) != 0) { sy2 += v2 / (v2 - v3); sz2 += 1; count++; }
-        if ((ym & 16) != 0) { sy2 += v4 / (v4 - v5); sx += 1; count++; }
-        if ((ym & 64) != 0) { sy2 += v6 / (v6 - v7); sx += 1; sz2 += 1; count++; }
-        int zm = mask ^ (mask >> 2);
-        if ((zm & 1) != 0) { sz2 += v0 / (v0 - v2); count++; }
-        if ((zm & 2) != 0) { sz2 += v1 / (v1 - v3); sy2 += 1; count++; }
-        if ((zm & 16) != 0) { sz2 += v4 / (v4 - v6); sx += 1; count++; }
-        if ((zm & 32) != 0) { sz2 += v5 / (v5 - v7); sx += 1; sy2 += 1; count++; }
+        // Where each of the twelve edges crosses zero, four edges at a time with no branch on which ones do:
+        // an edge that does not cross gives +0, which leaves the sums below exactly as skipping it would.
+        var x0 = Vector128.Create(v0, v1, v2, v3);
+        var x1 = Vector128.Create(v4, v5, v6, v7);
+        var y0 = Vector128.Create(v0, v2, v4, v6);
+        var y1 = Vector128.Create(v1, v3, v5, v7);
+        var z0 = Vector128.Create(v0, v1, v4, v5);
+        var z1 = Vector128.Create(v2, v3, v6, v7);
+        var cx = Crossing(x0, x1);
+        var cy = Crossing(y0, y1);
+        var cz = Crossing(z0, z1);
+        var tx = cx & (x0 / (x0 - x1));
+        var ty = cy & (y0 / (y0 - y1));
+        var tz = cz & (z0 / (z0 - z1));
+        var one = Vector128.Create(1f);
+        var kx = cx & one;
+        var ky = cy & one;
+        var kz = cz & one;
+        int count = BitOperations.PopCount(cx.ExtractMostSignificantBits() | cy.ExtractMostSignificantBits() << 4 | cz.ExtractMostSignificantBits() << 8);
+        // Each sum adds its terms in one fixed order (left to right), so every vertex comes out to the bit; every
+        // term is +0 or positive, so the first needs no zero before it.
+        float sx = tx.GetElement(0) + tx.GetElement(1) + tx.GetElement(2) + tx.GetElement(3)
+            + ky.GetElement(2) + ky.GetElement(3) + kz.GetElement(2) + kz.GetElement(3);
+        float sy2 = kx.GetElement(1) + kx.GetElement(3) + ty.GetElement(0) + ty.GetElement(1)
+            + ty.GetElement(2) + ty.GetElement(3) + kz.GetElement(1) + kz.GetElement(3);
+        float sz2 = kx.GetElement(2) + kx.GetElement(3) + ky.GetElement(1) + ky.GetElement(3)
+            + tz.GetElement(0) + tz.GetElement(1) + tz.GetElement(2) + tz.GetElement(3);
         float inv = 1f / count;
         float fx = sx * inv, fy = sy2 * inv, fz = sz2 * inv;
 
@@ -169,20 +196,25 @@ public sealed class SurfaceNetsMesher
         float len = g.Length();
         var normal = len > 1e-12f ? g / len : Vector3.UnitY;
 
-        // Colour: mean of the textures of the solid corners.
-        var color = Vector3.Zero;
-        for (int bits = mask; bits != 0; bits &= bits - 1)
-            color += Palette[(byte)(textures >> (8 * BitOperations.TrailingZeroCount(bits)))];
-        color /= BitOperations.PopCount((uint)mask);
+        // Colour: mean of the textures of the solid corners; mostly they are all one texture.
+        Vector3 color;
+        int solidCorners = BitOperations.PopCount((uint)mask);
+        if (textures == (textures & 0xFF) * 0x0101010101010101UL) color = UniformColors[(int)(textures & 0xFF) * 8 + solidCorners - 1];
+        else color = MeanColor(textures, mask);
 
         float v = field.VoxelSize;
         var position = new Vector3((gx + fx) * v, (gy + fy) * v, (gz + fz) * v);
-        _min = Vector3.Min(_min, position);
-        _max = Vector3.Max(_max, position);
-        // Texture coordinates projected on the plane the normal faces most, so walls are textured as well as floors.
+        // Plain min and max suffice: positions are never NaN nor −0.
+        var at = position.AsVector128Unsafe();
+        _min = Vector128.MinNative(_min.AsVector128Unsafe(), at).AsVector3();
+        _max = Vector128.MaxNative(_max.AsVector128Unsafe(), at).AsVector3();
+        // Texture coordinates projected on the plane the normal faces most, so walls are textured as well as
+        // floors: (x, z) facing up or down, else (z, y) facing along x, else (x, y); chosen without a branch.
         var p = position * (1f / ChunkMeshResult.UvPeriod);
         var a = Vector3.Abs(normal);
-        var uv = a.Y >= a.X && a.Y >= a.Z ? new Vector2(p.X, p.Z) : a.X >= a.Z ? new Vector2(p.Z, p.Y) : new Vector2(p.X, p.Y);
+        bool facesY = a.Y >= a.X & a.Y >= a.Z;
+        bool facesX = !facesY & a.X >= a.Z;
+        var uv = new Vector2(Pick(facesX, p.Z, p.X), Pick(facesY, p.Z, p.Y));
 
         int index = output.VertexCount;
         if (index == output.Vertices.Length) output.GrowVertices(index + 1);
@@ -216,6 +248,19 @@ public sealed class SurfaceNetsMesher
         }
         output.IndexCount = count + 6;
     }
+
+    /// <summary><paramref name="yes"/> when <paramref name="condition"/> holds, else <paramref name="no"/>, without a branch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Pick(bool condition, float yes, float no)
+    {
+        int all = -Unsafe.As<bool, byte>(ref condition);
+        return BitConverter.Int32BitsToSingle((BitConverter.SingleToInt32Bits(yes) & all) | (BitConverter.SingleToInt32Bits(no) & ~all));
+    }
+
+    /// <summary>All ones in the lanes whose two ends lie on opposite sides (their sign bits differ), else zero.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Crossing(Vector128<float> a, Vector128<float> b) =>
+        Vector128.LessThan(a.AsInt32() ^ b.AsInt32(), Vector128<int>.Zero).AsSingle();
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
