@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using CellDig.Engine;
 
 namespace CellDig.Terrain;
@@ -62,6 +63,9 @@ public sealed class SurfaceNetsMesher
         ulong cellsInRow = (1UL << (lastX + 1)) - 1;
         // Cells whose eight corners all lie in the volume read them by offset; the others one by one.
         int insideX0 = -baseX, insideX1 = field.SizeX - 2 - baseX;
+        bool eightAtOnce = Avx2.IsSupported;
+        Span<int> batchX = stackalloc int[Lanes];
+        Span<int> batchMask = stackalloc int[Lanes];
 
         for (int z = z0; z <= z1; z++)
         for (int y = 0; y <= lastY; y++)
@@ -76,29 +80,172 @@ public sealed class SurfaceNetsMesher
             int gy = baseY + y, gz = baseZ + z;
             bool rowInside = gy >= 0 && gy + 1 < field.SizeY && gz >= 0 && gz + 1 < field.SizeZ;
             bool emitRow = y > 0 && z > z0;
+            // Cells inside the volume go eight at a time (their vertices and quads in the same order as one by
+            // one); the others, only ever at the ends of a row, one by one.
+            int pending = 0;
             do
             {
                 int x = BitOperations.TrailingZeroCount(surface);
                 surface &= surface - 1;
                 int mask = Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4;
 
-                int ci = row + x;
                 bool inside = rowInside && x >= insideX0 && x <= insideX1;
+                if (inside && eightAtOnce)
+                {
+                    batchX[pending] = x;
+                    batchMask[pending] = mask;
+                    if (++pending == Lanes)
+                    {
+                        AddVertices(field, baseX, gy, gz, row, emitRow, batchX, batchMask, pending, output);
+                        pending = 0;
+                    }
+                    continue;
+                }
+                if (pending > 0)
+                {
+                    AddVertices(field, baseX, gy, gz, row, emitRow, batchX, batchMask, pending, output);
+                    pending = 0;
+                }
+                int ci = row + x;
                 _cellVertex[ci] = AddVertex(field, baseX + x, gy, gz, mask, inside, output, out ulong textures);
-                if (!emitRow || x == 0) continue;
-
-                // Texture of corner k is byte k of textures: a quad is left out where the solid end of its edge is a hole.
-                bool solid = (mask & 1) != 0;
-                if (((mask ^ (mask >> 4)) & 1) != 0 && !IsHole(textures, solid ? 0 : 4))
-                    AddQuad(output, ci - B - BB, ci - BB, ci, ci - B, solid);
-                if (((mask ^ (mask >> 1)) & 1) != 0 && !IsHole(textures, solid ? 0 : 1))
-                    AddQuad(output, ci - 1 - BB, ci - 1, ci, ci - BB, solid);
-                if (((mask ^ (mask >> 2)) & 1) != 0 && !IsHole(textures, solid ? 0 : 2))
-                    AddQuad(output, ci - 1 - B, ci - B, ci, ci - 1, solid);
+                if (emitRow && x > 0) AddQuads(output, ci, mask, textures);
             } while (surface != 0);
+            if (pending > 0) AddVertices(field, baseX, gy, gz, row, emitRow, batchX, batchMask, pending, output);
         }
         output.Bounds = output.VertexCount == 0 ? default : new Bounds(_min, _max);
     }
+
+    /// <summary>
+    /// The quads of the three edges that leave corner 0 of cell <paramref name="ci"/>, where they change sign; a
+    /// quad is left out where the solid end of its edge is a hole (texture of corner k: byte k of textures).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AddQuads(ChunkMeshResult output, int ci, int mask, ulong textures)
+    {
+        bool solid = (mask & 1) != 0;
+        if (((mask ^ (mask >> 4)) & 1) != 0 && !IsHole(textures, solid ? 0 : 4))
+            AddQuad(output, ci - B - BB, ci - BB, ci, ci - B, solid);
+        if (((mask ^ (mask >> 1)) & 1) != 0 && !IsHole(textures, solid ? 0 : 1))
+            AddQuad(output, ci - 1 - BB, ci - 1, ci, ci - BB, solid);
+        if (((mask ^ (mask >> 2)) & 1) != 0 && !IsHole(textures, solid ? 0 : 2))
+            AddQuad(output, ci - 1 - B, ci - B, ci, ci - 1, solid);
+    }
+
+    private const int Lanes = 8;
+
+    /// <summary>
+    /// The vertices of up to eight cells of one row that lie inside the volume, each lane doing the same sums
+    /// in the same order as <see cref="AddVertex"/> (so the bits agree), then their quads, cell by cell.
+    /// </summary>
+    private unsafe void AddVertices(DensityField field, int baseX, int gy, int gz, int row, bool emitRow,
+        ReadOnlySpan<int> xs, ReadOnlySpan<int> masks, int count, ChunkMeshResult output)
+    {
+        int sy = field.SizeX, sz = field.SizeX * field.SizeY;
+        Span<int> lanes = stackalloc int[Lanes];
+        for (int j = 0; j < Lanes; j++) lanes[j] = xs[Math.Min(j, count - 1)]; // spare lanes repeat the last cell
+        var x = Vector256.Create((ReadOnlySpan<int>)lanes) + Vector256.Create(baseX);
+        var at = x + Vector256.Create(field.Index(0, gy, gz));
+        Vector256<float> v0, v1, v2, v3, v4, v5, v6, v7;
+        fixed (float* d = field.Density)
+        {
+            v0 = Avx2.GatherVector256(d, at, 4);
+            v1 = Avx2.GatherVector256(d, at + Vector256.Create(sy), 4);
+            v2 = Avx2.GatherVector256(d, at + Vector256.Create(sz), 4);
+            v3 = Avx2.GatherVector256(d, at + Vector256.Create(sy + sz), 4);
+            v4 = Avx2.GatherVector256(d, at + Vector256.Create(1), 4);
+            v5 = Avx2.GatherVector256(d, at + Vector256.Create(1 + sy), 4);
+            v6 = Avx2.GatherVector256(d, at + Vector256.Create(1 + sz), 4);
+            v7 = Avx2.GatherVector256(d, at + Vector256.Create(1 + sy + sz), 4);
+        }
+
+        // Edges along x join corners k and k + 4, along y (0,1) (2,3) (4,5) (6,7), along z (0,2) (1,3) (4,6) (5,7).
+        var cx0 = Crossing(v0, v4); var cx1 = Crossing(v1, v5); var cx2 = Crossing(v2, v6); var cx3 = Crossing(v3, v7);
+        var cy0 = Crossing(v0, v1); var cy1 = Crossing(v2, v3); var cy2 = Crossing(v4, v5); var cy3 = Crossing(v6, v7);
+        var cz0 = Crossing(v0, v2); var cz1 = Crossing(v1, v3); var cz2 = Crossing(v4, v6); var cz3 = Crossing(v5, v7);
+        var one = Vector256.Create(1f);
+        var sx = (cx0 & (v0 / (v0 - v4))) + (cx1 & (v1 / (v1 - v5))) + (cx2 & (v2 / (v2 - v6))) + (cx3 & (v3 / (v3 - v7)))
+            + (cy2 & one) + (cy3 & one) + (cz2 & one) + (cz3 & one);
+        var sY = (cx1 & one) + (cx3 & one) + (cy0 & (v0 / (v0 - v1))) + (cy1 & (v2 / (v2 - v3)))
+            + (cy2 & (v4 / (v4 - v5))) + (cy3 & (v6 / (v6 - v7))) + (cz1 & one) + (cz3 & one);
+        var sZ = (cx2 & one) + (cx3 & one) + (cy1 & one) + (cy3 & one)
+            + (cz0 & (v0 / (v0 - v2))) + (cz1 & (v1 / (v1 - v3))) + (cz2 & (v4 / (v4 - v6))) + (cz3 & (v5 / (v5 - v7)));
+        var crossings = -(cx0.AsInt32() + cx1.AsInt32() + cx2.AsInt32() + cx3.AsInt32() + cy0.AsInt32() + cy1.AsInt32()
+            + cy2.AsInt32() + cy3.AsInt32() + cz0.AsInt32() + cz1.AsInt32() + cz2.AsInt32() + cz3.AsInt32());
+        var inv = one / Vector256.ConvertToSingle(crossings);
+        var fx = sx * inv;
+        var fy = sY * inv;
+        var fz = sZ * inv;
+
+        var gradX = Lerp(Lerp(v4 - v0, v5 - v1, fy), Lerp(v6 - v2, v7 - v3, fy), fz);
+        var gradY = Lerp(Lerp(v1 - v0, v5 - v4, fx), Lerp(v3 - v2, v7 - v6, fx), fz);
+        var gradZ = Lerp(Lerp(v2 - v0, v6 - v4, fx), Lerp(v3 - v1, v7 - v5, fx), fy);
+        // As the length of a three-component vector is summed: (x² + y²) + z².
+        var len = Vector256.Sqrt(gradX * gradX + gradY * gradY + gradZ * gradZ);
+        var big = Vector256.GreaterThan(len, Vector256.Create(1e-12f));
+        var nx = big & (gradX / len);
+        var ny = Vector256.ConditionalSelect(big, gradY / len, one);
+        var nz = big & (gradZ / len);
+
+        var v = Vector256.Create(field.VoxelSize);
+        var px = (Vector256.ConvertToSingle(x) + fx) * v;
+        var py = (Vector256.Create((float)gy) + fy) * v;
+        var pz = (Vector256.Create((float)gz) + fz) * v;
+        var scale = Vector256.Create(1f / ChunkMeshResult.UvPeriod);
+        var ax = Vector256.Abs(nx);
+        var ay = Vector256.Abs(ny);
+        var az = Vector256.Abs(nz);
+        var facesY = Vector256.GreaterThanOrEqual(ay, ax) & Vector256.GreaterThanOrEqual(ay, az);
+        var facesX = Vector256.AndNot(Vector256.GreaterThanOrEqual(ax, az), facesY);
+        var u = Vector256.ConditionalSelect(facesX, pz * scale, px * scale);
+        var w = Vector256.ConditionalSelect(facesY, pz * scale, py * scale);
+
+        Span<ulong> textures = stackalloc ulong[Lanes];
+        byte[] texture = field.Texture;
+        int first = output.VertexCount;
+        if (first + count > output.Vertices.Length) output.GrowVertices(first + count);
+        var positions = output.Vertices;
+        var normals = output.Normals;
+        var uvs = output.Uvs;
+        var colors = output.Colors;
+        for (int j = 0; j < count; j++)
+        {
+            int i = field.Index(baseX + xs[j], gy, gz);
+            ulong t = InsideTextures(ref texture[i], sy, sz);
+            textures[j] = t;
+            var color = ColorOf(t, masks[j]);
+            var position = new Vector3(px.GetElement(j), py.GetElement(j), pz.GetElement(j));
+            var p = position.AsVector128Unsafe();
+            _min = Vector128.MinNative(_min.AsVector128Unsafe(), p).AsVector3();
+            _max = Vector128.MaxNative(_max.AsVector128Unsafe(), p).AsVector3();
+            int index = first + j;
+            positions[index] = position;
+            normals[index] = new Vector3(nx.GetElement(j), ny.GetElement(j), nz.GetElement(j));
+            uvs[index] = new Vector2(u.GetElement(j), w.GetElement(j));
+            colors[index] = new Color(color.X, color.Y, color.Z, 1f);
+            _cellVertex[row + xs[j]] = index;
+        }
+        output.VertexCount = first + count;
+        if (!emitRow) return;
+        for (int j = 0; j < count; j++)
+            if (xs[j] > 0) AddQuads(output, row + xs[j], masks[j], textures[j]);
+    }
+
+    /// <summary>Textures of the eight corners of a cell inside the volume, byte k for corner k, two of a row at once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong InsideTextures(ref byte t, int sy, int sz)
+    {
+        ulong r00 = Unsafe.ReadUnaligned<ushort>(ref t), r10 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy));
+        ulong r01 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sz)), r11 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy + sz));
+        return (r00 & 0xFF) | (r10 & 0xFF) << 8 | (r01 & 0xFF) << 16 | (r11 & 0xFF) << 24
+            | (r00 >> 8) << 32 | (r10 >> 8) << 40 | (r01 >> 8) << 48 | (r11 >> 8) << 56;
+    }
+
+    /// <summary>Colour: mean of the textures of the solid corners; mostly they are all one texture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 ColorOf(ulong textures, int mask) =>
+        textures == (textures & 0xFF) * 0x0101010101010101UL
+            ? UniformColors[(int)(textures & 0xFF) * 8 + BitOperations.PopCount((uint)mask) - 1]
+            : MeanColor(textures, mask);
 
     /// <summary>Solid bits of the samples (x, y, z), (x, y+1, z), (x, y, z+1), (x, y+1, z+1) of four rows.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -140,12 +287,7 @@ public sealed class SurfaceNetsMesher
             ref float c = ref field.Density[i];
             v0 = c; v1 = Unsafe.Add(ref c, sy); v2 = Unsafe.Add(ref c, sz); v3 = Unsafe.Add(ref c, sy + sz);
             v4 = Unsafe.Add(ref c, 1); v5 = Unsafe.Add(ref c, 1 + sy); v6 = Unsafe.Add(ref c, 1 + sz); v7 = Unsafe.Add(ref c, 1 + sy + sz);
-            // Two neighbouring samples of a row at once: corners k and k + 4.
-            ref byte t = ref field.Texture[i];
-            ulong r00 = Unsafe.ReadUnaligned<ushort>(ref t), r10 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy));
-            ulong r01 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sz)), r11 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy + sz));
-            textures = (r00 & 0xFF) | (r10 & 0xFF) << 8 | (r01 & 0xFF) << 16 | (r11 & 0xFF) << 24
-                | (r00 >> 8) << 32 | (r10 >> 8) << 40 | (r01 >> 8) << 48 | (r11 >> 8) << 56;
+            textures = InsideTextures(ref field.Texture[i], sy, sz);
         }
         else
         {
@@ -196,11 +338,7 @@ public sealed class SurfaceNetsMesher
         float len = g.Length();
         var normal = len > 1e-12f ? g / len : Vector3.UnitY;
 
-        // Colour: mean of the textures of the solid corners; mostly they are all one texture.
-        Vector3 color;
-        int solidCorners = BitOperations.PopCount((uint)mask);
-        if (textures == (textures & 0xFF) * 0x0101010101010101UL) color = UniformColors[(int)(textures & 0xFF) * 8 + solidCorners - 1];
-        else color = MeanColor(textures, mask);
+        var color = ColorOf(textures, mask);
 
         float v = field.VoxelSize;
         var position = new Vector3((gx + fx) * v, (gy + fy) * v, (gz + fz) * v);
@@ -263,5 +401,12 @@ public sealed class SurfaceNetsMesher
         Vector128.LessThan(a.AsInt32() ^ b.AsInt32(), Vector128<int>.Zero).AsSingle();
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Crossing(Vector256<float> a, Vector256<float> b) =>
+        Vector256.LessThan(a.AsInt32() ^ b.AsInt32(), Vector256<int>.Zero).AsSingle();
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Lerp(Vector256<float> a, Vector256<float> b, Vector256<float> t) => a + (b - a) * t;
 }
