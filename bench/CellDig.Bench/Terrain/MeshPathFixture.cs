@@ -18,14 +18,18 @@ public sealed class MeshPathFixture : IDisposable
     public TerrainSystem Terrain { get; }
     public DensityField Field => Terrain.Field;
 
+    /// <param name="field">"floor", "gyroid" or "game" (the game's untouched patch).</param>
     public MeshPathFixture(string field)
     {
         _world = new World(new WorldOptions { Folders = AppFolders.ForTemporaryUse() });
         TerrainSystem terrain = null!;
-        // 61 cells and three guard samples across, 30 cells below the floor and 31 above: 64 samples a side.
-        var settings = new TerrainSettings { SizeX = 3.05f, SizeZ = 3.05f, Depth = 1.5f, HeightAbove = 1.55f };
+        // 61 cells and three guard samples across, 30 cells below the floor and 31 above: 64 samples a side;
+        // or the game's own patch.
+        var settings = field == "game" ? new TerrainSettings()
+            : new TerrainSettings { SizeX = 3.05f, SizeZ = 3.05f, Depth = 1.5f, HeightAbove = 1.55f };
         _world.Build(() => terrain = _world.CreateObject("Bench floor").AddComponent(new TerrainSystem { Settings = settings, ParallelMeshing = false }));
         Terrain = terrain;
+        if (field == "game") { Terrain.MeshNow(); return; }
         if (Field.SizeX != Size || Field.SizeY != Size || Field.SizeZ != Size)
             throw new InvalidOperationException($"the bench field is {Field.SizeX}×{Field.SizeY}×{Field.SizeZ}");
         if (field == "gyroid") Gyroid(Field);

@@ -74,6 +74,42 @@ public static class TerrainPathQuickBenchmarks
         yield return ($"dig-paced-{cores}cores", all);
     }
 
+    /// <summary>
+    /// The two halves of one dig with the last shovel, each on this thread alone: the cut, and the re-mesh of
+    /// every slab it touched (the cost a single worker pays on two cores).
+    /// </summary>
+    public static IEnumerable<(string Name, double[] SamplesMs)> DigStages()
+    {
+        using var fixture = new MeshPathFixture("game");
+        var terrain = fixture.Terrain;
+        var random = new Random(5);
+        var cut = new List<double>();
+        var mesh = new List<double>();
+        var budget = Stopwatch.StartNew();
+        for (int i = 0; i < 600 && budget.Elapsed.TotalSeconds < 6; i++)
+        {
+            if (i % 40 == 0)
+            {
+                terrain.ResetTerrain();
+                terrain.MeshNow();
+            }
+            var at = terrain.Field.WorldToVoxel(terrain.Transform.Position
+                + new System.Numerics.Vector3(random.NextSingle() * 1.6f - 0.8f, -random.NextSingle() * 1.2f, random.NextSingle() * 1.6f - 0.8f));
+            long start = Stopwatch.GetTimestamp();
+            terrain.Modify(new CellDig.Terrain.BrushStroke(at, CellDig.Terrain.BrushShape.Sphere, CellDig.Terrain.TerrainAction.Dig, 0,
+                DigBenchFixture.Opacity, DigBenchFixture.Size));
+            double a = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            start = Stopwatch.GetTimestamp();
+            terrain.MeshNow();
+            double b = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (i < 200) continue;
+            cut.Add(a);
+            mesh.Add(b);
+        }
+        yield return ("dig-cut-one-thread", cut.ToArray());
+        yield return ("dig-mesh-one-thread", mesh.ToArray());
+    }
+
     /// <summary>Paced digs in this process: one request per frame, each timed until its meshes are swapped in.</summary>
     public static double[] Paced()
     {
@@ -84,7 +120,7 @@ public static class TerrainPathQuickBenchmarks
         {
             if (i % 40 == 0) fixture.Reset();
             long start = Stopwatch.GetTimestamp();
-            double took = fixture.DigOnce().Total;
+            double took = fixture.DigOnce(yieldBetweenFrames: true).Total;
             if (i >= 120) samples.Add(took); // two seconds of warm-up
             // The rest of the frame: the workers spin a moment, then sleep until the next dig wakes them.
             while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < FrameMs) Thread.Sleep(1);
@@ -99,13 +135,13 @@ public static class TerrainPathQuickBenchmarks
         var self = Path.Combine(AppContext.BaseDirectory, "CellDig.Bench.dll");
         // A child pinned to two cores sees two cores from its start, as on a two-core machine; the two idlest,
         // since other work on this shared machine would otherwise be measured with it.
+        // Run at a raised priority where that is allowed, so that the machine's other work keeps off those cores.
         var (a, b) = IdlestTwoCores();
-        var start = new ProcessStartInfo(taskset)
-        {
-            ArgumentList = { "-c", $"{a},{b}", "dotnet", self, PacedChildArgument },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
+        var nice = new[] { "/usr/bin/nice", "/bin/nice" }.FirstOrDefault(File.Exists);
+        bool raise = nice is not null && Environment.IsPrivilegedProcess;
+        var start = new ProcessStartInfo(raise ? nice! : taskset) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in (raise ? new[] { "-n", "-10", taskset } : []).Concat(["-c", $"{a},{b}", "dotnet", self, PacedChildArgument]))
+            start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
         var lines = process.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);

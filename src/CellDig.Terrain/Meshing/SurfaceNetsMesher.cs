@@ -17,6 +17,7 @@ namespace CellDig.Terrain;
 /// once, one per vector lane; they go straight into the buffers the renderer takes. One instance per thread;
 /// the caller holds the field's read lock when others may cut.
 /// </summary>
+[SkipLocalsInit] // the scratch spans are written before they are read
 public sealed class SurfaceNetsMesher
 {
     /// <summary>Samples per axis that one chunk reads: its own and one each side.</summary>
@@ -44,14 +45,15 @@ public sealed class SurfaceNetsMesher
     internal static int LastCellZ(DensityField field, ChunkCoord chunk) =>
         Math.Min(DensityField.ChunkSize, field.SizeZ - chunk.Z * DensityField.ChunkSize);
 
-    /// <summary>The cells of one row waiting to be meshed together, and what they share.</summary>
+    /// <summary>
+    /// Surface cells waiting to be meshed together, in the order they were found (row after row), with where
+    /// each lies: local x, local cell index, global y and z, its corner signs, whether it emits quads.
+    /// </summary>
     private ref struct Batch
     {
-        public int BaseX, Y, Z, Row;
-        public bool EmitQuads, RowInside;
-        public int InsideX0, InsideX1;
-        public Span<int> X;
-        public Span<int> Mask;
+        public int BaseX, InsideX0, InsideX1;
+        public Span<int> X, Cell, Y, Z, Mask;
+        public Span<bool> Inside, EmitQuads;
         public int Count;
     }
 
@@ -84,7 +86,12 @@ public sealed class SurfaceNetsMesher
             InsideX0 = -baseX,
             InsideX1 = field.SizeX - 2 - baseX,
             X = stackalloc int[Lanes],
+            Cell = stackalloc int[Lanes],
+            Y = stackalloc int[Lanes],
+            Z = stackalloc int[Lanes],
             Mask = stackalloc int[Lanes],
+            Inside = stackalloc bool[Lanes],
+            EmitQuads = stackalloc bool[Lanes],
         };
 
         for (int z = z0; z <= z1; z++)
@@ -96,21 +103,25 @@ public sealed class SurfaceNetsMesher
             ulong any = m00 | m10 | m01 | m11, all = m00 & m10 & m01 & m11;
             ulong surface = (any | (any >> 1)) & ~(all & (all >> 1)) & cellsInRow;
             if (surface == 0) continue;
-            batch.Row = B * (y + B * z);
-            batch.Y = baseY + y;
-            batch.Z = baseZ + z;
-            batch.RowInside = batch.Y >= 0 && batch.Y + 1 < field.SizeY && batch.Z >= 0 && batch.Z + 1 < field.SizeZ;
-            batch.EmitQuads = y > 0 && z > z0;
+            int row = B * (y + B * z), gy = baseY + y, gz = baseZ + z;
+            bool rowInside = gy >= 0 && gy + 1 < field.SizeY && gz >= 0 && gz + 1 < field.SizeZ;
+            bool emitQuads = y > 0 && z > z0;
             do
             {
                 int x = BitOperations.TrailingZeroCount(surface);
                 surface &= surface - 1;
-                batch.X[batch.Count] = x;
-                batch.Mask[batch.Count] = Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4;
+                int k = batch.Count;
+                batch.X[k] = x;
+                batch.Cell[k] = row + x;
+                batch.Y[k] = gy;
+                batch.Z[k] = gz;
+                batch.Mask[k] = Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4;
+                batch.Inside[k] = rowInside && x >= batch.InsideX0 && x <= batch.InsideX1;
+                batch.EmitQuads[k] = emitQuads && x > 0;
                 if (++batch.Count == Lanes) AddCells(field, ref batch, output);
             } while (surface != 0);
-            if (batch.Count > 0) AddCells(field, ref batch, output);
         }
+        if (batch.Count > 0) AddCells(field, ref batch, output);
         output.Bounds = output.VertexCount == 0 ? default
             : new Bounds(new Vector3(Least(_minX), Least(_minY), Least(_minZ)), new Vector3(-Least(-_maxX), -Least(-_maxY), -Least(-_maxZ)));
     }
@@ -122,7 +133,7 @@ public sealed class SurfaceNetsMesher
 
     /// <summary>
     /// The vertices of the batch's cells, one per lane, then their quads, cell by cell in order: the same buffers
-    /// as meshing them one by one. Corner k of a cell lies at x + (k &gt;&gt; 2), y + (k &amp; 1), z + ((k &gt;&gt; 1) &amp; 1).
+    /// as meshing them one by one (a quad only takes vertices of cells found before it or with it). Corner k of a cell lies at x + (k &gt;&gt; 2), y + (k &amp; 1), z + ((k &gt;&gt; 1) &amp; 1).
     /// Every lane does the sums of one vertex in one fixed order, so each vertex comes out the same to the bit
     /// whichever lane and batch it falls in, and the seams between chunks stay exact.
     /// </summary>
@@ -131,7 +142,13 @@ public sealed class SurfaceNetsMesher
         int count = batch.Count;
         batch.Count = 0;
         // Spare lanes repeat the last cell.
-        for (int j = count; j < Lanes; j++) batch.X[j] = batch.X[count - 1];
+        for (int j = count; j < Lanes; j++)
+        {
+            batch.X[j] = batch.X[count - 1];
+            batch.Y[j] = batch.Y[count - 1];
+            batch.Z[j] = batch.Z[count - 1];
+            batch.Inside[j] = batch.Inside[count - 1];
+        }
         int sy = field.SizeX, sz = field.SizeX * field.SizeY;
         // Corner k of lane j at k · Lanes + j.
         Span<float> corners = stackalloc float[8 * Lanes];
@@ -139,8 +156,8 @@ public sealed class SurfaceNetsMesher
         ref float cs = ref MemoryMarshal.GetReference(corners);
         for (int j = 0; j < Lanes; j++)
         {
-            int x = batch.X[j], gx = batch.BaseX + x, gy = batch.Y, gz = batch.Z;
-            if (batch.RowInside && x >= batch.InsideX0 && x <= batch.InsideX1)
+            int gx = batch.BaseX + batch.X[j], gy = batch.Y[j], gz = batch.Z[j];
+            if (batch.Inside[j])
             {
                 int i = field.Index(gx, gy, gz);
                 ref float c = ref field.Density[i];
@@ -208,8 +225,8 @@ public sealed class SurfaceNetsMesher
 
         var v = Vector256.Create(field.VoxelSize);
         var px = (Vector256.ConvertToSingle(Vector256.Create((ReadOnlySpan<int>)batch.X) + Vector256.Create(batch.BaseX)) + fx) * v;
-        var py = (Vector256.Create((float)batch.Y) + fy) * v;
-        var pz = (Vector256.Create((float)batch.Z) + fz) * v;
+        var py = (Vector256.ConvertToSingle(Vector256.Create((ReadOnlySpan<int>)batch.Y)) + fy) * v;
+        var pz = (Vector256.ConvertToSingle(Vector256.Create((ReadOnlySpan<int>)batch.Z)) + fz) * v;
         // Spare lanes repeat a real vertex, so they cannot widen the bounds. Positions are never NaN nor −0.
         _minX = Vector256.MinNative(_minX, px); _minY = Vector256.MinNative(_minY, py); _minZ = Vector256.MinNative(_minZ, pz);
         _maxX = Vector256.MaxNative(_maxX, px); _maxY = Vector256.MaxNative(_maxY, py); _maxZ = Vector256.MaxNative(_maxZ, pz);
@@ -246,19 +263,17 @@ public sealed class SurfaceNetsMesher
             Unsafe.Add(ref uvs, index) = new Vector2(Unsafe.Add(ref ls, 6 * Lanes + j), Unsafe.Add(ref ls, 7 * Lanes + j));
             var color = ColorOf(textures[j], batch.Mask[j]);
             Unsafe.Add(ref colors, index) = new Color(color.X, color.Y, color.Z, 1f);
-            Unsafe.Add(ref cellVertex, batch.Row + batch.X[j]) = index;
+            Unsafe.Add(ref cellVertex, batch.Cell[j]) = index;
         }
         output.VertexCount = first + count;
-        if (!batch.EmitQuads) return;
 
         int indexCount = output.IndexCount;
         if (indexCount + count * IndicesPerCell > output.Indices.Length) output.GrowIndices(indexCount + count * IndicesPerCell);
         ref int indices = ref MemoryMarshal.GetArrayDataReference(output.Indices);
         for (int j = 0; j < count; j++)
         {
-            int x = batch.X[j];
-            if (x == 0) continue;
-            int ci = batch.Row + x, mask = batch.Mask[j];
+            if (!batch.EmitQuads[j]) continue;
+            int ci = batch.Cell[j], mask = batch.Mask[j];
             ulong t = textures[j];
             // The three edges that leave corner 0, where they change sign; a quad is left out where the solid
             // end of its edge is a hole (texture of corner k: byte k of t).
