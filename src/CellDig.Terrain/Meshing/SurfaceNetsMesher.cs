@@ -75,9 +75,7 @@ public sealed class SurfaceNetsMesher
         _maxX = _maxY = _maxZ = Vector256.Create(float.MinValue);
 
         ulong[] rowSigns = _rowSigns;
-        for (int lz = z0; lz <= z1 + 1; lz++)
-        for (int ly = 0; ly <= lastY + 1; ly++)
-            rowSigns[ly + B * lz] = field.SignWindow(baseX, baseY + ly, baseZ + lz, B);
+        FillRowSigns(field, baseX, baseY, baseZ, lastY, z0, z1);
         ulong cellsInRow = (1UL << (lastX + 1)) - 1;
         var batch = new Batch
         {
@@ -124,6 +122,36 @@ public sealed class SurfaceNetsMesher
         if (batch.Count > 0) AddCells(field, ref batch, output);
         output.Bounds = output.VertexCount == 0 ? default
             : new Bounds(new Vector3(Least(_minX), Least(_minY), Least(_minZ)), new Vector3(-Least(-_maxX), -Least(-_maxY), -Least(-_maxZ)));
+    }
+
+    /// <summary>
+    /// The sign bits of the sample rows the slab reads (local rows 0..lastY + 1 of z rows z0..z1 + 1), as
+    /// <see cref="DensityField.SignWindow"/> gives them, with the window's place in the field's rows worked
+    /// out once for all of them.
+    /// </summary>
+    private void FillRowSigns(DensityField field, int baseX, int baseY, int baseZ, int lastY, int z0, int z1)
+    {
+        const ulong all = (1UL << B) - 1;
+        int lo = Math.Max(0, baseX), hi = Math.Min(field.SizeX, baseX + B);
+        int n = Math.Max(0, hi - lo), word = lo >> 6, offset = lo & 63, shift = lo - baseX;
+        bool twoWords = offset + n > 64;
+        ulong inside = n == 0 ? 0 : ((1UL << n) - 1) << shift;
+        ulong[] signs = field.RowSigns;
+        for (int lz = z0; lz <= z1 + 1; lz++)
+        for (int ly = 0; ly <= lastY + 1; ly++)
+        {
+            int gy = baseY + ly, gz = baseZ + lz;
+            ulong ground = BitConverter.SingleToUInt32Bits(field.Ground.Density(gy)) >> 31 != 0 ? all : 0;
+            ulong bits = ground;
+            if ((uint)gy < (uint)field.SizeY && (uint)gz < (uint)field.SizeZ && n > 0)
+            {
+                int at = field.RowWords * (gy + field.SizeY * gz) + word;
+                ulong raw = signs[at] >> offset;
+                if (twoWords) raw |= signs[at + 1] << (64 - offset);
+                bits = ((raw << shift) & inside) | (ground & ~inside);
+            }
+            _rowSigns[ly + B * lz] = bits;
+        }
     }
 
     /// <summary>Solid bits of the samples (x, y, z), (x, y+1, z), (x, y, z+1), (x, y+1, z+1) of four rows.</summary>
@@ -344,6 +372,9 @@ public sealed class SurfaceNetsMesher
             : MeanColor(textures, mask);
 
     /// <summary>Mean of the palette colours of the solid corners (set bits of <paramref name="mask"/>).</summary>
+    // Optimised at once: its first calls fill the table at start-up, and it then sat in the runtime's quick
+    // first-pass code for a long while, where the few cells of mixed texture a dig makes took 4 % of the meshing.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector3 MeanColor(ulong textures, int mask)
     {
         var color = Vector3.Zero;
