@@ -25,7 +25,8 @@ public static class ContentScenes
         "startup" => 0,
         "prison" => 1,
         "demo" => 100,
-        var s when int.TryParse(s, out var i) => i,
+        var s when int.TryParse(s, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var i)
+                   && i is StartupScene.BuildIndex or PrisonScene.BuildIndex or Demo.DemoScene.BuildIndex => i,
         _ => null,
     };
 }

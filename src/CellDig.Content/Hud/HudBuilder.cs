@@ -17,7 +17,7 @@ public static class HudBuilder
     public static readonly string[] DeveloperControls =
     [
         "ForceLunchBreak", "ReturnAllPrisonersToIdle", "StartLunchTime", "Intershow",
-        "CallDig", "SetSphere", "SetHalfSphere", "SetShovel", "SetStalagmite", "ResetAllTerrains",
+        "CallDig", "SetSphere", "SetHalfSphere", "SetShovel", "SetStalagmite", "ResetAllTerrains", "ShowAlert",
     ];
 
     public static HudRefs Build(World world, AudioClip warningBeep)
@@ -49,20 +49,11 @@ public static class HudBuilder
         var resume = ui.Button("ResumeButton", root, UiFactory.TopRight, new Vector2(-132, 116), new Vector2(52, 40), "▶", HudStyle.Neutral, 18);
 
         // Resources.
-        var res = ui.Panel("ResourcePanel", root, UiFactory.Top, new Vector2(0, 16), new Vector2(520, 52));
+        var res = ui.Panel("ResourcePanel", root, UiFactory.Top, new Vector2(0, 16), new Vector2(584, 52));
         var rt = res.Object.Transform;
-        var tissueText = ui.Text("tissueText", rt, UiFactory.Left, new Vector2(14, 0), new Vector2(100, 36), "🧻 0", 20, bold: true);
-        var gain = ui.Text("TissueGain", tissueText.Object.Transform, UiFactory.TopLeft, new Vector2(0, 34), new Vector2(100, 24), "+0", 16, color: Color.Green, bold: true);
-        gain.Object.SetActive(false);
-        var moneyText = ui.Text("moneyText", rt, UiFactory.Left, new Vector2(118, 0), new Vector2(90, 36), "💵 20", 20, bold: true);
-        var counter = ui.Text("collectibleCounterText", rt, UiFactory.Left, new Vector2(242, 0), new Vector2(70, 36), " 0/5", 20, bold: true);
+        var economy = EconomyHudBuilder.Resources(ui, rt);
+        var counter = ui.Text("collectibleCounterText", rt, UiFactory.Left, new Vector2(272, 0), new Vector2(70, 36), " 0/5", 20, bold: true);
         ui.Text("BagIcon", counter.Object.Transform, UiFactory.Left, new Vector2(-30, 0), new Vector2(30, 36), "🎒", 20);
-        var powerBarObject = ui.Rect("powerBar", rt, UiFactory.Left, new Vector2(322, 0), new Vector2(120, 14));
-        var powerBar = powerBarObject.AddComponent<Slider>();
-        powerBar.MinValue = 0; powerBar.MaxValue = 1; powerBar.Interactable = false;
-        powerBar.FillColor = new Color(1.0f, 0.82f, 0.15f);
-        powerBar.SetValueWithoutNotify(1);
-        var powerText = ui.Text("powerText", rt, UiFactory.Left, new Vector2(448, 0), new Vector2(70, 36), "⚡ 50", 17, bold: true);
 
         // Instruction and task message.
         var bar = ui.Panel("InstructionBar", root, UiFactory.Bottom, new Vector2(0, -18), new Vector2(760, 50));
@@ -102,30 +93,11 @@ public static class HudBuilder
         ui.Caption("SleepText", sleepPanel.Object.Transform, "😴 Sleeping...", 40);
         sleepPanel.Object.SetActive(false);
 
-        var reason = Modal(ui, root, "reasonPanel", "🚨 CAUGHT BY THE GUARD", "", out _, null, HudStyle.Danger);
+        // Caught ends the day for this scene; its button starts the game again from the saved day.
+        var reason = Modal(ui, root, "reasonPanel", "🚨 CAUGHT BY THE GUARD", "", out var reasonButton, "🔁 Try again", HudStyle.Danger);
         var reasonText = reason.Transform.Find("Body")!.Object.GetComponent<Label>()!;
 
-        var selling = Modal(ui, root, "sellingPanel", "💰 Sell to the Guard", "Choose how many tissues you ask for.", out var sellButton, "Sell");
-        var st = selling.Transform;
-        var sellSlider = ui.Rect("sellSlider", st, UiFactory.Centre, new Vector2(0, 10), new Vector2(360, 22)).AddComponent<Slider>();
-        sellSlider.WholeNumbers = true; sellSlider.MinValue = 10; sellSlider.MaxValue = 70;
-        var minText = ui.Text("minText", st, UiFactory.Centre, new Vector2(-200, 40), new Vector2(80, 26), "10", 16, TextAlignment.Left, HudStyle.Dim);
-        var maxText = ui.Text("maxText", st, UiFactory.Centre, new Vector2(200, 40), new Vector2(80, 26), "70", 16, TextAlignment.Right, HudStyle.Dim);
-        var finalText = ui.Text("finalTissueText", st, UiFactory.Centre, new Vector2(0, 44), new Vector2(200, 30), "40", 24, TextAlignment.Center, HudStyle.Accent, true);
-        var sellButtonText = sellButton!.Object.Transform.Find("Caption")!.Object.GetComponent<Label>()!;
-
-        var power = Modal(ui, root, "PowerPanel", "⚡ Out of Power", "Recharge your digging power.", out var powerClose, "Close");
-        var freeRecharge = ui.Button("FreeRechargeButton", power.Transform, UiFactory.Centre, new Vector2(-95, 30), new Vector2(170, 48), "🎬 Free +20", HudStyle.Action, 17);
-        var paidRecharge = ui.Button("PaidRechargeButton", power.Transform, UiFactory.Centre, new Vector2(95, 30), new Vector2(170, 48), "💵 Buy +20", HudStyle.ActionAlt, 17);
-        var notEnough = ui.Text("notEnoughMoneyText", power.Transform, UiFactory.Centre, new Vector2(0, 70), new Vector2(360, 24), "Not enough money!", 16, TextAlignment.Center, Color.Red);
-        notEnough.Object.SetActive(false);
-
-        var instru = Modal(ui, root, "PowerFillInstru_panel", "⚡ Digging Power",
-            "Every dig costs power. Eat your breakfast, buy power from a prisoner or recharge it here.", out var instruClose, "Got it");
-
-        var buy = Modal(ui, root, "BuyPanel", "🧻 Not Enough Tissues", "Get more tissues or money to buy.", out var buyClose, "Close");
-        var addTissues = ui.Button("AddTissuesButton", buy.Transform, UiFactory.Centre, new Vector2(-95, 30), new Vector2(170, 48), "🎬 +Tissues", HudStyle.Action, 17);
-        var addMoney = ui.Button("AddMoneyButton", buy.Transform, UiFactory.Centre, new Vector2(95, 30), new Vector2(170, 48), "🎬 +20 Money", HudStyle.ActionAlt, 17);
+        EconomyHudBuilder.Panels(ui, root, economy);
 
         // Developer panel (F3): controls that nothing in the game calls.
         var dev = ui.Panel("DeveloperPanel", root, UiFactory.Left, new Vector2(16, 40), new Vector2(250, 26 + DeveloperControls.Length * 40), HudStyle.PanelSolid);
@@ -144,28 +116,28 @@ public static class HudBuilder
             dayText = dayText, clockText = clockText, scheduleText = scheduleText,
             timerText = timerText, GuardActionText = guardAction,
             instructionText = instruction, InstructionBar = bar.Object, taskMessageText = task,
-            collectibleCounterText = counter, tissueText = tissueText, moneyText = moneyText, powerText = powerText, powerBar = powerBar,
+            collectibleCounterText = counter, tissueText = economy.tissueText, moneyText = economy.moneyText,
+            powerText = economy.powerText, powerBar = economy.powerBar,
             MessageBase = message.Object,
             Dig_Button = dig, Pick_DropButton = pick, OriginalDigButton = original, SleepButton = sleep,
             InternetPanel = internet, InternetCloseButton = internetClose!, sleepPanel = sleepPanel.Object,
             IncreaseTimeButton = increase, PauseButton = pause, ResumeButton = resume,
             RopeButton = rope, CleanerButton = cleaner,
-            warningImage = warning.Object, reasonPanel = reason, reasonText = reasonText,
-            sellingPanel = selling, sellSlider = sellSlider, minText = minText, maxText = maxText, finalTissueText = finalText,
-            sellButton = sellButton!, sellButtonText = sellButtonText,
-            PowerPanel = power, FreeRechargeButton = freeRecharge, PaidRechargeButton = paidRecharge, PowerPanelCloseButton = powerClose!,
-            notEnoughMoneyText = notEnough,
-            PowerFillInstru_panel = instru, PowerFillInstruCloseButton = instruClose!,
-            BuyPanel = buy, AddTissuesButton = addTissues, AddMoneyButton = addMoney, BuyPanelCloseButton = buyClose!,
+            warningImage = warning.Object, reasonPanel = reason, reasonText = reasonText, reasonButton = reasonButton!,
+            Economy = economy,
+            sellingPanel = economy.sellingPanel, sellSlider = economy.sellSlider, minText = economy.minText, maxText = economy.maxText,
+            finalTissueText = economy.finalTissueText, sellButton = economy.sellButton, sellButtonText = economy.sellButtonText,
+            PowerPanel = economy.PowerPanel, notEnoughMoneyText = economy.notEnoughMoneyText,
+            PowerFillInstru_panel = economy.PowerFillInstru_panel, BuyPanel = economy.BuyPanel,
             DeveloperPanel = dev.Object, DeveloperButtons = devButtons,
         };
     }
 
     /// <summary>A centred dialog with a title, a body text and an optional button at the bottom; hidden.</summary>
-    private static SceneObject Modal(UiFactory ui, Transform root, string name, string title, string body, out Button? button,
-        string? buttonCaption, Color? titleColor = null)
+    internal static SceneObject Modal(UiFactory ui, Transform root, string name, string title, string body, out Button? button,
+        string? buttonCaption, Color? titleColor = null, float height = 250)
     {
-        var panel = ui.Panel(name, root, UiFactory.Centre, Vector2.Zero, new Vector2(460, 250), HudStyle.PanelSolid);
+        var panel = ui.Panel(name, root, UiFactory.Centre, Vector2.Zero, new Vector2(460, height), HudStyle.PanelSolid);
         var t = panel.Object.Transform;
         var head = ui.Panel("Title", t, UiFactory.Top, Vector2.Zero, new Vector2(460, 48), titleColor ?? new Color(0.14f, 0.16f, 0.2f, 1));
         ui.Caption("TitleText", head.Object.Transform, title, 22);

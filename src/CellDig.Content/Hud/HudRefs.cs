@@ -36,6 +36,9 @@ public sealed class HudRefs
     public required SceneObject warningImage { get; init; }
     public required SceneObject reasonPanel { get; init; }
     public required Label reasonText { get; init; }
+    public required Button reasonButton { get; init; }
+    /// <summary>The economy's counters, panels and their buttons.</summary>
+    public required EconomyHud Economy { get; init; }
     public required SceneObject sellingPanel { get; init; }
     public required Slider sellSlider { get; init; }
     public required Label minText { get; init; }
@@ -44,16 +47,9 @@ public sealed class HudRefs
     public required Button sellButton { get; init; }
     public required Label sellButtonText { get; init; }
     public required SceneObject PowerPanel { get; init; }
-    public required Button FreeRechargeButton { get; init; }
-    public required Button PaidRechargeButton { get; init; }
-    public required Button PowerPanelCloseButton { get; init; }
     public required Label notEnoughMoneyText { get; init; }
     public required SceneObject PowerFillInstru_panel { get; init; }
-    public required Button PowerFillInstruCloseButton { get; init; }
     public required SceneObject BuyPanel { get; init; }
-    public required Button AddTissuesButton { get; init; }
-    public required Button AddMoneyButton { get; init; }
-    public required Button BuyPanelCloseButton { get; init; }
     public required SceneObject DeveloperPanel { get; init; }
     /// <summary>The developer panel's buttons by caption key ("ForceLunchBreak", "CallDig", ...).</summary>
     public required IReadOnlyDictionary<string, Button> DeveloperButtons { get; init; }

@@ -10,6 +10,7 @@ using CellDig.Engine.Physics;
 using CellDig.Engine.Rendering;
 using CellDig.Game.Characters;
 using CellDig.Game.Economy;
+using CellDig.Game.Ui;
 
 namespace CellDig.Content.Player;
 
@@ -37,12 +38,16 @@ public static class PlayerBuilder
         var controller = body.AddComponent<FirstPersonController>();
         var manager = body.AddComponent<PlayerManager>();
 
-        // [0] the camera with what the player holds.
-        var cameraObject = lb.Object("MainCamera", body.Transform, new Vector3(0, EyeHeight, 0));
+        // [0] the head, which pitches; under it the shake's pivot at rest at its origin, and under that the
+        // camera with what the player holds, so a shake moves the whole view and nothing else.
+        var head = lb.Object("Head", body.Transform, new Vector3(0, EyeHeight, 0));
+        controller.CameraTransform = head.Transform;
+        var shakePivot = lb.Object("CameraShake", head.Transform);
+        shakePivot.AddComponent<CameraShake>();
+        var cameraObject = lb.Object("MainCamera", shakePivot.Transform);
         cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 68f;
-        controller.CameraTransform = cameraObject.Transform;
 
         // Held low on the right, blade forward and down, so it frames the view without covering it.
         var handShovel = lb.Object("HandShovel", cameraObject.Transform, new Vector3(0.42f, -0.22f, 0.5f));

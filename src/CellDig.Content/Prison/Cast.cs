@@ -6,7 +6,7 @@ namespace CellDig.Content.Prison;
 /// <summary>The bodies of the prison's characters.</summary>
 public sealed class Cast
 {
-    /// <summary>The four sellers, in task order (the orchestrator's <c>AllPrisoners</c>).</summary>
+    /// <summary>The four sellers, in task order (the first four of the orchestrator's <c>AllPrisoners</c>).</summary>
     public required IReadOnlyList<SceneObject> Prisoners { get; init; }
     public required IReadOnlyList<SceneObject> SpareInmates { get; init; }
     public required SceneObject Guard { get; init; }

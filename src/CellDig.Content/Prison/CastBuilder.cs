@@ -17,6 +17,8 @@ namespace CellDig.Content.Prison;
 /// </summary>
 public static class CastBuilder
 {
+    public const string GoodsBoxName = "GoodsBox";
+
     public static Cast Build(LevelBuilder lb, CellBlock block, SceneObject counterFood, Transform parent)
     {
         var m = lb.Materials;
@@ -101,7 +103,7 @@ public static class CastBuilder
         panel.SetActive(false);
         prisoner.AddComponent<EnemyInfoUI>().infoPanel = panel;
 
-        var box = lb.Object("GoodsBox", prisoner.Transform, new Vector3(0, 0.95f, 0.42f));
+        var box = lb.Object(GoodsBoxName, prisoner.Transform, new Vector3(0, 0.95f, 0.42f));
         box.Tag = "PrisonBox";
         lb.Shape(box, Handhelds.GoodsBox, isStatic: false);
         LevelBuilder.AddBox(box, new Vector3(0, 0.1f, 0), new Vector3(0.32f, 0.22f, 0.24f));
@@ -131,7 +133,8 @@ public static class CastBuilder
         animator.AddBoolRule("Walk", true, "Walk");
         animator.AddBoolRule("Idle", true, "Idle");
 
-        var tissueBox = lb.Object("TissueBox", guard.Transform, new Vector3(0, 0.95f, 0.5f));
+        // Held out toward the doorway (the post stands beside it), so the player can reach it from inside the cell.
+        var tissueBox = lb.Object("TissueBox", guard.Transform, new Vector3(0.55f, 0.95f, 0.5f));
         tissueBox.Tag = "TissueBox";
         lb.Shape(tissueBox, Handhelds.TissueBox, isStatic: false);
         LevelBuilder.AddBox(tissueBox, new Vector3(0, 0.08f, 0), new Vector3(0.28f, 0.18f, 0.18f));

@@ -14,6 +14,7 @@ public sealed class CellBlock
     public required Transform GuardDoorPost { get; init; }
     public required Transform GuardItemTarget { get; init; }
     public required Transform LadyGuardPost { get; init; }
+    /// <summary>One per cell, in patrol order (<see cref="PrisonLayout.LadyPatrolCells"/>).</summary>
     public required List<Transform> LadyDoorPoints { get; init; }
     public required Transform LadyPlayerDoorPoint { get; init; }
     public required SceneObject Shelf { get; init; }

@@ -35,8 +35,8 @@ public static class CellBlockBuilder
         var guardPost = lb.Point("GuardDoorPoint", posts.Transform, GuardDoorPost, 180);
         var guardTarget = lb.Point("GuardItemTarget", posts.Transform, GuardItemTarget);
         var ladyPost = lb.Point("LadyGuardIdlePoint", posts.Transform, LadyGuardPost, 90);
-        var ladyDoors = PrisonerCell.Select((cell, k) =>
-            lb.Point($"LadyDoorPoint{k}", posts.Transform, NorthCellDoor(cell) + new Vector3(0, 0, -0.8f), 0).Transform).ToList();
+        var ladyDoors = LadyPatrolCells.Select((cell, k) =>
+            lb.Point($"LadyDoorPoint{k}", posts.Transform, NorthCellDoor(cell) + LadyAtDoor, 0).Transform).ToList();
         var ladyPlayerDoor = lb.Point("LadyPlayerDoorPoint", posts.Transform, LadyPlayerDoorPoint, 180);
 
         var (shelf, shovels) = BuildShelf(lb, root);
@@ -120,7 +120,8 @@ public static class CellBlockBuilder
         var idle = IdlePoints.Select((p, i) => lb.Point($"IdlePoint{i}", pt, p, 180 - 40 * i).Transform).ToList();
         var sit = new List<Transform> { lb.Point("SitPoint", pt, StoolPosition + new Vector3(0, 0, -0.05f), 90).Transform };
         var exercise = new List<Transform> { lb.Point("ExercisePoint", pt, ExercisePoint, 180).Transform };
-        var sleep = new List<Transform> { lb.Point("SleepPoint", pt, BedPosition + new Vector3(0, Furniture.BedTop, 0.1f), 180).Transform };
+        // A sleeper lies from this point toward the pillow: the point is the foot end of the mattress.
+        var sleep = new List<Transform> { lb.Point("SleepPoint", pt, BedPosition + new Vector3(0, Furniture.BedTop, -Furniture.BedLength / 2 + 0.1f), 180).Transform };
         var doorPoint = lb.Point("DoorPoint", pt, DoorPoint, 180).Transform;
 
         var (seatPosition, seatYaw) = LunchSeats[seat];
@@ -168,12 +169,14 @@ public static class CellBlockBuilder
         var shelf = lb.Prop("ShovelShelf", block.Transform, ShelfPosition, 0, Furniture.Shelf, isStatic: true);
         LevelBuilder.AddBox(shelf, new Vector3(0, 0.9f, 0), new Vector3(2f, 1.8f, 0.4f));
         var shovels = new List<SceneObject>();
+        // Laid flat on the middle shelf, blade up and handle along it: a shovel is taller than a shelf's gap.
+        var lying = Quaternion.Concatenate(Maths.Euler(-90, 0, 0), Maths.Euler(0, -90, 0));
         for (int i = 0; i < Handhelds.ShovelLevelCount; i++)
         {
             int level = i;
-            var display = lb.Prop($"ShovelDisplay{i}", shelf.Transform, new Vector3(-0.7f + i * 0.47f, 0.77f, 0.02f), 0,
+            var display = lb.Prop($"ShovelDisplay{i}", shelf.Transform, new Vector3(-Handhelds.ShovelGripTop / 2, 0.79f, 0.02f), 0,
                 (m, mat) => Handhelds.Shovel(m, mat, level), isStatic: false);
-            display.Transform.LocalRotation = Maths.Euler(-8, 0, 12);
+            display.Transform.LocalRotation = lying;
             // The next shovel up is on display; the shovel manager keeps it so.
             display.SetActive(i == 1);
             shovels.Add(display);

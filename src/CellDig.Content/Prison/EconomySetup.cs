@@ -26,10 +26,16 @@ public static class EconomySetup
         power.PowerFillInstru_panel = hud.PowerFillInstru_panel;
         power.powerText = hud.powerText;
 
-        hud.FreeRechargeButton.OnClick.AddListener(power.FreeRechargeButton);
-        hud.PaidRechargeButton.OnClick.AddListener(power.OnPaidRechargeButton);
-        hud.AddTissuesButton.OnClick.AddListener(power.AddTissueButton);
-        hud.AddMoneyButton.OnClick.AddListener(power.AddMoney20);
+        var e = hud.Economy;
+        e.FreeRechargeButton.OnClick.AddListener(power.FreeRechargeButton);
+        e.PaidRechargeButton.OnClick.AddListener(power.OnPaidRechargeButton);
+        e.AddTissueButton.OnClick.AddListener(power.AddTissueButton);
+        e.AddTissue80Button.OnClick.AddListener(power.AddTissue80);
+        e.AddMoneyButton.OnClick.AddListener(power.AddMoneyButton);
+        e.AddMoney20Button.OnClick.AddListener(power.AddMoney20);
+
+        var cursor = hud.Canvas.AddComponent<PanelCursor>();
+        cursor.panels = [e.sellingPanel, e.PowerPanel, e.PowerFillInstru_panel, e.BuyPanel, hud.InternetPanel];
 
         return world.CreateObject("ShovelManager", managers).AddComponent<ShovelManager>();
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CellDig.Engine;
 using CellDig.Engine.Animation;
 using CellDig.Engine.Physics;
@@ -25,5 +26,17 @@ public static class NavigationSetup
             else if (b.Min.Y < CeilingBottom) { world.Navigation.AddObstacle(box); obstacles++; }
         }
         return (floors, obstacles);
+    }
+
+    /// <summary>
+    /// The diggable patch is voxel ground, not a box, so it is walkable floor of its own: its square at the level
+    /// of the floor around it. Without it the middle of the cell is a hole in the grid and the guard cannot
+    /// reach a player standing on the carpet.
+    /// </summary>
+    public static void RegisterGround(World world, SceneObject ground, float size)
+    {
+        var c = ground.Transform.Position;
+        var half = new Vector3(size / 2, 0, size / 2);
+        world.Navigation.AddFloor(new Bounds(c - half - new Vector3(0, PrisonLayout.FloorThickness, 0), c + half));
     }
 }

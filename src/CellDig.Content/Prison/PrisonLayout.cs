@@ -67,6 +67,12 @@ public static class PrisonLayout
     public static readonly Vector3 GuardItemTarget = new(0.9f, 1.15f, 0.55f);
     public static readonly Vector3 LadyGuardPost = new(-4.6f, 0, 1.0f);
     public static readonly Vector3 LadyPlayerDoorPoint = new(-0.8f, 0, 0.9f);
+    /// <summary>The cells in the order the lady guard lets them out for lunch: from the far east end back toward the
+    /// canteen, so the player's door (opened after the fourth) comes on her way and her walk ends at her post.</summary>
+    public static readonly int[] LadyPatrolCells = [5, 4, 3, 2, 1, 0];
+    /// <summary>Where she stands at a cell door (from the door): beside it on the corridor side, out of the way of
+    /// the prisoners coming out.</summary>
+    public static readonly Vector3 LadyAtDoor = new(0.95f, 0, -0.45f);
     public static readonly Vector3 ShelfPosition = new(9.5f, 0, 0.3f);
     public static readonly float[] CorridorLampX = [-3, 3, 9, 15];
 
@@ -90,10 +96,10 @@ public static class PrisonLayout
     public static readonly Vector3 CleanerPosition = new(-7.4f, 0, 9.0f);
     public static readonly Vector3[] CanteenLamps = [new(-11, WallHeight, 2.5f), new(-11, WallHeight, 7.5f)];
 
-    // Visitors (world): in through the east door, along the corridor and back.
+    // Visitors (world): in through the east door, along the corridor to a look through the player's cell door, and back.
     public static readonly Vector3 VisitorStart = new(21.6f, 0, 1.5f);
     public static readonly Vector3 VisitorEntry = new(19.0f, 0, 1.5f);
-    public static readonly Vector3[] VisitorWaypoints = [new(14, 0, 1.6f), new(8, 0, 1.6f), new(2.6f, 0, 1.7f)];
+    public static readonly Vector3[] VisitorWaypoints = [new(14, 0, 1.6f), new(8, 0, 1.6f), new(0.3f, 0, 1.9f)];
     public static readonly Vector3 VisitorExit = new(19.0f, 0, 1.9f);
     public static readonly Vector3 VisitorEnd = new(21.8f, 0, 2.0f);
     /// <summary>Each visitor walks the route shifted sideways so the two never overlap.</summary>

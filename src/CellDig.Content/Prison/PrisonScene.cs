@@ -54,6 +54,7 @@ public static class PrisonScene
 
         var cast = CastBuilder.Build(lb, block, counterFood, env.Transform);
         var hud = HudBuilder.Build(world, sounds.WarningBeep);
+        SaveNoticeBuilder.Build(world, hud.Canvas);
         var player = PlayerBuilder.Build(lb, sounds, cell.Spawn, block.GuidanceRoute, block.ArrowEnd);
 
         var audio = world.CreateObject("Sounds", managers.Transform);
@@ -80,7 +81,9 @@ public static class PrisonScene
         orchestrator.ThanksSound = Sound("ThanksSound", sounds.Thanks);
         orchestrator.LunchRingSound = Sound("LunchRingSound", sounds.LunchBell);
         orchestrator.BuyPanel = hud.BuyPanel;
-        orchestrator.AllPrisoners = cast.Prisoners.Cast<SceneObject?>().ToArray();
+        // Every inmate: the sellers first, in task order (the guidance reads elements 0 to 3), then the spare
+        // cells' inmates, so that all of them go to bed, wake up and come to their doors.
+        orchestrator.AllPrisoners = cast.Prisoners.Concat(cast.SpareInmates).Cast<SceneObject?>().ToArray();
 
         clock.timerText = hud.timerText;
         clock.GuardActionText = hud.GuardActionText;
@@ -101,6 +104,8 @@ public static class PrisonScene
 
         door.animator = cell.CellDoor.GetComponent<Engine.Animation.AnimationController>();
         door.openSound = cell.CellDoor.GetComponent<AudioSource>();
+        var guard = GuardBuilder.Wire(cast, block, hud, door, clock, sounds, player);
+        TissueBoxCue.Wire(guard, cast.GuardAnimator, Models.HumanoidClips.DeliveryStart());
 
         dig.shovelObject = player.HandShovel;
         dig.DirtParticle = player.DirtParticle;
@@ -123,6 +128,8 @@ public static class PrisonScene
         dig.sellingPanel = hud.sellingPanel;
         // The owned shovel's cut reaches the digging through the shovel manager.
         EconomySetup.Wire(world, managers.Transform, power, hud);
+        PrisonerSetup.Wire(block, cast, door, orchestrator);
+        ShopSetup.Wire(world, cast, block);
 
         digging.terrainRuntime = runtime;
         digging.mainCamera = player.Camera;
@@ -161,7 +168,9 @@ public static class PrisonScene
         var interactor = player.Body.AddComponent<FirstPersonInteractor>();
         interactor.Buttons = hud.Canvas.GetComponent<HotkeyButtons>();
 
+        ServicesSetup.Wire(lb, block, cast, hud, env.Transform);
         NavigationSetup.Register(world, env);
+        NavigationSetup.RegisterGround(world, cell.Ground, PrisonLayout.PatchSize);
 
         return new PrisonLevel
         {

@@ -1,13 +1,19 @@
 using CellDig.Engine;
-using CellDig.Game.Startup;
 
 namespace CellDig.Content.Startup;
 
-/// <summary>Scene 0: one object whose loader goes straight on to the prison.</summary>
+/// <summary>
+/// Scene 0: the plug-in container (kept for the whole run) and the loading screen, whose timed bar leads into
+/// the prison. A restart comes back here and the container is built anew.
+/// </summary>
 public static class StartupScene
 {
     public const int BuildIndex = 0;
     public const string Name = "Startup";
 
-    public static void Build(World world) => world.CreateObject("SceneLoad").AddComponent<SceneLoad>();
+    public static void Build(World world)
+    {
+        PluginBuilder.Build(world);
+        LoadingScreenBuilder.Build(world);
+    }
 }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.CommandLine.Parsing;
 using CellDig.Content;
 using CellDig.Engine.Hosting;
@@ -45,19 +46,28 @@ public static class GameCommandLine
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless full screen" };
         var offline = new Option<bool>("--offline") { Description = "Act as if there were no network" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random draws", HelpName = "N" };
+        var seed = WholeNumber("--seed", "Seed of the game's random draws", int.MinValue);
         var headless = new Option<bool>("--headless") { Description = "No window: fixed 60 Hz frames as fast as possible" };
         var script = new Option<string?>("--script") { Description = "Play an input script (see README)", HelpName = "FILE" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Draw --frames frames, save a PNG and exit", HelpName = "FILE" };
-        var frames = new Option<int?>("--frames") { Description = "Frames before the screenshot, or the headless frame limit", HelpName = "N" };
-        frames.Validators.Add(r =>
+        var frames = WholeNumber("--frames", "Frames before the screenshot, or the headless frame limit", 1);
+        var scene = new Option<int?>("--scene")
         {
-            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1");
-        });
-        var scene = new Option<string?>("--scene") { Description = "First scene: a name (startup, prison, demo) or a build index", HelpName = "NAME|INDEX" };
+            Description = "First scene: a name (startup, prison, demo) or a build index",
+            HelpName = "NAME|INDEX",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+                if (ContentScenes.Resolve(text.Trim()) is { } index) return index;
+                r.AddError($"--scene: unknown scene '{text}' (use startup, prison, demo or a build index)");
+                return null;
+            },
+        };
+        var frameTimes = new Option<string?>("--frame-times") { Description = "With --headless: write each frame's step time (ms, one a line) to FILE at the end", HelpName = "FILE" };
+        var verbose = new Option<bool>("--verbose") { Description = "Also echo the game's info lines on the console (they always go to the log)" };
 
         var root = new RootCommand("CellDig: dig your way out of a prison cell, one shovel at a time.");
-        foreach (var o in new Option[] { dataDir, windowed, fullscreen, offline, seed, headless, script, screenshot, frames, scene })
+        foreach (var o in new Option[] { dataDir, windowed, fullscreen, offline, seed, headless, script, screenshot, frames, frameTimes, scene, verbose })
             root.Options.Add(o);
 
         root.Validators.Add(r =>
@@ -66,20 +76,11 @@ public static class GameCommandLine
             if (has(windowed) && has(fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together");
             if (has(screenshot) && has(headless)) r.AddError("--screenshot needs a window; it cannot be used with --headless");
             if (has(frames) && !has(screenshot) && !has(headless)) r.AddError("--frames needs --screenshot or --headless");
+            if (has(frameTimes) && !has(headless)) r.AddError("--frame-times needs --headless");
         });
 
         root.SetAction(parse =>
         {
-            int sceneIndex = ContentScenes.FirstScene;
-            if (parse.GetValue(scene) is { } sceneText)
-            {
-                if (ContentScenes.Resolve(sceneText.Trim()) is not { } index)
-                {
-                    error.WriteLine($"--scene: unknown scene '{sceneText}' (use startup, prison, demo or a build index)");
-                    return BadArguments;
-                }
-                sceneIndex = index;
-            }
             var options = new LaunchOptions
             {
                 DataDir = parse.GetValue(dataDir),
@@ -91,7 +92,9 @@ public static class GameCommandLine
                 ScriptPath = parse.GetValue(script),
                 ScreenshotPath = parse.GetValue(screenshot),
                 Frames = parse.GetValue(frames),
-                SceneIndex = sceneIndex,
+                FrameTimesPath = parse.GetValue(frameTimes),
+                SceneIndex = parse.GetValue(scene) ?? ContentScenes.FirstScene,
+                Verbose = parse.GetValue(verbose),
             };
             return launch(options, error);
         });
@@ -111,8 +114,29 @@ public static class GameCommandLine
         var terrain = new Command("terrain", "Tools for the diggable ground");
         terrain.Subcommands.Add(exportGrid);
         root.Subcommands.Add(terrain);
+        root.Subcommands.Add(AnalyticsCommand.Create(output, error));
         return root;
     }
+
+    /// <summary>
+    /// An integer option read strictly: decimal digits with an optional sign, in the int range, at least
+    /// <paramref name="minimum"/>. Anything else is a parse error with one line, never an exception.
+    /// </summary>
+    private static Option<int?> WholeNumber(string name, string description, int minimum) => new(name)
+    {
+        Description = description,
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= minimum)
+                return value;
+            r.AddError(minimum == int.MinValue
+                ? $"{name} wants a whole number from {int.MinValue} to {int.MaxValue} (got '{text}')"
+                : $"{name} wants a whole number from {minimum} to {int.MaxValue} (got '{text}')");
+            return null;
+        },
+    };
 
     private static Option<string?> DataDirOption() => new("--data-dir")
     {

@@ -24,6 +24,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private bool _disposed;
 
+    /// <summary>The one console line when there is no sound device.</summary>
+    public const string NoDeviceMessage = "no sound device: playing silently";
+
     /// <summary>Whether a sound device opened; false means everything is silent.</summary>
     public bool DeviceReady { get; }
 
@@ -32,7 +35,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (!openDevice) return;
         try
         {
-            Raylib.InitAudioDevice();
+            // The device start-up chatter (the library's info lines, the sound system's errors without a card)
+            // stays off the console; the launcher says in one line when there is no sound.
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            QuietNativeStart.Run(Raylib.InitAudioDevice);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             DeviceReady = Raylib.IsAudioDeviceReady();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

@@ -34,14 +34,20 @@ public static class EffectsPass
         }
     }
 
-    public static void DrawParticles(IReadOnlyList<ParticleEffect> effects, CameraView view)
+    /// <summary>Camera-facing quads; <paramref name="detail"/> (0..1) is the share of each effect's particles drawn, spread evenly.</summary>
+    public static void DrawParticles(IReadOnlyList<ParticleEffect> effects, CameraView view, float detail = 1f)
     {
         var right = view.Right; var up = view.Up;
         Rlgl.Begin(DrawMode.Triangles);
         foreach (var fx in effects)
         {
+            float share = 1f;
             foreach (var p in fx.Particles)
             {
+                // Every particle adds its share; one is drawn each time the shares make a whole.
+                share += Math.Clamp(detail, 0f, 1f);
+                if (share < 1f) continue;
+                share -= 1f;
                 var c = LitShader.ToRaylib(fx.ColorAt(p));
                 if (c.A == 0) continue;
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);

@@ -18,6 +18,8 @@ public sealed class FrameRenderer : IDisposable
     private readonly TextTextureCache _text;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
+    private RenderTexture2D _lowRes;
+    private bool _hasLowRes;
 
     public ITextMeasurer TextMeasurer { get; }
     public SceneRenderer Scene => _scene;
@@ -39,14 +41,45 @@ public sealed class FrameRenderer : IDisposable
         _text.BeginFrame();
         var camera = Camera.Main(world);
         Raylib.ClearBackground(LitShader.ToRaylib(camera?.Background ?? new CellDig.Engine.Color(0.05f, 0.05f, 0.07f)));
-        if (camera is not null) _scene.Draw(world, camera, width, height);
+        if (camera is not null) DrawScene(world, camera, width, height);
         _ui.Draw(world.Ui.BuildDrawList());
         if (crosshair) UiRenderer.DrawCrosshair(width, height);
         _textures.EvictUnused();
     }
 
+    /// <summary>
+    /// The 3D pass at the quality level's share of the window's resolution: below full size it is drawn into a
+    /// smaller target and stretched over the window, so the UI stays sharp.
+    /// </summary>
+    private void DrawScene(World world, Camera camera, int width, int height)
+    {
+        float scale = QualityLevel.For(world.Screen.QualityLevel).ResolutionScale;
+        int w = Math.Max(1, (int)MathF.Round(width * scale)), h = Math.Max(1, (int)MathF.Round(height * scale));
+        if (scale >= 1f || w == width)
+        {
+            _scene.Draw(world, camera, width, height);
+            return;
+        }
+        if (!_hasLowRes || _lowRes.Texture.Width != w || _lowRes.Texture.Height != h)
+        {
+            if (_hasLowRes) Raylib.UnloadRenderTexture(_lowRes);
+            _lowRes = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_lowRes.Texture, TextureFilter.Bilinear);
+            _hasLowRes = true;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_lowRes);
+        Raylib.ClearBackground(LitShader.ToRaylib(camera.Background));
+        _scene.Draw(world, camera, w, h);
+        Raylib.EndTextureMode();
+        // Render textures are stored bottom up: a negative source height flips them.
+        Raylib.DrawTexturePro(_lowRes.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height),
+            System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+
     public void Dispose()
     {
+        if (_hasLowRes) Raylib.UnloadRenderTexture(_lowRes);
         _scene.Dispose();
         _text.Dispose();
         _textures.Dispose();

@@ -27,6 +27,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<(float Distance, SurfaceDraw Draw)> _opaque = new();
     private readonly Vector4[] _pointPos = new Vector4[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
+    private int _pointLimit = LitShader.MaxPointLights;
 
     /// <summary>Draw calls and triangles of the last frame's surfaces.</summary>
     public int DrawCalls { get; private set; }
@@ -45,6 +46,8 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls = 0; Triangles = 0;
         _meshes.BeginFrame();
         _contents.Collect(world);
+        var quality = QualityLevel.For(world.Screen.QualityLevel);
+        _pointLimit = Math.Clamp(quality.PointLights, 0, LitShader.MaxPointLights);
         var view = CameraView.For(camera, width, height);
         var settings = world.RenderSettings;
         _lights.Gather(_contents.Lights, settings);
@@ -82,7 +85,7 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var (_, d) in _opaque) DrawSurface(d);
 
-        _outlines.Draw(_contents.Outlines, view, camera.FieldOfView, height);
+        if (quality.Outlines) _outlines.Draw(_contents.Outlines, view, camera.FieldOfView, height);
 
         if (_transparent.Count > 0)
         {
@@ -99,7 +102,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         EffectsPass.DrawLines(_contents.Lines, view);
-        EffectsPass.DrawParticles(_contents.Particles, view);
+        EffectsPass.DrawParticles(_contents.Particles, view, quality.ParticleDetail);
         _billboards.Draw(_contents.Billboards, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -118,7 +121,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawSurface(in SurfaceDraw d)
     {
-        int n = d.Unlit ? 0 : _lights.SelectFor(d.Bounds, _pointPos, _pointColor);
+        int n = d.Unlit ? 0 : _lights.SelectFor(d.Bounds, _pointPos.AsSpan(0, _pointLimit), _pointColor.AsSpan(0, _pointLimit));
         var texture = _textures.Get(d.Texture);
         var mode = d.Unlit ? LitShader.Mode.Unlit : LitShader.Mode.Lit;
         // A mirroring matrix turns the winding round; cull the other side for it.

@@ -36,12 +36,16 @@ public sealed class GameSession : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(registerScenes);
         Options = options;
-        Folders = AppFolders.Resolve(options.DataDir);
-        Log = new Log { WriteToConsole = logToConsole };
-        Log.OpenFile(Path.Combine(Folders.PersistentDataPath, LogFileName));
+        Folders = AppFolders.Resolve(options.DataDir, readOnly: options.Inspect);
+        Log = new Log { WriteToConsole = logToConsole, ConsoleShowsInfo = options.Verbose };
+        if (!options.Inspect) Log.OpenFile(Path.Combine(Folders.PersistentDataPath, LogFileName));
         Seed = ChooseSeed(options);
 
-        var store = new SqliteKeyValueStore(Path.Combine(Folders.PersistentDataPath, StoreFileName), Log);
+        var storePath = Path.Combine(Folders.PersistentDataPath, StoreFileName);
+        var store = options.Inspect ? SqliteKeyValueStore.Inspect(storePath, Log) : new SqliteKeyValueStore(storePath, Log);
+        // A save killed half-way leaves its temporary file; a second game on this folder may be writing one now.
+        if (!options.Inspect && !store.InUseByAnotherGame && AtomicFile.DeleteLeftovers(Folders.PersistentDataPath) is > 0 and var leftovers)
+            Log.Info($"removed {leftovers} temporary file(s) left by an interrupted save");
         var (width, height) = options.Windowed ?? (1280, 720);
         World = new World(new WorldOptions
         {
@@ -93,11 +97,13 @@ public sealed class GameSession : IDisposable
         catch (PlatformNotSupportedException) { return false; }
     }
 
+    /// <summary>Flushes and closes everything; a failure is logged, never thrown, so the game always exits cleanly.</summary>
     public void Dispose()
     {
         try { World.Store.Flush(); }
         catch (Exception e) { Log.Failure($"store flush failed: {e.GetType().Name}: {e.Message}"); }
-        World.Dispose();
+        try { World.Dispose(); }
+        catch (Exception e) { Log.Failure($"closing the world failed: {e.GetType().Name}: {e.Message}"); }
         Log.Dispose();
     }
 }

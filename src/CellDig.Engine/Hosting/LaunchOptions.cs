@@ -20,8 +20,17 @@ public sealed record LaunchOptions
     /// <summary>Window size in pixels; null uses the default.</summary>
     public (int Width, int Height)? Windowed { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>Headless: when the run ends, write each frame's step time here (milliseconds, one a line).</summary>
+    public string? FrameTimesPath { get; init; }
     /// <summary>Build index of the first scene.</summary>
     public int SceneIndex { get; init; }
+    /// <summary>
+    /// Only look at the data folder (command-line tools): read the saves, replay the record, write nothing,
+    /// not even the log file; problems go to the console.
+    /// </summary>
+    public bool Inspect { get; init; }
+    /// <summary>Echo the game's info lines on the console too (they always go to the log file).</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>Whether input comes from code (a script, or nothing at all headless) rather than a person.</summary>
     public bool UsesScriptedInput => Headless || ScriptPath is not null;

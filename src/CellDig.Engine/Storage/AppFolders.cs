@@ -8,6 +8,12 @@ public sealed class AppFolders
     public string PersistentDataPath { get; }
     public string StreamingAssetsPath { get; }
 
+    /// <summary>
+    /// An inspection of the folder (a command-line tool): the game reads what is there and writes nothing,
+    /// neither saves nor set-aside files.
+    /// </summary>
+    public bool ReadOnly { get; init; }
+
     public AppFolders(string persistentDataPath, string? streamingAssetsPath = null)
     {
         PersistentDataPath = Path.GetFullPath(persistentDataPath);
@@ -18,7 +24,7 @@ public sealed class AppFolders
     /// The data folder from, in order: the command line, CELLDIG_DATA_DIR, the user's local application-data
     /// folder (~/.local/share/CellDig on Linux).
     /// </summary>
-    public static AppFolders Resolve(string? commandLineDataDir)
+    public static AppFolders Resolve(string? commandLineDataDir, bool readOnly = false)
     {
         var dir = commandLineDataDir;
         if (string.IsNullOrWhiteSpace(dir)) dir = Environment.GetEnvironmentVariable(DataDirEnvironmentVariable);
@@ -28,8 +34,8 @@ public sealed class AppFolders
             if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
             dir = Path.Combine(baseDir, "CellDig");
         }
-        Directory.CreateDirectory(dir);
-        return new AppFolders(dir);
+        if (!readOnly) Directory.CreateDirectory(dir);
+        return new AppFolders(dir) { ReadOnly = readOnly };
     }
 
     /// <summary>A fresh folder under the temporary directory (tests and tools).</summary>

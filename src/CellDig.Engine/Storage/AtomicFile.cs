@@ -97,6 +97,26 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Deletes the temporary files that saves killed half-way left in <paramref name="folder"/> and below
+    /// (files ending in ".tmp"; folders of that name are left alone). Returns how many were deleted.
+    /// </summary>
+    public static int DeleteLeftovers(string folder)
+    {
+        int deleted = 0;
+        try
+        {
+            var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.ReparsePoint };
+            foreach (var file in Directory.EnumerateFiles(folder, "*.tmp", options))
+            {
+                try { File.Delete(file); deleted++; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
+        return deleted;
+    }
+
     private static void TryDeleteFile(string path)
     {
         try { File.Delete(path); }

@@ -15,4 +15,10 @@ public interface IKeyValueStore
     void Flush();
     /// <summary>Every key with its value (int or float), for listing.</summary>
     IReadOnlyList<StoreEntry> Entries();
+
+    /// <summary>Why progress of this session cannot be saved at all (for a message to the player); null when it can.</summary>
+    string? CannotSaveReason => null;
+
+    /// <summary>Whether the latest flush failed and its writes wait for the next one (a full disk).</summary>
+    bool IsFailing => false;
 }

@@ -5,52 +5,41 @@ using Microsoft.Data.Sqlite;
 namespace CellDig.Engine.Storage;
 
 /// <summary>
-/// The key-value store in a SQLite file (WAL journal). Every value is loaded into memory when the store
-/// opens, so reads never touch the disk; writes go to memory and a pending set, and <see cref="Flush"/>
-/// commits all pending writes in one transaction. A process killed at any moment therefore loses at most
-/// the writes since the last flush and leaves a readable file.
-/// <para>
-/// Table <c>entries(key TEXT PRIMARY KEY, kind INTEGER, value INTEGER)</c>: kind 0 holds an int, kind 1 a
-/// float stored as its 32 raw bits, so floats read back bit-exactly (NaN and -0 included, which a REAL
-/// column would not keep).
-/// </para>
+/// The key-value store of the game's progress, kept in a SQLite file (<see cref="SqliteStoreFile"/>). Every
+/// value is loaded into memory when the store opens, so reads never touch the disk; writes go to memory and a
+/// pending set, and <see cref="Flush"/> commits only the values that changed, in one transaction. A process
+/// killed at any moment therefore loses at most the writes since the last flush and leaves a readable file.
 /// <para>
 /// Reading across kinds: <see cref="GetInt"/> of a float key truncates toward zero (saturating, NaN as 0);
 /// <see cref="GetFloat"/> of an int key gives the nearest float.
 /// </para>
 /// <para>
-/// Durability: synchronous=NORMAL, which keeps every committed flush across a killed process; a power cut
-/// may roll back the latest flushes but never corrupts the file.
-/// </para>
-/// <para>
-/// A file that is not a database, is damaged, or is some other program's database is logged, moved aside as
-/// <c>&lt;name&gt;.bad-&lt;yyyyMMddHHmmss&gt;</c> (with its -wal/-shm companions) and a fresh store starts. If
-/// the file cannot be opened at all (no permission, locked), the store still works from memory for this
-/// session and says so in the log.
+/// Nothing here throws into the game, and nothing saved is ever thrown away:
+/// a file that is not a database, is damaged, or is some other program's database is logged, moved aside as
+/// <c>&lt;name&gt;.bad-&lt;yyyyMMddHHmmss&gt;</c> (with its -wal/-shm companions) and a fresh store starts;
+/// a file that can be read but not written (read-only, a full disk at start) is read, and play goes on in
+/// memory on top of it (<see cref="CannotSaveReason"/> says why); a flush that fails (a disk that fills up
+/// during play) keeps its writes pending for the next flush and is logged at most once every few seconds.
 /// </para>
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
-    /// <summary>Marks our files among SQLite databases ("CDKV").</summary>
-    private const long ApplicationId = 0x43444B56;
-    private const int KindInt = 0;
-    private const int KindFloat = 1;
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-
     private readonly object _gate = new();
     private readonly Log? _log;
     private readonly Dictionary<string, StoreEntry> _cache = new(StringComparer.Ordinal);
     // Latest write per key since the last flush; null marks a delete.
     private readonly Dictionary<string, StoreEntry?> _pending = new(StringComparer.Ordinal);
-    private SqliteConnection? _connection;
-    private SqliteCommand? _upsert, _delete;
+    private readonly RepeatedFailure _flushFailures;
+    private IStoreFile? _file;
     private bool _disposed;
 
     public string FilePath { get; }
 
-    /// <summary>False when the file could not be opened and the store lives in memory only.</summary>
-    public bool IsPersistent { get { lock (_gate) return _connection is not null; } }
+    /// <summary>False when progress of this session cannot be saved and lives in memory only.</summary>
+    public bool IsPersistent { get { lock (_gate) return _file is not null; } }
+
+    /// <summary>Why progress cannot be saved this session (for a message to the player), or null when it can.</summary>
+    public string? CannotSaveReason { get; private set; }
 
     /// <summary>Where an unreadable file was moved at open, or null.</summary>
     public string? MovedAsidePath { get; private set; }
@@ -58,12 +47,64 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Keys written or deleted since the last successful flush.</summary>
     public int PendingCount { get { lock (_gate) return _pending.Count; } }
 
+    /// <summary>Whether the latest flush failed (its writes wait for the next one).</summary>
+    public bool IsFailing { get { lock (_gate) return _flushFailures.IsFailing; } }
+
+    /// <summary>Opens the store at <paramref name="path"/> for the game, creating it if needed.</summary>
     public SqliteKeyValueStore(string path, Log? log = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = Path.GetFullPath(path);
         _log = log;
+        _flushFailures = new RepeatedFailure(log);
         Open();
+    }
+
+    /// <summary>A store over an already open file, its entries loaded (tests give a file that fails on purpose).</summary>
+    public SqliteKeyValueStore(IStoreFile file, IEnumerable<StoreEntry> entries, Log? log = null, RepeatedFailure? failures = null)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        FilePath = file.Path;
+        _log = log;
+        _flushFailures = failures ?? new RepeatedFailure(log);
+        _file = file;
+        foreach (var e in entries) _cache[e.Key] = e;
+    }
+
+    /// <summary>True when another running game holds the file (then nothing else in the folder is touched either).</summary>
+    public bool InUseByAnotherGame { get; private set; }
+
+    private SqliteKeyValueStore(string path, Log? log, bool inspect)
+    {
+        FilePath = Path.GetFullPath(path);
+        _log = log;
+        _flushFailures = new RepeatedFailure(log);
+        CannotSaveReason = "the data folder is only being inspected";
+        var entries = new List<StoreEntry>();
+        if (File.Exists(FilePath) || Directory.Exists(FilePath))
+        {
+            if (SqliteStoreFile.TryReadOnly(FilePath, entries, out _, out var problem))
+                foreach (var e in entries) _cache[e.Key] = e;
+            else _log?.Error($"store: {FilePath} cannot be read: {problem}");
+        }
+    }
+
+    /// <summary>
+    /// The store for an inspection of the folder: what the file holds, read without changing anything on
+    /// disk, with writes kept in memory. A file that cannot be read is logged as an error, and left as it is.
+    /// </summary>
+    public static SqliteKeyValueStore Inspect(string path, Log? log) => new(path, log, inspect: true);
+
+    /// <summary>
+    /// Reads the store at <paramref name="path"/> without changing anything on disk (for inspection verbs):
+    /// null with the reason when it is missing, damaged, not ours or in use by a running game.
+    /// </summary>
+    public static IReadOnlyList<StoreEntry>? ReadOnly(string path, out string problem)
+    {
+        var entries = new List<StoreEntry>();
+        if (SqliteStoreFile.TryReadOnly(Path.GetFullPath(path), entries, out _, out problem))
+            return entries.OrderBy(e => e.Key, StringComparer.Ordinal).ToArray();
+        return null;
     }
 
     // ---------------------------------------------------------------- reads and writes (memory only)
@@ -115,47 +156,28 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     /// <summary>
     /// Commits every pending write in one transaction. On a disk error the writes stay pending (and in
-    /// memory) and the next flush tries again; the error is logged, never thrown.
+    /// memory) and the next flush tries again; the error is logged at most once every few seconds, never thrown.
+    /// Without a file (memory only) pending writes are simply dropped: memory already holds them.
     /// </summary>
     public void Flush()
     {
         lock (_gate)
         {
-            if (_pending.Count == 0 || _connection is null || _upsert is null || _delete is null) return;
-            SqliteTransaction? tx = null;
+            if (_pending.Count == 0) return;
+            if (_file is null)
+            {
+                _pending.Clear();
+                return;
+            }
             try
             {
-                tx = _connection.BeginTransaction();
-                _upsert.Transaction = tx;
-                _delete.Transaction = tx;
-                foreach (var (key, entry) in _pending)
-                {
-                    if (entry is { } e)
-                    {
-                        _upsert.Parameters["$key"].Value = key;
-                        _upsert.Parameters["$kind"].Value = e.IsFloat ? KindFloat : KindInt;
-                        _upsert.Parameters["$value"].Value = e.IsFloat ? BitConverter.SingleToInt32Bits(e.FloatValue) : e.IntValue;
-                        _upsert.ExecuteNonQuery();
-                    }
-                    else
-                    {
-                        _delete.Parameters["$key"].Value = key;
-                        _delete.ExecuteNonQuery();
-                    }
-                }
-                tx.Commit();
+                _file.Commit(_pending);
                 _pending.Clear();
+                _flushFailures.Succeeded($"store: {FilePath} is saved again");
             }
-            catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
+            catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException or UnauthorizedAccessException)
             {
-                try { tx?.Rollback(); } catch (Exception) { /* the connection is already gone; nothing to undo */ }
-                _log?.Failure($"store: flush of {_pending.Count} key(s) to {FilePath} failed, kept for the next flush: {e.Message}");
-            }
-            finally
-            {
-                tx?.Dispose();
-                _upsert.Transaction = null;
-                _delete.Transaction = null;
+                _flushFailures.Failed($"store: progress could not be saved to {FilePath} ({e.Message}); it is kept and saved as soon as the disk allows");
             }
         }
     }
@@ -164,134 +186,59 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private void Open()
     {
+        if (Directory.Exists(FilePath))
+        {
+            MemoryOnly("a folder is where the file should be", readWhatIsThere: false);
+            return;
+        }
         try { Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GoMemoryOnly(e.Message);
+            MemoryOnly(e.Message, readWhatIsThere: false);
             return;
         }
 
-        var problem = TryOpen(out var unusable);
-        if (problem is null) return;
-        if (!unusable)
+        var entries = new List<StoreEntry>();
+        var file = SqliteStoreFile.TryOpen(FilePath, entries, out var problem, out var message, out int skipped);
+        if (problem == SqliteStoreFile.Problem.NotOurs)
         {
-            GoMemoryOnly(problem);
+            MovedAsidePath = MoveAside();
+            if (MovedAsidePath is null)
+            {
+                MemoryOnly($"it could not be read ({message}) nor moved aside", readWhatIsThere: false);
+                return;
+            }
+            _log?.Error($"store: {FilePath} could not be read ({message}); moved aside to {MovedAsidePath}, starting with an empty store");
+            file = SqliteStoreFile.TryOpen(FilePath, entries, out problem, out message, out skipped);
+        }
+        if (file is null)
+        {
+            InUseByAnotherGame = problem == SqliteStoreFile.Problem.InUse;
+            MemoryOnly(problem == SqliteStoreFile.Problem.InUse ? "it is in use by another running game" : message,
+                readWhatIsThere: problem is SqliteStoreFile.Problem.CannotWrite or SqliteStoreFile.Problem.InUse);
             return;
-        }
-
-        MovedAsidePath = MoveAside();
-        if (MovedAsidePath is null)
-        {
-            GoMemoryOnly($"{problem}; it could not be moved aside");
-            return;
-        }
-        _log?.Failure($"store: {FilePath} could not be read ({problem}); moved aside to {MovedAsidePath}, starting with an empty store");
-        var second = TryOpen(out _);
-        if (second is not null) GoMemoryOnly(second);
-    }
-
-    /// <summary>Null when open; otherwise why not, with <paramref name="unusable"/> true if the file itself is bad.</summary>
-    private string? TryOpen(out bool unusable)
-    {
-        unusable = false;
-        SqliteConnection? conn = null;
-        try
-        {
-            var cs = new SqliteConnectionStringBuilder
-            {
-                DataSource = FilePath,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                // Pooling would keep the file open after Dispose, which blocks moving a bad file aside.
-                Pooling = false,
-            }.ToString();
-            conn = new SqliteConnection(cs);
-            conn.Open();
-
-            // Identify the file before changing it: someone else's database is moved aside byte for byte.
-            var check = Scalar(conn, "PRAGMA quick_check;")?.ToString();
-            if (!string.Equals(check, "ok", StringComparison.Ordinal))
-            {
-                unusable = true;
-                conn.Dispose();
-                return $"damaged: {check}";
-            }
-
-            var tables = Convert.ToInt64(Scalar(conn, "SELECT count(*) FROM sqlite_master;"), CultureInfo.InvariantCulture);
-            var appId = Convert.ToInt64(Scalar(conn, "PRAGMA application_id;"), CultureInfo.InvariantCulture);
-            if (tables == 0)
-            {
-                Execute(conn, $"PRAGMA application_id={ApplicationId};");
-                Execute(conn, "CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value INTEGER NOT NULL);");
-            }
-            else if (appId != ApplicationId)
-            {
-                unusable = true;
-                conn.Dispose();
-                return "it is not a CellDig store";
-            }
-
-            // Only now that the file is known to be ours may anything in it change.
-            var mode = Scalar(conn, "PRAGMA journal_mode=WAL;")?.ToString();
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                _log?.Warning($"store: {FilePath} runs without a WAL journal (journal mode {mode})");
-            Execute(conn, "PRAGMA synchronous=NORMAL;");
-
-            _cache.Clear();
-            LoadEntries(conn);
-
-            _upsert = conn.CreateCommand();
-            _upsert.CommandText = "INSERT INTO entries(key, kind, value) VALUES($key, $kind, $value) " +
-                                  "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
-            _upsert.Parameters.Add("$key", SqliteType.Text);
-            _upsert.Parameters.Add("$kind", SqliteType.Integer);
-            _upsert.Parameters.Add("$value", SqliteType.Integer);
-            _delete = conn.CreateCommand();
-            _delete.CommandText = "DELETE FROM entries WHERE key = $key;";
-            _delete.Parameters.Add("$key", SqliteType.Text);
-            _connection = conn;
-            return null;
-        }
-        catch (SqliteException e)
-        {
-            conn?.Dispose();
-            _upsert = _delete = null;
-            unusable = e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase ||
-                       e.Message.Contains("no such column", StringComparison.OrdinalIgnoreCase) ||
-                       e.Message.Contains("no such table", StringComparison.OrdinalIgnoreCase);
-            return e.Message;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            conn?.Dispose();
-            _upsert = _delete = null;
-            return e.Message;
-        }
-    }
-
-    private void LoadEntries(SqliteConnection conn)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value FROM entries;";
-        using var reader = cmd.ExecuteReader();
-        int skipped = 0;
-        while (reader.Read())
-        {
-            if (reader.IsDBNull(0) || reader.IsDBNull(1) || reader.IsDBNull(2)) { skipped++; continue; }
-            var key = reader.GetString(0);
-            var kind = reader.GetInt64(1);
-            var raw = reader.GetValue(2);
-            StoreEntry? entry = (kind, raw) switch
-            {
-                (KindInt, long l) => new StoreEntry(key, false, unchecked((int)l), 0),
-                (KindInt, double d) => new StoreEntry(key, false, new StoreEntry(key, true, 0, (float)d).AsInt, 0),
-                (KindFloat, long l) => new StoreEntry(key, true, 0, BitConverter.Int32BitsToSingle(unchecked((int)l))),
-                (KindFloat, double d) => new StoreEntry(key, true, 0, (float)d),
-                _ => null,
-            };
-            if (entry is { } e) _cache[key] = e;
-            else skipped++;
         }
         if (skipped > 0) _log?.Warning($"store: {skipped} unreadable row(s) in {FilePath} ignored");
+        foreach (var e in entries) _cache[e.Key] = e;
+        _file = file;
+    }
+
+    /// <summary>Play goes on in memory, on top of whatever the file still gives to a reader.</summary>
+    private void MemoryOnly(string reason, bool readWhatIsThere)
+    {
+        CannotSaveReason = reason;
+        string kept = "";
+        if (readWhatIsThere && File.Exists(FilePath))
+        {
+            var entries = new List<StoreEntry>();
+            if (SqliteStoreFile.TryReadOnly(FilePath, entries, out _, out var why))
+            {
+                foreach (var e in entries) _cache[e.Key] = e;
+                kept = $"; the {entries.Count} saved value(s) were read";
+            }
+            else kept = $"; the saved values could not be read either ({why})";
+        }
+        _log?.Error($"store: {FilePath} cannot be written ({reason}){kept}; progress of this session is kept in memory only and will not be saved");
     }
 
     private string? MoveAside()
@@ -309,29 +256,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Failure($"store: could not move {FilePath} aside: {e.Message}");
+            _log?.Error($"store: could not move {FilePath} aside: {e.Message}");
             return null;
         }
     }
 
-    private void GoMemoryOnly(string reason) =>
-        _log?.Failure($"store: {FilePath} could not be opened ({reason}); progress of this session is kept in memory only");
-
-    private static object? Scalar(SqliteConnection conn, string sql)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
-
-    private static void Execute(SqliteConnection conn, string sql)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    /// <summary>Flushes, folds the journal back into the file and closes it.</summary>
+    /// <summary>Flushes, folds the journal back into the file and closes it; never throws.</summary>
     public void Dispose()
     {
         lock (_gate)
@@ -339,13 +269,24 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             if (_disposed) return;
             _disposed = true;
             Flush();
-            if (_connection is null) return;
-            try { Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE);"); }
-            catch (SqliteException e) { _log?.Warning($"store: checkpoint of {FilePath} failed: {e.Message}"); }
-            _upsert?.Dispose(); _delete?.Dispose();
-            _upsert = _delete = null;
-            _connection.Dispose();
-            _connection = null;
+            if (_file is null) return;
+            if (_pending.Count > 0)
+                _log?.Error($"store: {_pending.Count} value(s) could not be saved to {FilePath} before the game closed");
+            try
+            {
+                if (_file is SqliteStoreFile sqlite) sqlite.Checkpoint();
+            }
+            catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+            {
+                // The journal stays beside the file and is folded in at the next open.
+                _log?.Warning($"store: checkpoint of {FilePath} failed: {e.Message}");
+            }
+            try { _file.Dispose(); }
+            catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
+            {
+                _log?.Warning($"store: closing {FilePath} failed: {e.Message}");
+            }
+            _file = null;
         }
     }
 }

@@ -315,6 +315,7 @@ public sealed class GuardAI : Component
         if (escapeTimer != null) escapeTimer.Enabled = false;
         string reasons = Reasons(TerrainDigController.instance);
         if (reasonText != null) reasonText.Text = reasons;
+        Log.Info($"🚨 Caught by the guard: {reasons.Replace('\n', ' ').Trim()}");
     }
 
     /// <summary>The reason lines for the flags set, in a fixed order; empty with none set.</summary>

@@ -152,10 +152,14 @@ public sealed class PrisonerAI : Component
     /// <summary>Play the current state's animation again.</summary>
     public void PauseAtCurrentStep() => PlayAnimationForCurrentState();
 
-    /// <summary>Open the cell door, walk the lunch path and sit at the lunch seat.</summary>
+    /// <summary>
+    /// Open the cell door, walk the lunch path and sit at the lunch seat. A prisoner already on his way or
+    /// seated is not sent again (the lady guard's round and the prison's lunch can both send him): he would
+    /// walk back to his cell door to start the path over.
+    /// </summary>
     public void GoToLunch()
     {
-        if (Asleep) return;
+        if (Asleep || currentState == AIState.Lunch) return;
         if (lunchPathPoints.Count == 0 || finalLunchPoint == null) return;
         SetBodyCollider(false);
         StopBehaviour();

@@ -1,5 +1,6 @@
 using System.Text;
 using CellDig.Engine.Diagnostics;
+using CellDig.Engine.Storage;
 
 namespace CellDig.Game.Digging;
 
@@ -7,12 +8,13 @@ namespace CellDig.Game.Digging;
 /// Writes "digging.json" off the main thread. Each request carries the whole record list as it was when the
 /// cut completed; requests are written in order, and when several wait only the newest is written (it holds
 /// all the others). Each write goes to a temporary file that then replaces the old one, so a crash leaves
-/// either the old or the new file, never a torn one.
+/// either the old or the new file, never a torn one. Failures (a full disk) are logged at most once every few
+/// seconds; the next cut writes everything again.
 /// </summary>
 public sealed class DiggingFileWriter
 {
     private readonly string _path;
-    private readonly Log _log;
+    private readonly RepeatedFailure _failures;
     private readonly object _gate = new();
     private DigData[]? _pending;
     private Task _worker = Task.CompletedTask;
@@ -21,7 +23,7 @@ public sealed class DiggingFileWriter
     public DiggingFileWriter(string path, Log log)
     {
         _path = path;
-        _log = log;
+        _failures = new RepeatedFailure(log);
     }
 
     public void Enqueue(DigData[] snapshot)
@@ -71,21 +73,16 @@ public sealed class DiggingFileWriter
 
     private void Write(DigData[] snapshot)
     {
-        string temp = _path + ".tmp";
         try
         {
             byte[] bytes = new UTF8Encoding(false).GetBytes(DiggingJson.Write(snapshot));
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+            AtomicFile.Write(_path, stream => stream.Write(bytes));
+            lock (_failures) _failures.Succeeded($"{DiggingJson.FileName} is saved again");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"{DiggingJson.FileName} could not be saved: {e.Message}");
-            try { File.Delete(temp); } catch (Exception) { /* the old file is still in place */ }
+            // The old file stays whole; the next cut writes the whole list again.
+            lock (_failures) _failures.Failed($"{DiggingJson.FileName} could not be saved: {e.Message}");
         }
     }
 }

@@ -23,7 +23,10 @@ public static class DiggingJson
     public static string Write(IReadOnlyList<DigData> records) =>
         JsonSerializer.Serialize(new Serialization<DigData> { items = records as List<DigData> ?? records.ToList() }, Options);
 
-    /// <summary>False with a reason when the text cannot be replayed; a file without "items" parses with items null.</summary>
+    /// <summary>
+    /// False with a reason when the text cannot be replayed: not JSON, no record list under "items" (a file
+    /// of records that would load as none is damaged, not empty), or a record with impossible values.
+    /// </summary>
     public static bool TryRead(string text, out Serialization<DigData>? result, out string reason)
     {
         result = null;
@@ -37,7 +40,12 @@ public static class DiggingJson
             reason = e.Message.Split('\n')[0];
             return false;
         }
-        if (result?.items is not { } items) return true;
+        if (result?.items is not { } items)
+        {
+            reason = "it holds no record list (\"items\")";
+            result = null;
+            return false;
+        }
         for (int i = 0; i < items.Count; i++)
         {
             var d = items[i];

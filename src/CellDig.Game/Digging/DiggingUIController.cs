@@ -29,6 +29,12 @@ public sealed class DiggingUIController : Component
     public List<DigData> digHistory = new();
     private string savePath = "";
 
+    /// <summary>
+    /// Why the cuts of this session cannot be kept, or what happened to a file that could not be replayed,
+    /// for a message to the player; null when all is well.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
     private const float StalagmiteHeight = 8f;
     private DiggingFileWriter? writer;
     // Cuts requested before a reset must not be recorded after it.
@@ -37,7 +43,8 @@ public sealed class DiggingUIController : Component
     protected override void Initialize()
     {
         savePath = Path.Combine(World.Folders.PersistentDataPath, DiggingJson.FileName);
-        writer = new DiggingFileWriter(savePath, Log);
+        // An inspection (a command-line tool) replays the record but writes nothing to the folder.
+        if (!World.Folders.ReadOnly) writer = new DiggingFileWriter(savePath, Log);
         LoadDigging();
         World.Share(this);
     }
@@ -56,7 +63,7 @@ public sealed class DiggingUIController : Component
 
     protected override void OnQuit()
     {
-        if (terrainRuntime != null && !terrainRuntime.IsModifying) terrainRuntime.PersistAll();
+        if (terrainRuntime != null && !terrainRuntime.IsModifying && !World.Folders.ReadOnly) terrainRuntime.PersistAll();
         writer?.WaitIdle(3000);
     }
 
@@ -79,18 +86,7 @@ public sealed class DiggingUIController : Component
         // Only the ground is cut: a ray stopped by the table or a wall would cut the floor behind it.
         if (!DiggableSurface.Is(hit.Collider)) yield break;
 
-        float s = MathF.Max(digStrength, 0.001f);
-        float size;
-        if (digRadius < 1f)
-        {
-            float r = MathF.Max(digRadius, 0.01f);
-            s = s * (1f / r) * voxelAdjust;
-            size = MathF.Max(digRadius * voxelAdjust, 0.1f);
-        }
-        else
-        {
-            size = MathF.Max(digRadius, 0.1f);
-        }
+        var (size, s) = CutOf(digRadius, digStrength, voxelAdjust);
 
         var data = new DigData
         {
@@ -109,12 +105,27 @@ public sealed class DiggingUIController : Component
             });
     }
 
+    /// <summary>
+    /// The size and strength a cut is made with: a radius below 1 is scaled by <paramref name="voxelAdjust"/>
+    /// and its strength raised to make up for the smaller brush; nothing below 0.1 in size or 0.001 in strength.
+    /// </summary>
+    public static (float Size, float Strength) CutOf(float digRadius, float digStrength, float voxelAdjust)
+    {
+        float s = MathF.Max(digStrength, 0.001f);
+        if (digRadius < 1f)
+        {
+            float r = MathF.Max(digRadius, 0.01f);
+            return (MathF.Max(digRadius * voxelAdjust, 0.1f), s * (1f / r) * voxelAdjust);
+        }
+        return (MathF.Max(digRadius, 0.1f), s);
+    }
+
     private IEnumerator<Wait> SaveAfterFrame(DigData data)
     {
         int requestedIn = resetCount;
         yield return Wait.NextFrame;
         if (requestedIn != resetCount) yield break;
-        if (IsLive(terrainRuntime)) terrainRuntime!.PersistAll();
+        if (IsLive(terrainRuntime) && !World.Folders.ReadOnly) terrainRuntime!.PersistAll();
         SaveDigging(data);
     }
 
@@ -127,6 +138,14 @@ public sealed class DiggingUIController : Component
 
     private void LoadDigging()
     {
+        if (Directory.Exists(savePath))
+        {
+            // Every save of this session would fail on it; say so now rather than at each cut.
+            SaveProblem = $"{DiggingJson.FileName} is a folder: the hole dug in this session cannot be saved";
+            Log.Error($"{savePath} is a folder, not a file; the floor starts untouched and the cuts of this session cannot be saved");
+            writer = null;
+            return;
+        }
         if (!File.Exists(savePath)) return;
         string text;
         try
@@ -135,17 +154,38 @@ public sealed class DiggingUIController : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"{DiggingJson.FileName} could not be read ({e.Message}); the floor starts untouched");
+            // Unreadable is not damaged: leave the file for the next start, and write nothing over it now.
+            SaveProblem = $"{DiggingJson.FileName} cannot be read: the hole dug in this session cannot be saved";
+            Log.Error($"{DiggingJson.FileName} could not be read ({e.Message}); the floor starts untouched and the cuts of this session are not saved");
+            writer = null;
             return;
         }
         if (!DiggingJson.TryRead(text, out var loaded, out string reason))
         {
-            SetAside(reason);
+            SetAside(reason, "the floor starts untouched");
             return;
         }
-        if (loaded?.items is not { } items) return;
-        digHistory = items;
-        if (!IsLive(terrainRuntime)) return;
+
+        // Records the game could not have made are dropped; the file keeps them, set aside.
+        var limits = CutLimits.For(digRadius, digStrength, voxelAdjust, maxDigDistance,
+            IsLive(terrainRuntime) ? terrainRuntime!.TerrainSystems : TerrainSystem.All(World, includeHidden: true));
+        var sound = new List<DigData>(loaded!.items!.Count);
+        string? firstProblem = null;
+        for (int i = 0; i < loaded.items.Count; i++)
+        {
+            var problem = limits.Problem(loaded.items[i]);
+            if (problem is null) sound.Add(loaded.items[i]);
+            else firstProblem ??= $"record {i}: {problem}";
+        }
+        if (firstProblem is not null)
+        {
+            int dropped = loaded.items.Count - sound.Count;
+            SetAside($"{dropped} of {loaded.items.Count} record(s) are not cuts the game makes; first: {firstProblem}",
+                $"the other {sound.Count} cut(s) are replayed");
+        }
+
+        digHistory = sound;
+        if (!IsLive(terrainRuntime) || digHistory.Count == 0) return;
         var cuts = new TerrainCut[digHistory.Count];
         for (int i = 0; i < cuts.Length; i++)
         {
@@ -154,23 +194,32 @@ public sealed class DiggingUIController : Component
         }
         // All records first, in order, in one run; the chunks are meshed once afterwards.
         terrainRuntime!.ModifyNow(cuts);
-        terrainRuntime!.PersistAll();
+        if (!World.Folders.ReadOnly) terrainRuntime!.PersistAll();
     }
 
-    /// <summary>Keeps a file that cannot be replayed under another name, so the next save does not overwrite it.</summary>
-    private void SetAside(string reason)
+    /// <summary>Keeps a file that cannot be replayed as it is under another name, so the next save does not overwrite it.</summary>
+    private void SetAside(string reason, string outcome)
     {
+        if (World.Folders.ReadOnly)
+        {
+            Log.Error($"{DiggingJson.FileName} cannot be replayed ({reason})");
+            return;
+        }
         string stamp = DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         string target = $"{savePath}.bad-{stamp}";
         for (int n = 2; File.Exists(target); n++) target = $"{savePath}.bad-{stamp}-{n}";
         try
         {
             File.Move(savePath, target);
-            Log.Error($"{DiggingJson.FileName} cannot be replayed ({reason}); kept as {Path.GetFileName(target)}; the floor starts untouched");
+            SaveProblem = $"{DiggingJson.FileName} could not be replayed and was kept as {Path.GetFileName(target)}";
+            Log.Error($"{DiggingJson.FileName} cannot be replayed ({reason}); kept as {Path.GetFileName(target)}; {outcome}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"{DiggingJson.FileName} cannot be replayed ({reason}) nor moved aside ({e.Message}); the floor starts untouched");
+            // It cannot be moved, so it must not be overwritten either: this session's cuts stay unsaved.
+            writer = null;
+            SaveProblem = $"{DiggingJson.FileName} could not be replayed nor moved aside: the hole dug in this session cannot be saved";
+            Log.Error($"{DiggingJson.FileName} cannot be replayed ({reason}) nor moved aside ({e.Message}); {outcome}, and the cuts of this session are not saved");
         }
     }
 

@@ -153,7 +153,7 @@ public sealed class TerrainDigController : Component
             case Tags.Prison:
                 // The goods of the prisoner looked at, not of whichever registered last.
                 var seller = target.GetComponentInParent<PrisonerAI>() ?? PrisonerAI.instance;
-                seller?.deliveryObject?.SetActive(true);
+                seller?.SpawnTradeObject();
                 ShowTaskMessage("✅ Interect To Object for Purchasing");
                 return;
             case Tags.Door:
@@ -200,11 +200,14 @@ public sealed class TerrainDigController : Component
 
     private void BuyFromBox(SceneObject box)
     {
-        var seller = box.GetComponent<PrisonBoxHelper>()?.prisonanimator;
+        var helper = box.GetComponent<PrisonBoxHelper>();
+        var seller = helper?.prisonanimator;
         if (seller == null) return;
+        // The box's own prisoner sells; while he still hands over the last purchase, the tap waits for him.
+        var prisoner = helper!.Prisoner;
+        if (prisoner is { IsDelivering: true }) return;
         seller.Play(DeliveryStartState);
         box.SetActive(false);
-        var prisoner = seller.Object.GetComponent<PrisonerAI>() ?? seller.Object.GetComponentInParent<PrisonerAI>();
         prisoner?.TryDelivery();
     }
 

@@ -51,6 +51,16 @@ public sealed class AnalyticsHandler : Component
         }
     }
 
+    /// <summary>Collection on or off, kept in the store ("AnalyticsEnabled") and applied at once.</summary>
+    public void SetAnalyticsEnabled(bool enabled)
+    {
+        World.Store.SetInt(StoreKeys.AnalyticsEnabled, enabled ? 1 : 0);
+        World.Store.Flush();
+        if (isInitialized) Backend?.SetCollectionEnabled(enabled);
+    }
+
+    public bool AnalyticsEnabled => World.Store.GetInt(StoreKeys.AnalyticsEnabled, 1) != 0;
+
     public void LogAnalyticsEvent(string eventName) => Send(eventName, []);
 
     public void LogAnalyticsEvent(string eventName, string parameterName, string parameterValue) =>

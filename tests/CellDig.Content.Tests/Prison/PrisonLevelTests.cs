@@ -67,8 +67,9 @@ public class PrisonLevelTests
     {
         using var p = new PrisonWorld();
         var orchestrator = PrisonGameManager.Instance!;
-        Assert.Equal(["Prisoner0", "Prisoner1", "Prisoner2", "Prisoner3"], orchestrator.AllPrisoners.Select(o => o!.Name));
-        Assert.All(orchestrator.AllPrisoners, o => Assert.NotNull(o!.Transform.GetChild(2).Object.GetComponent<PrisonBoxHelper>()?.prisonanimator));
+        // The sellers in task order, then the spare cells' inmates.
+        Assert.Equal(["Prisoner0", "Prisoner1", "Prisoner2", "Prisoner3", "Inmate4", "Inmate5"], orchestrator.AllPrisoners.Select(o => o!.Name));
+        Assert.All(orchestrator.AllPrisoners.Take(4), o => Assert.NotNull(o!.Transform.GetChild(2).Object.GetComponent<PrisonBoxHelper>()?.prisonanimator));
 
         // Child indices the game relies on.
         Assert.Equal("Hint", p.Get("Bed").Transform.GetChild(1).Object.Name);

@@ -49,14 +49,51 @@ public sealed class GameCommandLineTests : IDisposable
     [InlineData("--frames 10")]
     [InlineData("--screenshot a.png --headless")]
     [InlineData("--scene nowhere")]
+    [InlineData("--frame-times t.txt")]
     [InlineData("--bogus")]
     [InlineData("prefs --headless")]
+    [InlineData("--headless --frames abc")]
+    [InlineData("--headless --frames 1.5")]
+    [InlineData("--headless --frames 0x10")]
+    [InlineData("--headless --frames 99999999999")]
+    [InlineData("--headless --frames -3")]
+    [InlineData("--seed 1.5")]
+    [InlineData("--seed 99999999999")]
+    [InlineData("--scene 999")]
+    [InlineData("--scene -1")]
     public void Bad_arguments_give_a_message_and_exit_2_without_launching(string args)
     {
         var (exit, _, err, launched) = Run(args.Split(' '));
         Assert.Equal(2, exit);
         Assert.False(string.IsNullOrWhiteSpace(err));
+        Assert.DoesNotContain("   at ", err, StringComparison.Ordinal); // a message, never a stack trace
+        Assert.DoesNotContain("Exception", err, StringComparison.Ordinal);
         Assert.Null(launched);
+    }
+
+    [Theory]
+    [InlineData("--frames abc", "--frames wants a whole number from 1 to 2147483647 (got 'abc')")]
+    [InlineData("--frames 99999999999", "--frames wants a whole number from 1 to 2147483647 (got '99999999999')")]
+    [InlineData("--scene 999", "--scene: unknown scene '999' (use startup, prison, demo or a build index)")]
+    public void A_bad_number_or_scene_is_named_in_one_line(string args, string message)
+    {
+        var (_, _, err, _) = Run(("--headless " + args).Split(' '));
+        Assert.Equal(message, err.Split('\n')[0].TrimEnd('\r'));
+    }
+
+    [Fact]
+    public void Scripts_that_are_no_regular_file_exit_2_before_the_data_folder_exists()
+    {
+        var dataDir = Path.Combine(_dir, "never-made");
+        var fifo = Path.Combine(_dir, "fifo");
+        System.Diagnostics.Process.Start("mkfifo", fifo)!.WaitForExit();
+        foreach (var (script, message) in new[] { ("/dev/zero", "is not a regular file"), (fifo, "is not a regular file"), (_dir, "is a folder, not a file") })
+        {
+            var error = new StringWriter();
+            Assert.Equal(2, GameLauncher.Launch(new LaunchOptions { DataDir = dataDir, Headless = true, ScriptPath = script }, error));
+            Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
+            Assert.False(Directory.Exists(dataDir), script);
+        }
     }
 
     [Fact]
@@ -102,5 +139,21 @@ public sealed class GameCommandLineTests : IDisposable
 
         File.WriteAllText(script, "aim NoSuchThing\n");
         Assert.Equal(2, GameCommandLine.Run(new[] { "--headless", "--script", script, "--data-dir", _dir }, new StringWriter(), new StringWriter()));
+    }
+
+    [Fact]
+    public void A_headless_run_writes_one_step_time_per_frame_when_asked()
+    {
+        var times = Path.Combine(_dir, "frames.txt");
+        var error = new StringWriter();
+        int exit = GameCommandLine.Run(new[] { "--headless", "--scene", "demo", "--frames", "25", "--frame-times", times, "--data-dir", _dir },
+            new StringWriter(), error);
+        Assert.True(exit == 0, error.ToString());
+        var lines = File.ReadAllLines(times);
+        Assert.Equal(25, lines.Length);
+        Assert.All(lines, l => Assert.True(double.Parse(l, System.Globalization.CultureInfo.InvariantCulture) >= 0, l));
+
+        Assert.Equal(1, GameCommandLine.Run(new[] { "--headless", "--scene", "demo", "--frames", "2", "--frame-times", _dir, "--data-dir", _dir },
+            new StringWriter(), new StringWriter()));
     }
 }

@@ -55,4 +55,22 @@ public sealed class AtomicFileTests : IDisposable
         AtomicFile.DeleteDirectory(Path.Combine(_dir, "terrain"));
         Assert.False(Directory.Exists(Path.Combine(_dir, "terrain")));
     }
+
+    [Fact]
+    public void Leftover_temporary_files_are_deleted_and_folders_and_other_files_are_left()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "TerrainData", "CellFloor"));
+        Directory.CreateDirectory(Path.Combine(_dir, "digging.json.tmp"));
+        File.WriteAllText(Path.Combine(_dir, ".digging.json.0123abcd.tmp"), "half");
+        File.WriteAllText(Path.Combine(_dir, "digging.json.tmp", "keep.txt"), "mine");
+        File.WriteAllText(Path.Combine(_dir, "TerrainData", "CellFloor", ".0_0_0.chunk.ffff.tmp"), "half");
+        File.WriteAllText(Path.Combine(_dir, "TerrainData", "CellFloor", "0_0_0.chunk"), "whole");
+        File.WriteAllText(Path.Combine(_dir, "digging.json"), "{}");
+
+        Assert.Equal(2, AtomicFile.DeleteLeftovers(_dir));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp", SearchOption.AllDirectories));
+        Assert.True(File.Exists(Path.Combine(_dir, "digging.json.tmp", "keep.txt")));
+        Assert.True(File.Exists(Path.Combine(_dir, "TerrainData", "CellFloor", "0_0_0.chunk")));
+        Assert.True(File.Exists(Path.Combine(_dir, "digging.json")));
+    }
 }

@@ -166,9 +166,149 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Contains(log.Recent, e => e.Text.Contains("in memory only", StringComparison.Ordinal));
     }
 
+    /// <summary>The file as another process finds it: copied with its journal and read apart (a living store keeps its lock).</summary>
+    /// <summary>A disk that fills up and empties again on the test's word.</summary>
+    private sealed class FillingStoreFile(string path) : IStoreFile
+    {
+        public Dictionary<string, StoreEntry> OnDisk { get; } = new();
+        public bool Full { get; set; }
+        public int Commits { get; private set; }
+        public bool Disposed { get; private set; }
+        public string Path { get; } = path;
+
+        public void Commit(IReadOnlyDictionary<string, StoreEntry?> changes)
+        {
+            Commits++;
+            if (Full) throw new SqliteException("database or disk is full", 13);
+            foreach (var (key, entry) in changes)
+                if (entry is { } e) OnDisk[key] = e; else OnDisk.Remove(key);
+        }
+
+        public void Dispose() => Disposed = true;
+    }
+
+    [Fact]
+    public void A_disk_that_fills_up_keeps_play_going_logs_seldom_and_saves_everything_once_space_returns()
+    {
+        var log = new Log { WriteToConsole = false };
+        long now = 0;
+        var file = new FillingStoreFile(StorePath);
+        var store = new SqliteKeyValueStore(file, [new StoreEntry("CurrentDay", false, 3, 0)], log,
+            new RepeatedFailure(log, TimeSpan.FromSeconds(5), () => now));
+        Assert.Equal(3, store.GetInt("CurrentDay"));
+
+        file.Full = true;
+        // Eight seconds of the clock saving every frame.
+        for (int frame = 1; frame <= 480; frame++, now += 16)
+        {
+            store.SetFloat("MinutesPassed", frame / 60f);
+            store.Flush();
+        }
+        Assert.True(store.IsFailing);
+        Assert.Equal(8f, store.GetFloat("MinutesPassed"));
+        Assert.Empty(file.OnDisk);
+        Assert.Equal(2, log.Recent.Count(e => e.Channel == LogChannel.Error && e.Text.Contains("could not be saved")));
+
+        file.Full = false;
+        store.SetInt("CurrentDay", 4);
+        store.Flush();
+        Assert.False(store.IsFailing);
+        Assert.Equal(8f, file.OnDisk["MinutesPassed"].FloatValue);
+        Assert.Equal(4, file.OnDisk["CurrentDay"].IntValue);
+        Assert.Contains(log.Recent, e => e.Text.Contains("is saved again (after 480 failed attempt(s))"));
+
+        // Full again at exit: the exit is clean, and says what was not saved.
+        file.Full = true;
+        store.SetInt("CurrentDay", 5);
+        store.Dispose();
+        Assert.True(file.Disposed);
+        Assert.Contains(log.Recent, e => e.Text.Contains("1 value(s) could not be saved"));
+    }
+
+    public static TheoryData<string> DamagedStores => new() { "empty", "truncated", "garbage", "foreign", "absurd values", "folder in the way", "held by another game" };
+
+    /// <summary>Each damage of prefs.db: what is loaded, whether it is set aside byte for byte, whether the session can save.</summary>
+    [Theory, MemberData(nameof(DamagedStores))]
+    public void A_damaged_store_loads_what_it_can_sets_aside_what_it_cannot_and_overwrites_nothing(string damage)
+    {
+        Directory.CreateDirectory(_dir);
+        using (var good = new SqliteKeyValueStore(StorePath))
+        {
+            good.SetInt("CurrentDay", damage == "absurd values" ? -5 : 3);
+            for (int i = 0; i < 300; i++) good.SetInt($"Filler{i:000}", i);
+            good.Flush();
+        }
+        SqliteKeyValueStore? holder = null;
+        switch (damage)
+        {
+            case "empty": File.WriteAllBytes(StorePath, []); break;
+            case "truncated": File.WriteAllBytes(StorePath, File.ReadAllBytes(StorePath)[..5000]); break;
+            case "garbage": File.WriteAllText(StorePath, "not a database\n" + new string('x', 5000)); break;
+            case "foreign":
+                File.Delete(StorePath);
+                using (var other = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
+                {
+                    other.Open();
+                    using var cmd = other.CreateCommand();
+                    cmd.CommandText = "CREATE TABLE entries(key TEXT, kind INTEGER, value INTEGER); INSERT INTO entries VALUES('CurrentDay', 0, 9);";
+                    cmd.ExecuteNonQuery();
+                }
+                break;
+            case "folder in the way": File.Delete(StorePath); Directory.CreateDirectory(StorePath); break;
+            case "held by another game": holder = new SqliteKeyValueStore(StorePath); break;
+        }
+        byte[]? before = File.Exists(StorePath) ? File.ReadAllBytes(StorePath) : null;
+        var log = new Log { WriteToConsole = false };
+
+        using (var store = new SqliteKeyValueStore(StorePath, log))
+        {
+            store.SetInt("TotalMoney", 20);
+            store.Flush();
+            var (loadedDay, setAside, saves) = damage switch
+            {
+                "empty" => (-1, false, true),                  // an empty file holds nothing: a fresh store in it
+                "truncated" or "garbage" or "foreign" => (-1, true, true),
+                "absurd values" => (-5, false, true),         // kept as stored; the day clock puts it right
+                "folder in the way" => (-1, false, false),
+                _ => (3, false, false),                        // held: read, played on in memory
+            };
+            Assert.Equal(loadedDay, store.GetInt("CurrentDay", -1));
+            Assert.Equal(setAside, store.MovedAsidePath is not null);
+            if (setAside) Assert.Equal(before, File.ReadAllBytes(store.MovedAsidePath!));
+            Assert.Equal(saves, store.IsPersistent);
+            Assert.Equal(saves, store.CannotSaveReason is null);
+            if (!saves) Assert.Contains(log.Recent, e => e.Channel == LogChannel.Error && e.Text.Contains("will not be saved"));
+            if (!saves && before is not null) Assert.Equal(before, File.ReadAllBytes(StorePath));
+        }
+        holder?.Dispose();
+        if (damage == "folder in the way") Assert.True(Directory.Exists(StorePath));
+    }
+
+    [Fact]
+    public void Reading_for_inspection_changes_nothing_in_the_folder_and_sees_a_living_stores_flushes()
+    {
+        using var living = new SqliteKeyValueStore(StorePath);
+        living.SetInt("CurrentDay", 7);
+        living.Flush();
+        var listing = Directory.GetFiles(_dir).Order().Select(f => (f, new FileInfo(f).Length)).ToArray();
+
+        var entries = SqliteKeyValueStore.ReadOnly(StorePath, out var problem);
+        Assert.True(entries is not null, problem);
+        Assert.Equal(7, entries!.Single(e => e.Key == "CurrentDay").IntValue);
+        Assert.Equal(listing, Directory.GetFiles(_dir).Order().Select(f => (f, new FileInfo(f).Length)).ToArray());
+
+        File.WriteAllText(Path.Combine(_dir, "other.db"), "garbage");
+        Assert.Null(SqliteKeyValueStore.ReadOnly(Path.Combine(_dir, "other.db"), out problem));
+        Assert.Contains("not a database", problem);
+        Assert.Equal("garbage", File.ReadAllText(Path.Combine(_dir, "other.db")));
+    }
+
     private static Dictionary<string, long> ReadRaw(string path)
     {
-        using var conn = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        var copy = Path.Combine(Path.GetDirectoryName(path)!, "raw-" + Guid.NewGuid().ToString("N")[..8] + ".db");
+        File.Copy(path, copy);
+        if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+        using var conn = new SqliteConnection($"Data Source={copy};Pooling=False");
         conn.Open();
         using var cmd = conn.CreateCommand();
         cmd.CommandText = "SELECT key, value FROM entries";

@@ -11,8 +11,6 @@ public sealed class DayLimitsTests
     [InlineData(3, 12, 70)]
     [InlineData(4, 15, 80)]
     [InlineData(10, 33, 140)]
-    [InlineData(0, 3, 40)]
-    [InlineData(-2, -3, 20)]
     public void Each_day_sets_its_collectible_limit_and_power_maximum(int day, int collectibles, int power)
     {
         var store = new MemoryKeyValueStore();

@@ -66,6 +66,18 @@ public sealed class DiggingUIControllerTests
     [InlineData("{\"items\": [{\"position\": {\"x\": 0, \"y\": 0, \"z\": 0}, \"radius\": -4, \"strength\": 0.2}]}")]
     [InlineData("{\"items\": [{\"position\": {\"x\": 0, \"y\": 0, \"z\": 0}, \"radius\": 9, \"strength\": 9e9}]}")]
     [InlineData("{\"items\": {\"radius\": 9}}")]
+    [InlineData("")]                                   // empty
+    [InlineData("{}")]                                 // parses, but holds no record list
+    [InlineData("null")]
+    [InlineData("{\"items\": null}")]
+    [InlineData("{\"Items\": [{\"position\": {\"x\": 0, \"y\": 0, \"z\": 0}, \"radius\": 9, \"strength\": 0.2}]}")] // the list under another name
+    [InlineData("[{\"position\": {\"x\": 0, \"y\": 0, \"z\": 0}, \"radius\": 9, \"strength\": 0.2}]")]
+    [InlineData("{\"items\": [{\"position\": {\"x\": 0, \"y\": 0, \"z\": 0}, \"radius\": 1e6, \"strength\": 0.2}]}")] // would wipe the patch
+    [InlineData("{\"items\": [{\"position\": {\"x\": 0, \"y\": 0, \"z\": 0}, \"radius\": 19, \"strength\": 0.2}]}")] // beyond the last shovel
+    [InlineData("{\"items\": [{\"position\": {\"x\": 0, \"y\": 0, \"z\": 0}, \"radius\": 9, \"strength\": 1.5}]}")]
+    [InlineData("{\"items\": [{\"position\": {\"x\": 400, \"y\": 0, \"z\": 0}, \"radius\": 9, \"strength\": 0.2}]}")] // out of reach of the ground
+    [InlineData("{\"items\": [{\"position\": {\"x\": 0, \"y\": 0, \"z\": 0}, \"radius\": 9, \"strength\": 0.2, \"actionType\": 7}]}")]
+    [InlineData("{\"items\": [{\"position\": {\"x\": 0, \"y\": 0, \"z\": 0}, \"radius\": 9, \"strength\": 0.2, \"textureIndex\": -1}]}")]
     public void A_file_that_cannot_be_replayed_is_set_aside_and_digging_goes_on(string content)
     {
         var folders = AppFolders.ForTemporaryUse();
@@ -84,10 +96,9 @@ public sealed class DiggingUIControllerTests
     }
 
     [Theory]
-    [InlineData("{}")]
-    [InlineData("{\"items\": null}")]
     [InlineData("{\"items\": []}")]
-    public void A_file_without_records_replays_nothing_and_is_kept(string content)
+    [InlineData("{\"items\": [], \"note\": \"members we do not know are skipped\"}")]
+    public void A_file_with_an_empty_record_list_replays_nothing_and_is_kept(string content)
     {
         var folders = AppFolders.ForTemporaryUse();
         File.WriteAllText(Path.Combine(folders.PersistentDataPath, "digging.json"), content);
@@ -96,6 +107,52 @@ public sealed class DiggingUIControllerTests
         Assert.Empty(Directory.GetFiles(folders.PersistentDataPath, "digging.json.bad-*"));
         f.DigAndWait();
         Assert.Equal(1, f.RecordsOnDisk());
+    }
+
+    [Fact]
+    public void Absurd_records_are_dropped_the_file_is_kept_aside_and_the_others_are_replayed()
+    {
+        var folders = AppFolders.ForTemporaryUse();
+        var good = new DigData { position = new Vector3(0, 0, 0.1f), radius = 12, strength = 0.4f };
+        var text = DiggingJson.Write([good, new DigData { position = good.position, radius = 1e6f, strength = 0.2f }, good]);
+        File.WriteAllText(Path.Combine(folders.PersistentDataPath, "digging.json"), text);
+        using var f = DigFixture.Create(folders);
+
+        Assert.Equal(2, f.Controller.digHistory.Count);
+        Assert.NotEqual(f.Terrain.Volume.Field.Ground.Density(0), f.Terrain.Field.Density[f.Terrain.Field.Density.Length / 2]);
+        var aside = Assert.Single(Directory.GetFiles(folders.PersistentDataPath, "digging.json.bad-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.Contains(f.World.Log.Recent, e => e.Text.Contains("1 of 3 record(s) are not cuts the game makes; first: record 1: radius 1E+06") && e.Text.Contains("the other 2 cut(s) are replayed"));
+        Assert.NotNull(f.Controller.SaveProblem);
+
+        f.DigAndWait();
+        Assert.Equal(3, f.RecordsOnDisk());
+    }
+
+    [Theory]
+    [InlineData("digging.json")]
+    [InlineData("digging.json.tmp")]
+    public void A_folder_where_a_save_file_goes_is_said_at_start_and_nothing_in_it_is_touched(string name)
+    {
+        var folders = AppFolders.ForTemporaryUse();
+        var inTheWay = Path.Combine(folders.PersistentDataPath, name);
+        Directory.CreateDirectory(inTheWay);
+        File.WriteAllText(Path.Combine(inTheWay, "keep.txt"), "mine");
+        using var f = DigFixture.Create(folders);
+
+        f.DigAndWait();
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(inTheWay, "keep.txt")));
+        if (name == "digging.json")
+        {
+            Assert.Equal("digging.json is a folder: the hole dug in this session cannot be saved", f.Controller.SaveProblem);
+            Assert.Contains(f.World.Log.Recent, e => e.Channel == Engine.Diagnostics.LogChannel.Error && e.Text.Contains("is a folder, not a file"));
+        }
+        else
+        {
+            // Saves go through temporary files of their own names, so this folder is in nobody's way.
+            Assert.Null(f.Controller.SaveProblem);
+            Assert.Equal(1, f.RecordsOnDisk());
+        }
     }
 
     [Fact]

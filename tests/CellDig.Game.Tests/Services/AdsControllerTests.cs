@@ -157,4 +157,28 @@ public sealed class AdsControllerTests
         Assert.Empty(w.Network.Calls);
         Assert.Equal(1f, w.World.Time.TimeScale);
     }
+
+    [Fact]
+    public void A_reward_button_stays_disabled_and_empty_until_a_rewarded_ad_is_ready_and_is_checked_every_two_seconds()
+    {
+        using var w = new AdsWorld();
+        w.Network.FailLoads = true;
+        w.Ads.ShowRewardedAd(0, () => { }); // watches the preloaded one
+        w.Network.Close();
+        var button = w.World.CreateObject("RewardButton");
+        var b = button.AddComponent<Engine.Ui.Button>();
+        var caption = w.World.CreateObject("Caption", button.Transform);
+        var check = button.AddComponent<RewardReadyCheck>();
+        Assert.False(b.Interactable);
+        Assert.False(caption.ActiveSelf);
+
+        w.Network.FailLoads = false;
+        w.Network.LoadRewarded("house-test-rewarded-0");
+        w.StepSeconds(1.9f);
+        Assert.False(check.IsReady);
+        w.StepSeconds(0.2f);
+        Assert.True(check.IsReady);
+        Assert.True(b.Interactable);
+        Assert.True(caption.ActiveSelf);
+    }
 }

@@ -1,0 +1,138 @@
+using System.Numerics;
+using CellDig.Engine;
+using CellDig.Engine.Animation;
+using CellDig.Engine.Physics;
+
+namespace CellDig.Game.Characters;
+
+/// <summary>
+/// A visitor walking its route once: start, entry, every waypoint with a pause, exit, and the end point, where
+/// it disappears. It walks in straight lines, never blocks the player, and plays "Walk" and "Idle" only when
+/// its gait changes (the animation controller starts a state over on every request). A visitor without a
+/// whole route (entry, exit and end points and a waypoint) is hidden with a warning; one without a start
+/// point begins at its entry point.
+/// </summary>
+public sealed class VisitorAI : Component
+{
+    public const float ArriveDistance = 0.1f;
+    public const string WalkState = "Walk";
+    public const string IdleState = "Idle";
+
+    public Transform? startPoint;
+    public Transform? entryPoint;
+    public Transform? exitPoint;
+    public Transform? finalEndpoint;
+    public List<Transform?> waypoints = new();
+    public float speed = 2f;
+    public float stopDuration = 3f;
+    public float rotationSpeed = 5f;
+    private int currentWaypointIndex;
+    private bool isWaiting;
+    private VisitorState currentState;
+    private AnimationController? animator;
+
+    public VisitorState CurrentState => currentState;
+    public int CurrentWaypointIndex => currentWaypointIndex;
+    public bool IsWaiting => isWaiting;
+
+    protected override void Start()
+    {
+        animator = GetComponent<AnimationController>();
+        currentState = VisitorState.MovingToStart;
+        var place = startPoint ?? entryPoint ?? waypoints.FirstOrDefault(w => w is not null);
+        if (place is not null) Transform.Position = place.Position;
+        if (MissingPoint() is { } missing)
+        {
+            Log.Warning($"Visitor '{Name}' has no {missing} on its route: hidden");
+            Object.SetActive(false);
+            return;
+        }
+        Play(WalkState);
+        if (World.FindWithTag(Tags.Player) is { } player && GetComponent<Collider>() is { } own
+            && player.GetComponent<Collider>() is { } other && other.Object.CompareTag(Tags.Player))
+            World.Physics.IgnoreCollision(own, other);
+        Log.Info($"🚶 {Name} arrives for a visit");
+    }
+
+    protected override void Update()
+    {
+        if (isWaiting) return;
+        var target = Target();
+        if (target is null)
+        {
+            Log.Warning($"Visitor '{Name}' lost a point of its route: hidden");
+            Object.SetActive(false);
+            return;
+        }
+        StepToward(target.Position);
+        if (Vector3.Distance(Transform.Position, target.Position) >= ArriveDistance) return;
+        switch (currentState)
+        {
+            case VisitorState.MovingToStart:
+                currentState = VisitorState.MovingToEntry;
+                break;
+            case VisitorState.MovingToEntry:
+                currentWaypointIndex = 0;
+                currentState = VisitorState.MovingThroughWaypoints;
+                break;
+            case VisitorState.MovingThroughWaypoints:
+                StartRoutine(StopAtWaypoint());
+                break;
+            case VisitorState.MovingToExit:
+                currentState = VisitorState.MovingToFinalEndpoint;
+                break;
+            case VisitorState.MovingToFinalEndpoint:
+                Log.Info($"👋 {Name} leaves");
+                Object.SetActive(false);
+                break;
+        }
+    }
+
+    private Transform? Target() => currentState switch
+    {
+        // Without a start point the visitor begins where it was placed, on its entry point.
+        VisitorState.MovingToStart => startPoint ?? entryPoint,
+        VisitorState.MovingToEntry => entryPoint,
+        VisitorState.MovingThroughWaypoints => currentWaypointIndex < waypoints.Count ? waypoints[currentWaypointIndex] : null,
+        VisitorState.MovingToExit => exitPoint,
+        _ => finalEndpoint,
+    };
+
+    private void StepToward(Vector3 target)
+    {
+        var position = Transform.Position;
+        var delta = target - position;
+        var direction = delta.Length() > 1e-5f ? Vector3.Normalize(delta) : Vector3.Zero;
+        Transform.Position = Maths.MoveTowards(position, target, speed * Time.DeltaTime);
+        if (direction != Vector3.Zero)
+            Transform.Rotation = Maths.Slerp(Transform.Rotation, Maths.LookRotation(direction, Vector3.UnitY), rotationSpeed * Time.DeltaTime);
+        Play(WalkState);
+    }
+
+    // Sets the wait in its first step, before the next frame, so it cannot start twice.
+    private IEnumerator<Wait> StopAtWaypoint()
+    {
+        isWaiting = true;
+        Play(IdleState);
+        Log.Info($"🧍 {Name} stops at waypoint {currentWaypointIndex + 1} of {waypoints.Count}");
+        yield return Wait.Seconds(stopDuration);
+        currentWaypointIndex++;
+        if (currentWaypointIndex >= waypoints.Count) currentState = VisitorState.MovingToExit;
+        isWaiting = false;
+    }
+
+    private void Play(string state)
+    {
+        if (animator != null && animator.CurrentState != state) animator.Play(state);
+    }
+
+    private string? MissingPoint()
+    {
+        if (entryPoint is null) return "entry point";
+        if (exitPoint is null) return "exit point";
+        if (finalEndpoint is null) return "final end point";
+        if (waypoints.Count == 0) return "waypoint";
+        if (waypoints.Any(w => w is null)) return "waypoint (an empty slot)";
+        return null;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using CellDig.Content.Prison;
+using CellDig.Engine.Hosting;
+using CellDig.Engine.Physics;
+using CellDig.Game.Characters;
+using CellDig.Game.Day;
+
+namespace CellDig.Content.Tests.Prison;
+
+/// <summary>The lunch break played in the whole level: the lady guard's round, the canteen, and the way back.</summary>
+public class LunchTests
+{
+    private const string ForceLunch = "wait 1\nhold F3 0.1\nwait 0.2\nclick Dev_ForceLunchBreak\nhold F3 0.1\n";
+
+    [Fact]
+    public void At_lunch_the_lady_guard_lets_every_inmate_out_to_his_seat_and_after_it_all_are_back_in_their_cells()
+    {
+        using var prison = new PrisonWorld();
+        var world = prison.World;
+        var inmates = world.FindObjectsOfType<PrisonerAI>().ToList();
+        var lady = world.FindObjectOfType<LadyGuardDoorPatrol>()!;
+        var playerDoor = world.FindObjectOfType<DoorController>()!;
+        Assert.Equal(6, inmates.Count);
+
+        var script = prison.Play(ForceLunch + "wait 60");
+        Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);
+
+        // The round went door by door, in her order, with the player's door after the fourth.
+        var lines = world.Log.Recent.Select(e => e.Text).Where(t => t.StartsWith("👮") || t.StartsWith("🚪")).ToList();
+        Assert.Equal(
+        [
+            "👮 Prisoner Prisoner3 started lunch from Door 1", "👮 Prisoner Prisoner2 started lunch from Door 2",
+            "👮 Prisoner Prisoner1 started lunch from Door 3", "👮 Prisoner Prisoner0 started lunch from Door 4",
+            "🚪 Lady Guard opened Player's Door at index 3",
+            "👮 Prisoner Inmate5 started lunch from Door 5", "👮 Prisoner Inmate4 started lunch from Door 6",
+        ], lines);
+        Assert.Equal("DoorOpen", playerDoor.animator!.CurrentState);
+        Assert.False(lady.IsPatrolling);
+        Assert.True(Vector3.Distance(lady.Transform.Position, lady.idlePosition!.Position) < 0.01f);
+        Assert.Equal(LadyGuardDoorPatrol.IdleState, lady.animator!.CurrentState);
+        foreach (var p in inmates)
+        {
+            Assert.True(p.isAtLunch, p.Name);
+            Assert.Equal(AIState.Lunch, p.currentState);
+            Assert.True(Vector3.Distance(p.Transform.Position, p.finalLunchPoint!.Position) < 0.01f, p.Name);
+            Assert.Equal("Sit", p.animator!.CurrentState);
+            Assert.Equal("DoorOpen", p.doorAnimator!.CurrentState);
+        }
+        Assert.DoesNotContain(world.Log.Recent, e => e.Text.Contains("was put there"));
+
+        // Lunch lasts 120 s from 12:00; the walk back takes under half a minute.
+        script = prison.Play("wait 100");
+        Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);
+        foreach (var p in inmates)
+        {
+            Assert.False(p.isAtLunch, p.Name);
+            Assert.True(p.IsWandering, p.Name);
+            Assert.True(InItsCell(p), $"{p.Name} at {p.Transform.Position}");
+            Assert.Equal("DoorClose", p.doorAnimator!.CurrentState);
+            if (p.PrisonsBody != null) Assert.True(p.PrisonsBody.GetComponent<BoxCollider>()!.Enabled, p.Name);
+        }
+        Assert.False(world.FindObjectOfType<PrisonGameManager>()!.isLunchTime);
+    }
+
+    private static bool InItsCell(PrisonerAI p)
+    {
+        var door = p.doorAnimator!.Transform.Position;
+        var at = p.Transform.Position;
+        return MathF.Abs(at.X - door.X) < PrisonLayout.CellWidth / 2 && at.Z > PrisonLayout.NorthWallZ + 0.1f
+            && at.Z < PrisonLayout.NorthWallZ + PrisonLayout.CellDepth;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using CellDig.Engine.Hosting;
+using CellDig.Engine.Storage;
+using CellDig.Game;
+using CellDig.Game.Characters;
+using CellDig.Game.Day;
+
+namespace CellDig.Content.Tests.Prison;
+
+/// <summary>Lights out and the next morning for the inmates of all six cells.</summary>
+public class NightTests
+{
+    [Fact]
+    public void A_reload_at_night_puts_every_inmate_in_his_bed_and_sleeping_wakes_them_all_to_wander_their_cells()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetFloat(StoreKeys.MinutesPassed, 1030f);
+        store.SetInt(StoreKeys.IsNight, 1);
+        using var game = new PrisonWorld(store);
+        var inmates = game.World.FindObjectsOfType<PrisonerAI>().ToList();
+        Assert.Equal(6, inmates.Count);
+
+        var script = game.Play("wait 8");
+        Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);
+        foreach (var p in inmates)
+        {
+            Assert.True(p.isSleeping, p.Name);
+            Assert.Equal("Sleep", p.animator!.CurrentState);
+            Assert.True(Vector3.Distance(p.Transform.Position, p.sleepPoints[0].Position) < 1e-3f, p.Name);
+            // Lying on the mattress with the head at the pillow's end, inside the cell.
+            var head = p.Transform.Find(Models.Humanoid.Head)!.Position;
+            var bed = p.doorAnimator!.Transform.Parent!.Find("PrisonerBed")!.Position;
+            var pillow = bed + new Vector3(0, Models.Furniture.BedTop, Models.Furniture.BedLength / 2 - 0.25f);
+            Assert.True(Vector3.Distance(head, pillow) < 0.2f, $"{p.Name}: head at {head}, pillow at {pillow}");
+            Assert.InRange(p.Transform.Position.Z, bed.Z - Models.Furniture.BedLength / 2, bed.Z);
+        }
+
+        EscapeTimer.instance!.NextDayButton();
+        script = game.Play("wait 12");
+        Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);
+        foreach (var p in inmates)
+        {
+            Assert.False(p.isSleeping, p.Name);
+            Assert.True(p.IsWandering, p.Name);
+            Assert.True(Vector3.Distance(p.Transform.Position, p.sleepPoints[0].Position) > 0.5f, p.Name);
+        }
+        Assert.DoesNotContain(game.World.Log.Recent, e => e.Text.Contains("was put there"));
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using CellDig.Engine.Hosting;
+using CellDig.Engine.Storage;
+using CellDig.Game;
+using CellDig.Game.Characters;
+using CellDig.Game.Day;
+using CellDig.Game.Economy;
+
+namespace CellDig.Content.Tests.Prison;
+
+/// <summary>A trading window in the whole level: the sellers at their doors, a purchase through the action button.</summary>
+public class TradingTests
+{
+    [Fact]
+    public void In_a_trading_window_the_player_buys_the_first_tasks_good_from_its_seller_at_his_door()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(StoreKeys.TotalMoney, 20);
+        store.SetInt(StoreKeys.TotalTissues, 30);
+        using var game = new PrisonWorld(store);
+        game.Step(2);
+        var sellers = PrisonGameManager.Instance!.AllPrisoners.Take(4).Select(o => o!.GetComponent<PrisonerAI>()!).ToList();
+        var seller = sellers[0];
+        var power = TissueAndMoneyManager.instance!;
+        power.currentPower = 10;
+
+        EscapeTimer.instance!.SetTimerTo30ForGuard();
+        var script = game.Play("wait 4");
+        Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);
+        foreach (var p in sellers)
+        {
+            Assert.Equal(AIState.Idle, p.currentState);
+            Assert.True(Vector3.Distance(p.Transform.Position, p.doorPoints!.Position) < 1e-3f, p.Name);
+            Assert.True(p.deliveryObject!.ActiveSelf, p.Name);
+        }
+
+        // Out of the cell into the corridor, then the seller's goods under the crosshair and the action.
+        script = game.Play("look 180 0\nwait 0.1\nhold W 1.1\nwait 1.3\nlook 90 0\nwait 0.1\nhold W 1.5\nwait 1.7\naim Prisoner0/GoodsBox\nuse\nwait 0.5");
+        Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);
+
+        Assert.Equal(30 - seller.TissuePrice, power.totalTissues);
+        Assert.Equal(30 - seller.TissuePrice, store.GetInt(StoreKeys.TotalTissues));
+        Assert.Equal(AIState.Delivering, seller.currentState);
+        Assert.Equal(10 + power.rechargeAmount, power.currentPower);
+        Assert.Equal((int)GameTask.ShovelPurchase, store.GetInt(StoreKeys.TaskNumber));
+        Assert.False(seller.deliveryObject!.ActiveSelf);
+        Assert.All(sellers.Skip(1), p => Assert.Equal(AIState.Idle, p.currentState));
+    }
+}
