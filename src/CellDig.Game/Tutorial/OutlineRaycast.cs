@@ -182,7 +182,6 @@ public sealed class OutlineRaycast : Component
         Show(ActionIcon(hud), true);
         Show(DigIcon(hud), false);
         Show(hud.Pick_DropButton, false);
-        Show(hud.OriginalDigButton, false);
         SetCaption(hud.Dig_Button, ActionIcon(hud), ActionGlyph, caption);
     }
 

@@ -89,7 +89,8 @@ public sealed class OutlineRaycastTests
     [InlineData("Table", "Default", true, 3.5f, false, new[] { "Dig_Button", "ActionIcon" }, true)]
     [InlineData("Table", "Default", true, 2f, true, new[] { "SleepButton" }, true)]
     [InlineData("CleanMat", "Default", true, 2f, false, new[] { "Pick_DropButton", "ActionIcon" }, true)]
-    [InlineData("Bed", "Default", true, 2f, false, new string[0], true)]
+    // A tag that no press acts on is neither offered nor outlined.
+    [InlineData("Bed", "Default", true, 2f, false, new string[0], false)]
     [InlineData("Table", "Default", true, 4.5f, false, new string[0], false)]
     [InlineData("Table", "Default", false, 2f, false, new string[0], false)]
     public void The_button_follows_what_is_looked_at(string tag, string layer, bool outline, float distance, bool night, string[] shown, bool outlined)
