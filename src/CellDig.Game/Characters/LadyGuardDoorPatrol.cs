@@ -19,6 +19,8 @@ public sealed class LadyGuardDoorPatrol : Component
     public const int PlayerDoorAfter = 3;
     public const float WaitAtDoor = 1f;
     public const float ReachDistance = 0.1f;
+    /// <summary>How fast she turns to face a door once there, degrees per second.</summary>
+    public const float TurnSpeed = 540f;
 
     public float moveSpeed = 2f;
     public AnimationController? animator;
@@ -33,6 +35,8 @@ public sealed class LadyGuardDoorPatrol : Component
     private int i;
     private Transform? target;
     private Transform? pTarget;
+    // The facing she turns to after arriving, instead of snapping round in one frame.
+    private Quaternion? facing;
 
     public bool IsPatrolling => isPatrolling;
 
@@ -86,9 +90,13 @@ public sealed class LadyGuardDoorPatrol : Component
         isPatrolling = false;
     }
 
-    /// <summary>One straight leg, no time limit; a point she already stands on costs no frame.</summary>
+    /// <summary>
+    /// One straight leg, no time limit; a point she already stands on costs no frame. At the end she stands on
+    /// the point and turns to its facing over the next frames.
+    /// </summary>
     private IEnumerable<Wait> WalkTo(Transform point)
     {
+        facing = null;
         while (Vector3.Distance(Transform.Position, point.Position) > ReachDistance)
         {
             Transform.Position = Maths.MoveTowards(Transform.Position, point.Position, moveSpeed * Time.DeltaTime);
@@ -97,8 +105,29 @@ public sealed class LadyGuardDoorPatrol : Component
             if (look.LengthSquared() >= 1e-10f) Transform.Rotation = Maths.LookRotation(look, Vector3.UnitY);
             yield return Wait.NextFrame;
         }
-        Transform.SetPositionAndRotation(point.Position, point.Rotation);
+        Transform.Position = point.Position;
+        facing = point.Rotation;
         Play(IdleState);
+    }
+
+    protected override void Update()
+    {
+        if (facing is not { } goal) return;
+        float angle = Angle(Transform.Rotation, goal);
+        float step = TurnSpeed * Time.DeltaTime;
+        if (angle <= step)
+        {
+            Transform.Rotation = goal;
+            facing = null;
+            return;
+        }
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, goal, step / angle);
+    }
+
+    private static float Angle(Quaternion a, Quaternion b)
+    {
+        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
+        return 2f * MathF.Acos(dot) * Maths.Rad2Deg;
     }
 
     /// <summary>Plays a state only when it changes, so a walk played at every leg keeps its stride.</summary>

@@ -41,6 +41,10 @@ public sealed class LadyGuardDoorPatrolTests
         }, lines);
         Assert.Equal(lady.idlePosition!.Position, lady.Transform.Position);
         Assert.Equal(LadyGuardDoorPatrol.IdleState, lady.animator!.CurrentState);
+        // She came in facing west and turns to her post's facing over a few frames, not in one.
+        Assert.True(MathF.Abs(Quaternion.Dot(lady.Transform.Rotation, lady.idlePosition.Rotation)) < 0.99f);
+        f.StepSeconds(0.3f);
+        Assert.True(MathF.Abs(Quaternion.Dot(lady.Transform.Rotation, lady.idlePosition.Rotation)) > 0.9999f);
         Assert.True(f.StepUntil(() => f.Prisoners.All(p => p.isAtLunch), 30));
     }
 
