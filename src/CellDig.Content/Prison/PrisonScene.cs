@@ -129,6 +129,7 @@ public static class PrisonScene
         // The owned shovel's cut reaches the digging through the shovel manager.
         EconomySetup.Wire(world, managers.Transform, power, hud);
         PrisonerSetup.Wire(block, cast, door, orchestrator);
+        ShopSetup.Wire(world, cast, block);
 
         digging.terrainRuntime = runtime;
         digging.mainCamera = player.Camera;

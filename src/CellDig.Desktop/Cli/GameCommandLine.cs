@@ -63,10 +63,11 @@ public static class GameCommandLine
                 return null;
             },
         };
+        var frameTimes = new Option<string?>("--frame-times") { Description = "With --headless: write each frame's step time (ms, one a line) to FILE at the end", HelpName = "FILE" };
         var verbose = new Option<bool>("--verbose") { Description = "Also echo the game's info lines on the console (they always go to the log)" };
 
         var root = new RootCommand("CellDig: dig your way out of a prison cell, one shovel at a time.");
-        foreach (var o in new Option[] { dataDir, windowed, fullscreen, offline, seed, headless, script, screenshot, frames, scene, verbose })
+        foreach (var o in new Option[] { dataDir, windowed, fullscreen, offline, seed, headless, script, screenshot, frames, frameTimes, scene, verbose })
             root.Options.Add(o);
 
         root.Validators.Add(r =>
@@ -75,6 +76,7 @@ public static class GameCommandLine
             if (has(windowed) && has(fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together");
             if (has(screenshot) && has(headless)) r.AddError("--screenshot needs a window; it cannot be used with --headless");
             if (has(frames) && !has(screenshot) && !has(headless)) r.AddError("--frames needs --screenshot or --headless");
+            if (has(frameTimes) && !has(headless)) r.AddError("--frame-times needs --headless");
         });
 
         root.SetAction(parse =>
@@ -90,6 +92,7 @@ public static class GameCommandLine
                 ScriptPath = parse.GetValue(script),
                 ScreenshotPath = parse.GetValue(screenshot),
                 Frames = parse.GetValue(frames),
+                FrameTimesPath = parse.GetValue(frameTimes),
                 SceneIndex = parse.GetValue(scene) ?? ContentScenes.FirstScene,
                 Verbose = parse.GetValue(verbose),
             };

@@ -56,14 +56,26 @@ public sealed unsafe class TextureCache : IDisposable
     private static Texture2D Upload(ETexture t)
     {
         Texture2D gpu;
-        fixed (byte* p = t.Pixels)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib.LoadTextureFromImage(image);
-        }
-        // Level textures are seen at grazing angles: mipmaps keep them from shimmering.
+        // Level textures are seen at grazing angles: mipmaps keep them from shimmering. Their levels are made
+        // here rather than by the driver (see MipChain).
         bool pow2 = (t.Width & (t.Width - 1)) == 0 && (t.Height & (t.Height - 1)) == 0;
-        if (pow2 && t.Width > 1 && t.Height > 1) Raylib.GenTextureMipmaps(ref gpu);
+        if (pow2 && t.Width > 1 && t.Height > 1)
+        {
+            var chain = MipChain.Build(t.Pixels, t.Width, t.Height, out int levels);
+            fixed (byte* p = chain)
+            {
+                uint id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+                gpu = new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+        }
+        else
+        {
+            fixed (byte* p = t.Pixels)
+            {
+                var image = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu = Raylib.LoadTextureFromImage(image);
+            }
+        }
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         return gpu;

@@ -20,30 +20,56 @@ public static class WindowHost
     public static int Run(World world, WindowOptions options, ScriptPlayer? script)
     {
         ArgumentNullException.ThrowIfNull(world);
+        return Run(PreparedWorld.Ready(world), options, script);
+    }
+
+    /// <summary>
+    /// The same for a world that is still being built on another thread: the window opens and the renderer
+    /// starts meanwhile, so the first picture comes sooner. When the preparation already stepped the first
+    /// frame, the loop draws it before stepping again.
+    /// </summary>
+    public static int Run(PreparedWorld prepared, WindowOptions options, ScriptPlayer? script)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
         ArgumentNullException.ThrowIfNull(options);
-        var log = world.Log;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
         {
-            log.Failure("the window could not be opened (is there a display?)");
+            var failed = prepared.Wait();
+            failed?.Log.Failure("the window could not be opened (is there a display?)");
+            if (failed is null) Console.Error.WriteLine("the window could not be opened (is there a display?)");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        // The device tuning sets the frame rate from the display's refresh rate.
+        // The device tuning sets the frame rate from the display's refresh rate: a world still being built
+        // takes it before it loads a scene, a ready one at once.
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        if (refresh > 0) world.Device.RefreshRate = refresh;
+        prepared.ReportRefreshRate(refresh);
 
         FrameRenderer renderer;
         try { renderer = new FrameRenderer(); }
         catch (Exception e)
         {
-            log.Failure($"the renderer could not start: {e.GetType().Name}: {e.Message}");
+            var failed = prepared.Wait();
+            string why = $"the renderer could not start: {e.GetType().Name}: {e.Message}";
+            if (failed is not null) failed.Log.Failure(why); else Console.Error.WriteLine(why);
             Raylib.CloseWindow();
             return 1;
         }
+        var world = prepared.Wait();
+        if (world is null)
+        {
+            // The preparation failed and said why; nothing to show.
+            renderer.Dispose();
+            Raylib.CloseWindow();
+            return PreparedWorld.FailedExitCode;
+        }
+        world.MakeCurrent();
+        if (refresh > 0) world.Device.RefreshRate = refresh;
+        var log = world.Log;
         if (!renderer.Fonts.HasEmojiFont) log.Warning("no colour emoji font found (fonts-noto-color-emoji): emoji fall back to symbol fonts");
         world.Ui.TextMeasurer = renderer.TextMeasurer;
 
@@ -99,8 +125,11 @@ public static class WindowHost
                 frameClock.Restart();
                 float dt = fixedStep ? ScriptPlayer.FixedStep : (float)Math.Clamp(realDt, 0, 0.25);
                 double t0 = timer.Now;
-                try { world.Step(dt); }
-                catch (Exception e) { failures.Report("frame", e); }
+                if (frame > 0 || !prepared.FirstFrameStepped)
+                {
+                    try { world.Step(dt); }
+                    catch (Exception e) { failures.Report("frame", e); }
+                }
                 double t1 = timer.Now;
                 if (world.QuitRequested) break;
 
@@ -119,6 +148,7 @@ public static class WindowHost
                 }
                 catch (Exception e) { failures.Report("draw", e); }
                 finally { Raylib.EndDrawing(); }
+                if (frame == 0) LogFirstFrame(log);
                 double t2 = timer.Now;
                 timer.EndFrame(t1 - t0, t2 - t1, log, () => DrawDetail(renderer));
                 frame++;
@@ -134,6 +164,18 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>How long the start took, from the process's start to the first picture on screen.</summary>
+    private static void LogFirstFrame(CellDig.Engine.Diagnostics.Log log)
+    {
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            double seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+            log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame drawn {seconds:0.000} s after start"));
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException) { }
     }
 
     private static string DrawDetail(FrameRenderer r) =>

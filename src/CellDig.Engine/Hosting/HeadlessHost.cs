@@ -6,8 +6,11 @@ namespace CellDig.Engine.Hosting;
 /// </summary>
 public static class HeadlessHost
 {
-    /// <summary>Returns the process exit code: 0, or 2 when the script failed.</summary>
-    public static int Run(World world, ScriptPlayer? script, int? maxFrames)
+    /// <summary>
+    /// Returns the process exit code: 0, or 2 when the script failed. With <paramref name="frameTimes"/>, each
+    /// frame's step time in milliseconds is added to it.
+    /// </summary>
+    public static int Run(World world, ScriptPlayer? script, int? maxFrames, List<double>? frameTimes = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         int exitCode = 0;
@@ -25,7 +28,9 @@ public static class HeadlessHost
                     break;
                 }
             }
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             world.Step(ScriptPlayer.FixedStep);
+            frameTimes?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             frames++;
             if (script?.TakePendingScreenshot() is not null) world.Log.Info("screenshot skipped (no window)");
         }

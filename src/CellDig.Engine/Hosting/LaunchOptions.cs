@@ -20,6 +20,8 @@ public sealed record LaunchOptions
     /// <summary>Window size in pixels; null uses the default.</summary>
     public (int Width, int Height)? Windowed { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>Headless: when the run ends, write each frame's step time here (milliseconds, one a line).</summary>
+    public string? FrameTimesPath { get; init; }
     /// <summary>Build index of the first scene.</summary>
     public int SceneIndex { get; init; }
     /// <summary>

@@ -93,7 +93,7 @@ public sealed class SqliteStoreFile : IStoreFile
         {
             conn?.Dispose();
             problem = Classify(e);
-            message = e.Message;
+            message = problem == Problem.CannotWrite ? WhyNotWritable(path, e) : e.Message;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -175,6 +175,28 @@ public sealed class SqliteStoreFile : IStoreFile
             conn?.Dispose();
             AtomicFile.DeleteDirectory(temp);
         }
+    }
+
+    /// <summary>Says in words a player understands why the file cannot be written, where that can be found out.</summary>
+    private static string WhyNotWritable(string path, SqliteException e)
+    {
+        const int SqliteFull = 13;
+        if ((e.SqliteErrorCode & 0xFF) == SqliteFull) return "the disk is full";
+        try
+        {
+            if (File.Exists(path)) using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) { }
+        }
+        catch (UnauthorizedAccessException) { return "prefs.db is read-only"; }
+        catch (IOException) { }
+        try
+        {
+            var probe = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, $".celldig-probe-{Guid.NewGuid():N}.tmp");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (UnauthorizedAccessException) { return "the data folder is read-only"; }
+        catch (IOException x) when (x.HResult == 28 || x.Message.Contains("space", StringComparison.OrdinalIgnoreCase)) { return "the disk is full"; }
+        catch (IOException) { }
+        return e.Message;
     }
 
     /// <summary>Ours holds a few dozen keys in a few pages; a file far larger is something else.</summary>

@@ -15,33 +15,37 @@ namespace CellDig.Game.Day;
 /// the guard countdown and its warning, the 30-second trading window, the per-day limits, and the day
 /// state saved on every tick. It also keeps the task list, which lives in the store.
 /// </summary>
-public sealed class EscapeTimer : Component
+public sealed class EscapeTimer : Component, IDayScheduleEvents
 {
     public static EscapeTimer? instance => World.Current?.Shared<EscapeTimer>();
 
-    public float mainTime = 120f;
-    public float timeRemaining = 120f;
+    // The day's state lives in the schedule machine; these are its members under the names the rest of the
+    // game reads and writes (the guard pauses the countdown, the power manager clears Seconds30Set, ...).
+    private DaySchedule _schedule = new();
+
+    public float mainTime { get => _schedule.MainTime; set => _schedule.MainTime = value; }
+    public float timeRemaining { get => _schedule.TimeRemaining; set => _schedule.TimeRemaining = value; }
     public Label? timerText;
     public Label? GuardActionText;
     public Label? instructionText;
     public GuardAI? guard;
-    public bool warningShown;
-    public bool Seconds30Set;
+    public bool warningShown { get => _schedule.WarningShown; set => _schedule.WarningShown = value; }
+    public bool Seconds30Set { get => _schedule.Seconds30Set; set => _schedule.Seconds30Set = value; }
     public Label? dayText;
     public Label? clockText;
     public Label? scheduleText;
-    public int currentDay = 1;
-    public float minutesPassed;
-    public int startHour = 5;
-    public bool lunchStarted;
-    public bool lightsOutShown;
-    public float lunchStartMinute = -1f;
-    public bool isNight;
-    public bool isPaused;
-    public bool isLunchTimerActive;
-    public float lunchTimerRemaining;
-    public bool lunchWarningShown;
-    public bool lunchBreakTriggeredToday;
+    public int currentDay { get => _schedule.CurrentDay; set => _schedule.CurrentDay = value; }
+    public float minutesPassed { get => _schedule.MinutesPassed; set => _schedule.MinutesPassed = value; }
+    public int startHour { get => _schedule.StartHour; set => _schedule.StartHour = value; }
+    public bool lunchStarted { get => _schedule.LunchStarted; set => _schedule.LunchStarted = value; }
+    public bool lightsOutShown { get => _schedule.LightsOutShown; set => _schedule.LightsOutShown = value; }
+    public float lunchStartMinute { get => _schedule.LunchStartMinute; set => _schedule.LunchStartMinute = value; }
+    public bool isNight { get => _schedule.IsNight; set => _schedule.IsNight = value; }
+    public bool isPaused { get => _schedule.IsPaused; set => _schedule.IsPaused = value; }
+    public bool isLunchTimerActive { get => _schedule.IsLunchTimerActive; set => _schedule.IsLunchTimerActive = value; }
+    public float lunchTimerRemaining { get => _schedule.LunchTimerRemaining; set => _schedule.LunchTimerRemaining = value; }
+    public bool lunchWarningShown { get => _schedule.LunchWarningShown; set => _schedule.LunchWarningShown = value; }
+    public bool lunchBreakTriggeredToday { get => _schedule.LunchBreakTriggeredToday; set => _schedule.LunchBreakTriggeredToday = value; }
     public SceneObject? sleepPanel;
     public Light? directionalLight;
     public int TaskNumber;
@@ -57,17 +61,14 @@ public sealed class EscapeTimer : Component
     /// <summary>Read from the store on every query, so the list never drifts from what is saved.</summary>
     public GameTask CurrentTask
     {
-        get => (GameTask)World.Store.GetInt("TaskNumber", 1);
+        get => (GameTask)World.Store.GetInt(StoreKeys.TaskNumber, 1);
         private set
         {
-            World.Store.SetInt("TaskNumber", (int)value);
+            World.Store.SetInt(StoreKeys.TaskNumber, (int)value);
             World.Store.Flush();
         }
     }
 
-    private int WholeMinutes => (int)MathF.Floor(minutesPassed);
-    private int Hour => startHour + WholeMinutes / 60;
-    private int Minute => WholeMinutes % 60;
     private static bool PrisonAtLunch => PrisonGameManager.Instance is { isLunchTime: true };
 
     // ------------------------------------------------------------------ scene start
@@ -119,121 +120,44 @@ public sealed class EscapeTimer : Component
         World.Unshare(this);
     }
 
+    // A copy made from a template runs a day of its own.
+    protected override void OnCloned(Component original) => _schedule = ((EscapeTimer)original)._schedule.Clone();
+
     // ------------------------------------------------------------------ the tick
 
-    protected override void Update()
+    protected override void Update() => _schedule.Tick(Time.DeltaTime, guard != null, this);
+
+    void IDayScheduleEvents.LunchCountdown(float secondsLeft) => UpdateUI(secondsLeft);
+
+    void IDayScheduleEvents.LunchWarning() => guard?.ShowWarning();
+
+    void IDayScheduleEvents.LunchOver()
     {
-        float dt = Time.DeltaTime;
-
-        // 1. lunch timer
-        if (isLunchTimerActive) UpdateLunchTimer(dt);
-
-        // 2. guard countdown
-        if (isPaused)
-        {
-            SetText(timerText, Paused);
-        }
-        else if (!isLunchTimerActive)
-        {
-            if (timeRemaining > 0)
-            {
-                timeRemaining = MathF.Max(timeRemaining - dt, 0f);
-                UpdateUI(timeRemaining);
-                if (timeRemaining <= 9 && !warningShown && guard != null)
-                {
-                    guard.ShowWarning();
-                    warningShown = true;
-                }
-            }
-            else if (guard != null)
-            {
-                // The guard pauses the countdown, so this happens once per countdown.
-                guard.ComeHere();
-                SetText(timerText, "Guard is coming!");
-                SetColor(timerText, Color.Green);
-                warningShown = false;
-            }
-        }
-
-        // 3. the clock runs whatever the countdown does
-        minutesPassed += dt;
-        int hour = Hour;
-        UpdateClockUI();
-
-        // 4. rollover; the steps below keep the hour of step 3, so lights out applies again at once
-        if (hour >= 24)
-        {
-            currentDay += 1;
-            minutesPassed = 0;
-            lunchStarted = false;
-            lightsOutShown = false;
-            lunchBreakTriggeredToday = false;
-            isNight = false;
-            lunchStartMinute = -1;
-            UpdateDayUI();
-        }
-
-        // 5. lunch start
-        if (hour == 12 && !lunchStarted && !lunchBreakTriggeredToday)
-        {
-            StartLunch();
-            SaveDaySystemPrefs();
-            return;
-        }
-
-        if (lunchStarted && !isLunchTimerActive)
-        {
-            // 6. return from lunch
-            ReturnFromLunch();
-        }
-        else if (!lunchStarted)
-        {
-            // 8. no lunch under way (7, lunch running, goes straight to lights out)
-            if (hour <= 11)
-            {
-                SetText(scheduleText, NextLunch);
-                SaveDaySystemPrefs();
-                return;
-            }
-            if (hour <= 21)
-            {
-                if (!lightsOutShown)
-                {
-                    SetText(scheduleText, NextLightsOut);
-                    SetText(GuardActionText, "Guard return in:");
-                    SetColor(timerText, Color.Green);
-                }
-                SaveDaySystemPrefs();
-                return;
-            }
-        }
-
-        // 9. lights out
-        if (hour >= 22 && !lightsOutShown)
-        {
-            SetText(scheduleText, LightsOut);
-            SetText(instructionText, GoToSleep);
-            lightsOutShown = true;
-            isNight = true;
-            SwitchMainLight(false);
-            if (PrisonGameManager.Instance != null) PrisonGameManager.Instance.SendAllPrisonersToSleep();
-            isPaused = true;
-        }
-
-        // 10.
-        SaveDaySystemPrefs();
+        guard?.ComeHere();
+        SetText(timerText, "🍴 Lunch Over - Guard is coming!");
+        SetColor(timerText, Color.Red);
     }
 
-    private void StartLunch()
+    void IDayScheduleEvents.CountdownPaused() => SetText(timerText, Paused);
+
+    void IDayScheduleEvents.Countdown(float secondsLeft) => UpdateUI(secondsLeft);
+
+    void IDayScheduleEvents.CountdownWarning() => guard?.ShowWarning();
+
+    void IDayScheduleEvents.GuardDue()
+    {
+        guard?.ComeHere();
+        SetText(timerText, "Guard is coming!");
+        SetColor(timerText, Color.Green);
+    }
+
+    void IDayScheduleEvents.ClockAdvanced() => UpdateClockUI();
+
+    void IDayScheduleEvents.DayRolledOver() => UpdateDayUI();
+
+    void IDayScheduleEvents.LunchStarts()
     {
         SetText(scheduleText, "🍴 Lunch Break (02 Minutes)");
-        lunchStarted = true;
-        Seconds30Set = true;
-        isLunchTimerActive = true;
-        lunchTimerRemaining = 120f;
-        lunchStartMinute = WholeMinutes;
-        lunchWarningShown = false;
-        lunchBreakTriggeredToday = true;
         SetText(GuardActionText, "Lunch Time Left:");
 
         // She lets the prisoners out door by door; without her the lunch simply runs.
@@ -244,43 +168,38 @@ public sealed class EscapeTimer : Component
         if (prison != null && prison.LunchRingSound != null) prison.LunchRingSound.Play();
 
         // No calling the guard at the door while lunch runs.
-        if (DoorController.instance != null) DoorController.instance.Object.Tag = "Untagged";
+        if (DoorController.instance != null) DoorController.instance.Object.Tag = Tags.Untagged;
 
         SetText(instructionText, "Go For Lunch and Get Back in 2 minutes!");
     }
 
-    private void ReturnFromLunch()
+    void IDayScheduleEvents.LunchEnds()
     {
-        lunchStarted = false;
         foreach (var prisoner in PrisonersInScene()) prisoner.ReturnFromLunch();
         SetText(scheduleText, NextLightsOut);
         if (!PrisonAtLunch) SetText(timerText, Paused);
-        if (DoorController.instance != null) DoorController.instance.Object.Tag = "Door";
+        if (DoorController.instance != null) DoorController.instance.Object.Tag = Tags.Door;
         SetText(instructionText, "Dig For Trade Again!");
     }
 
-    private void UpdateLunchTimer(float dt)
+    void IDayScheduleEvents.MorningGoesOn() => SetText(scheduleText, NextLunch);
+
+    void IDayScheduleEvents.AfternoonGoesOn()
     {
-        if (lunchTimerRemaining > 0)
-        {
-            lunchTimerRemaining = MathF.Max(lunchTimerRemaining - dt, 0f);
-            UpdateUI(lunchTimerRemaining);
-            if (lunchTimerRemaining <= 9 && !lunchWarningShown && guard != null)
-            {
-                guard.ShowWarning();
-                lunchWarningShown = true;
-            }
-            return;
-        }
-        if (guard != null)
-        {
-            guard.ComeHere();
-            SetText(timerText, "🍴 Lunch Over - Guard is coming!");
-            SetColor(timerText, Color.Red);
-            lunchWarningShown = false;
-        }
-        isLunchTimerActive = false;
+        SetText(scheduleText, NextLightsOut);
+        SetText(GuardActionText, "Guard return in:");
+        SetColor(timerText, Color.Green);
     }
+
+    void IDayScheduleEvents.LightsOut()
+    {
+        SetText(scheduleText, LightsOut);
+        SetText(instructionText, GoToSleep);
+        SwitchMainLight(false);
+        if (PrisonGameManager.Instance != null) PrisonGameManager.Instance.SendAllPrisonersToSleep();
+    }
+
+    void IDayScheduleEvents.Save() => SaveDaySystemPrefs();
 
     // ------------------------------------------------------------------ public operations
 
@@ -291,9 +210,7 @@ public sealed class EscapeTimer : Component
     /// <summary>Opens the 30-second trading window: the door opens and, outside lunch, the sellers line up.</summary>
     public void SetTimerTo30ForGuard()
     {
-        timeRemaining = 30f;
-        warningShown = false;
-        Seconds30Set = true;
+        _schedule.OpenTradingWindow();
         if (DoorController.instance != null) DoorController.instance.OpenDoor();
         SetText(instructionText, " Now Go OutSide For Trading");
         SetText(GuardActionText, "Guard Return in:");
@@ -305,8 +222,7 @@ public sealed class EscapeTimer : Component
     /// <summary>Restarts the guard countdown; the guard clears the pause itself as it walks back.</summary>
     public void ResetAfterGuardLeave()
     {
-        warningShown = false;
-        timeRemaining = mainTime;
+        _schedule.RestartCountdown();
         foreach (var prisoner in PrisonersInScene()) prisoner.ResumeAI();
         if (guard != null && guard.controller != null) guard.controller.CloseDoor();
         if (!PrisonAtLunch) SetText(GuardActionText, "Guard Return in:");
@@ -325,22 +241,21 @@ public sealed class EscapeTimer : Component
             return;
         }
         if (AdsController.Instance != null) AdsController.Instance.ShowInterstitialAd(0);
-        timeRemaining += 30f;
+        _schedule.AddTime(DaySchedule.ExtraSeconds);
     }
 
     /// <summary>Sets the clock to 11:59; lunch follows a minute later unless it already happened today.</summary>
     public void ForceLunchBreak()
     {
-        minutesPassed = 719 - 60 * startHour;
+        _schedule.ForceLunchSoon();
         UpdateClockUI();
-        lunchStarted = false;
         SetText(scheduleText, "🍴 Lunch Break starting soon...");
     }
 
     /// <summary>The player sleeps: the night ends and the next day starts at 05:00.</summary>
     public void NextDayButton()
     {
-        isNight = false;
+        _schedule.StartNextDay();
         if (sleepPanel != null) StartRoutine(ShowSleepPanelRoutine());
 
         // The cook serves again.
@@ -351,17 +266,7 @@ public sealed class EscapeTimer : Component
             if (counter != null) counter.Enabled = true;
         }
 
-        lunchStarted = false;
-        lightsOutShown = false;
-        lunchBreakTriggeredToday = false;
-        currentDay += 1;
-        minutesPassed = 0;
-        lunchStartMinute = -1;
-
         SwitchMainLight(true);
-
-        warningShown = false;
-        timeRemaining = mainTime;
 
         foreach (var prisoner in PrisonersInScene())
         {
@@ -493,26 +398,23 @@ public sealed class EscapeTimer : Component
 
     private void UpdateDayUI() => SetText(dayText, $"DAY {currentDay:00}");
 
-    private void UpdateClockUI() => SetText(clockText, $"{Hour:00}:{Minute:00}");
+    private void UpdateClockUI() => SetText(clockText, $"{_schedule.Hour:00}:{_schedule.Minute:00}");
 
     private void SaveDaySystemPrefs()
     {
         var store = World.Store;
-        store.SetInt("CurrentDay", currentDay);
-        store.SetFloat("MinutesPassed", minutesPassed);
-        store.SetInt("IsNight", isNight ? 1 : 0);
-        store.SetInt("LunchStarted", lunchStarted ? 1 : 0);
-        store.SetFloat("LunchStartMinute", lunchStartMinute);
+        store.SetInt(StoreKeys.CurrentDay, currentDay);
+        store.SetFloat(StoreKeys.MinutesPassed, minutesPassed);
+        store.SetInt(StoreKeys.IsNight, isNight ? 1 : 0);
+        store.SetInt(StoreKeys.LunchStarted, lunchStarted ? 1 : 0);
+        store.SetFloat(StoreKeys.LunchStartMinute, lunchStartMinute);
         store.Flush();
     }
 
     private void SkipLunchAfterExit()
     {
         Log.Info("🍴 Lunch skipped due to game exit!");
-        lunchStarted = false;
-        isLunchTimerActive = false;
-        lunchBreakTriggeredToday = true;
-        lunchTimerRemaining = 0;
+        _schedule.SkipLunch();
         foreach (var prisoner in PrisonersInScene())
         {
             prisoner.ResumeAI();
@@ -534,14 +436,14 @@ public sealed class EscapeTimer : Component
             int limit = CollectibleLimitFor(currentDay);
             dig.maxCollectibles = limit;
             dig.UpdateCollectibleUI();
-            store.SetInt("MaxCollectibles", limit);
+            store.SetInt(StoreKeys.MaxCollectibles, limit);
             Log.Info($"📦 Day {currentDay} → Max Collectibles set to {limit}");
         }
         var power = TissueAndMoneyManager.instance;
         if (power != null)
         {
             int maxPower = power.UpdateMaxPower(currentDay);
-            store.SetInt("MaxPower", maxPower);
+            store.SetInt(StoreKeys.MaxPower, maxPower);
         }
         store.Flush();
     }

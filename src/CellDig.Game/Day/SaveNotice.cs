@@ -13,6 +13,8 @@ namespace CellDig.Game.Day;
 public sealed class SaveNotice : Component
 {
     public Label? messageText;
+    /// <summary>What is shown and hidden with the message (its panel); the label itself when unset.</summary>
+    public SceneObject? noticePanel;
     public float showSeconds = 10f;
 
     private bool _failureShown;
@@ -24,7 +26,7 @@ public sealed class SaveNotice : Component
 
     protected override void Start()
     {
-        if (messageText != null) messageText.Object.SetActive(false);
+        Shown?.SetActive(false);
         var lines = new List<string>();
         if (World.Store.CannotSaveReason is { } reason) lines.Add(string.Format(CannotSave, reason));
         if (DiggingUIController.instance?.SaveProblem is { } digging) lines.Add("⚠ " + digging);
@@ -50,7 +52,7 @@ public sealed class SaveNotice : Component
     {
         if (messageText == null) return;
         messageText.Text = text;
-        messageText.Object.SetActive(true);
+        Shown?.SetActive(true);
         if (_hide != null) StopRoutine(_hide);
         _hide = StartRoutine(HideLater());
     }
@@ -58,6 +60,8 @@ public sealed class SaveNotice : Component
     private IEnumerator<Wait> HideLater()
     {
         yield return Wait.RealSeconds(showSeconds);
-        if (messageText != null) messageText.Object.SetActive(false);
+        Shown?.SetActive(false);
     }
+
+    private SceneObject? Shown => noticePanel ?? messageText?.Object;
 }

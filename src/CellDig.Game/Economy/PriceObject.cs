@@ -7,6 +7,9 @@ public sealed class PriceObject : Component
 {
     private float price;
 
+    /// <summary>The price last set (the level shows it on the seller's tag).</summary>
+    public float Price => price;
+
     public void SetPrice(float newPrice)
     {
         price = newPrice;

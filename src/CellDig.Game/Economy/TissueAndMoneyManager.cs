@@ -1,3 +1,4 @@
+using System.Globalization;
 using CellDig.Engine;
 using CellDig.Engine.Rendering;
 using CellDig.Engine.Ui;
@@ -45,6 +46,10 @@ public sealed class TissueAndMoneyManager : Component
     public const int FirstRunMoney = 20;
     public const int FirstRunTissues = 0;
     public const int PaidRechargePrice = 30;
+    public const int SmallMoneyGrant = 5;
+    public const int LargeMoneyGrant = 20;
+    public const int SmallTissueGrant = 20;
+    public const int LargeTissueGrant = 80;
     public const int AdSlot = 0;
     public const int FirstMinTissues = 10;
     public const int FirstMaxTissues = 70;
@@ -60,9 +65,6 @@ public sealed class TissueAndMoneyManager : Component
     public const string NotEnoughMoneyMessage = "You don’t have enough money. You can get power by adding money.";
     public const string NoMoneyForExtraTissues = "❌ Not enough money to buy extra tissues!";
     public const string DeliveryStartState = "Delivery_Start";
-
-    /// <summary>The grant buttons: what each adds and how it shows it.</summary>
-    private enum Grant { Money5, Money20, Tissues20, Tissues80 }
 
     protected override void Initialize() => World.Share(this);
 
@@ -174,52 +176,57 @@ public sealed class TissueAndMoneyManager : Component
         if (powerBar != null) powerBar.Value = maxPower > 0 ? currentPower / maxPower : 0;
         if (powerText != null)
         {
-            powerText.Text = $"{(int)currentPower} / {(int)maxPower}";
+            powerText.Text = Whole((int)currentPower) + " / " + Whole((int)maxPower);
             powerText.Color = currentPower <= 0 ? Color.Red : Color.White;
         }
     }
 
     // ------------------------------------------------------------------ grants
 
-    public void AddMoneyButton() => GrantAfterAd(Grant.Money5);
-    public void AddMoney20() => GrantAfterAd(Grant.Money20);
-    public void AddTissueButton() => GrantAfterAd(Grant.Tissues20);
-    public void AddTissue80() => GrantAfterAd(Grant.Tissues80);
+    public void AddMoneyButton() => GrantMoney(SmallMoneyGrant);
+    public void AddMoney20() => GrantMoney(LargeMoneyGrant);
+    public void AddTissueButton() => GrantTissues(SmallTissueGrant);
+    public void AddTissue80() => GrantTissues(LargeTissueGrant);
 
-    private void GrantAfterAd(Grant grant)
+    private void GrantMoney(int amount)
     {
         if (!NetworkReachable()) return;
         RequestInterstitial();
-        var store = World.Store;
+        totalMoney = SaturatingAdd(totalMoney, amount);
+        World.Store.SetInt(StoreKeys.TotalMoney, totalMoney);
+        World.Store.Flush();
+        RefreshMoney();
+        Log.Info($"💵 Granted {amount} money. Total: {totalMoney}");
         var prison = PrisonGameManager.Instance;
-        bool tissues = grant is Grant.Tissues20 or Grant.Tissues80;
-        int amount = grant switch { Grant.Money5 => 5, Grant.Money20 => 20, Grant.Tissues20 => 20, _ => 80 };
-        if (tissues)
+        if (prison?.BuyPanel != null) prison.BuyPanel.SetActive(false);
+        prison?.CheckoutSound?.Play();
+        ClearSeconds30SetInside();
+    }
+
+    private void GrantTissues(int amount)
+    {
+        if (!NetworkReachable()) return;
+        RequestInterstitial();
+        totalTissues = SaturatingAdd(totalTissues, amount);
+        World.Store.SetInt(StoreKeys.TotalTissues, totalTissues);
+        World.Store.Flush();
+        RefreshTissues();
+        Log.Info($"🧻 Granted {amount} tissues. Total: {totalTissues}");
+        var prison = PrisonGameManager.Instance;
+        prison?.CheckoutSound?.Play();
+        if (prison?.BuyPanel != null) prison.BuyPanel.SetActive(false);
+        var gain = GainLabel();
+        if (gain != null)
         {
-            totalTissues = SaturatingAdd(totalTissues, amount);
-            store.SetInt(StoreKeys.TotalTissues, totalTissues);
-            store.Flush();
-            RefreshTissues();
-            Log.Info($"🧻 Granted {amount} tissues. Total: {totalTissues}");
-            prison?.CheckoutSound?.Play();
-            if (prison?.BuyPanel != null) prison.BuyPanel.SetActive(false);
-            var gain = GainLabel();
-            if (gain != null)
-            {
-                gain.Text = "+" + amount;
-                gain.Object.SetActive(true);
-            }
+            gain.Text = "+" + Whole(amount);
+            gain.Object.SetActive(true);
         }
-        else
-        {
-            totalMoney = SaturatingAdd(totalMoney, amount);
-            store.SetInt(StoreKeys.TotalMoney, totalMoney);
-            store.Flush();
-            RefreshMoney();
-            Log.Info($"💵 Granted {amount} money. Total: {totalMoney}");
-            if (prison?.BuyPanel != null) prison.BuyPanel.SetActive(false);
-            prison?.CheckoutSound?.Play();
-        }
+        ClearSeconds30SetInside();
+    }
+
+    // A grant made outside the cell block leaves the trading flag as it is.
+    private void ClearSeconds30SetInside()
+    {
         if (TerrainDigController.instance is not { OutSideFromJail: true }) ClearSeconds30Set();
     }
 
@@ -244,8 +251,8 @@ public sealed class TissueAndMoneyManager : Component
             sellSlider.MaxValue = maxTissues;
             sellSlider.SetValueWithoutNotify(mid);
         }
-        if (minText != null) minText.Text = minTissues.ToString();
-        if (maxText != null) maxText.Text = maxTissues.ToString();
+        if (minText != null) minText.Text = Whole(minTissues);
+        if (maxText != null) maxText.Text = Whole(maxTissues);
         UpdateFinalValues(sellSlider != null ? (int)sellSlider.Value : mid);
         if (sellSlider != null)
         {
@@ -267,7 +274,7 @@ public sealed class TissueAndMoneyManager : Component
 
     private void UpdateFinalValues(int v)
     {
-        if (finalTissueText != null) finalTissueText.Text = $"🧻 {v} Tissues";
+        if (finalTissueText != null) finalTissueText.Text = $"🧻 {Whole(v)} Tissues";
         if (sellButtonText != null) sellButtonText.Text = v > Midpoint ? "Sell +1 Money" : "Sell";
     }
 
@@ -300,7 +307,7 @@ public sealed class TissueAndMoneyManager : Component
             ClearSeconds30Set();
         }
         var gain = GainLabel();
-        if (gain != null) gain.Text = "+" + v;
+        if (gain != null) gain.Text = "+" + Whole(v);
         World.Store.SetInt(StoreKeys.TotalTissues, totalTissues);
         World.Store.SetInt(StoreKeys.TotalMoney, totalMoney);
         World.Store.Flush();
@@ -338,13 +345,16 @@ public sealed class TissueAndMoneyManager : Component
 
     private void RefreshTissues()
     {
-        if (tissueText != null) tissueText.Text = totalTissues.ToString();
+        if (tissueText != null) tissueText.Text = Whole(totalTissues);
     }
 
     private void RefreshMoney()
     {
-        if (moneyText != null) moneyText.Text = totalMoney.ToString();
+        if (moneyText != null) moneyText.Text = Whole(totalMoney);
     }
+
+    /// <summary>A counter as a plain integer, the same in every culture.</summary>
+    private static string Whole(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 }

@@ -71,4 +71,26 @@ public sealed class StartupSceneTests
         Assert.True(((HouseAdNetwork)p.World.Shared<IAdNetwork>()!).IsFullScreenOpen);
         Assert.Empty(SqliteAnalytics.Read(Path.Combine(folders.PersistentDataPath, SqliteAnalytics.FileName)));
     }
+
+    [Fact]
+    public void A_restart_comes_back_through_the_loading_screen_with_one_fresh_set_of_services()
+    {
+        var folders = AppFolders.ForTemporaryUse();
+        using var p = new PrisonWorld(folders: folders, scene: 0);
+        p.Step(300);
+        var firstAds = AdsController.Instance!;
+        Game.Day.PrisonGameManager.Instance!.RestartGame();
+        p.Step(2);
+        Assert.Equal(0, p.World.Scenes.ActiveScene!.BuildIndex);
+        Assert.True(firstAds.Object.IsDestroyed);
+        p.Step(300);
+        Assert.Equal(1, p.World.Scenes.ActiveScene!.BuildIndex);
+        Assert.Single(p.World.FindObjectsOfType<AdsController>());
+        Assert.Single(p.World.FindObjectsOfType<PluginManager>());
+        Assert.NotSame(firstAds, AdsController.Instance);
+        Assert.False(AlertMessage.Instance!.Object.IsDestroyed);
+        Assert.IsType<HouseAdNetwork>(p.World.Shared<IAdNetwork>());
+        Assert.True(AnalyticsHandler.Instance!.isInitialized);
+        Assert.Equal(1f, p.World.Time.TimeScale);
+    }
 }

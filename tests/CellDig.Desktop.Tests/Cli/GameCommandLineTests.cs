@@ -49,6 +49,7 @@ public sealed class GameCommandLineTests : IDisposable
     [InlineData("--frames 10")]
     [InlineData("--screenshot a.png --headless")]
     [InlineData("--scene nowhere")]
+    [InlineData("--frame-times t.txt")]
     [InlineData("--bogus")]
     [InlineData("prefs --headless")]
     [InlineData("--headless --frames abc")]
@@ -138,5 +139,21 @@ public sealed class GameCommandLineTests : IDisposable
 
         File.WriteAllText(script, "aim NoSuchThing\n");
         Assert.Equal(2, GameCommandLine.Run(new[] { "--headless", "--script", script, "--data-dir", _dir }, new StringWriter(), new StringWriter()));
+    }
+
+    [Fact]
+    public void A_headless_run_writes_one_step_time_per_frame_when_asked()
+    {
+        var times = Path.Combine(_dir, "frames.txt");
+        var error = new StringWriter();
+        int exit = GameCommandLine.Run(new[] { "--headless", "--scene", "demo", "--frames", "25", "--frame-times", times, "--data-dir", _dir },
+            new StringWriter(), error);
+        Assert.True(exit == 0, error.ToString());
+        var lines = File.ReadAllLines(times);
+        Assert.Equal(25, lines.Length);
+        Assert.All(lines, l => Assert.True(double.Parse(l, System.Globalization.CultureInfo.InvariantCulture) >= 0, l));
+
+        Assert.Equal(1, GameCommandLine.Run(new[] { "--headless", "--scene", "demo", "--frames", "2", "--frame-times", _dir, "--data-dir", _dir },
+            new StringWriter(), new StringWriter()));
     }
 }

@@ -181,4 +181,22 @@ public sealed class AdsControllerTests
         Assert.True(b.Interactable);
         Assert.True(caption.ActiveSelf);
     }
+
+    [Fact]
+    public void A_banner_panel_shows_the_panels_banner_while_open_and_an_ads_panel_also_asks_for_the_countdown()
+    {
+        using var w = new AdsWorld();
+        var rect = w.World.CreateObject("ServicesPanel");
+        rect.AddComponent<Game.Ui.RectangleShow>();
+        Assert.True(w.Ads.IsBannerShowing(1));
+        rect.SetActive(false);
+        Assert.False(w.Ads.IsBannerShowing(1));
+
+        var ads = w.World.CreateObject("LicencePanel");
+        ads.AddComponent<AdsLoad>();
+        Assert.True(w.Ads.IsBannerShowing(1));
+        Assert.True(w.Ads.IsCountdownRunning);
+        ads.SetActive(false);
+        Assert.False(w.Ads.IsBannerShowing(1));
+    }
 }
