@@ -13,7 +13,7 @@ namespace CellDig.Content.Building;
 public sealed class LevelBuilder
 {
     /// <summary>Layer of colliders that block walking but let the look and action rays pass (cell bars).</summary>
-    public const string IgnoreRaycastLayer = "Ignore Raycast";
+    public const string IgnoreRaycastLayer = PhysicsWorld.IgnoreRaycastLayer;
 
     private readonly Dictionary<string, (SceneObject Root, ModelBuilder Model)> _zones = new();
 

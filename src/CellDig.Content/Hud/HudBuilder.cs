@@ -17,7 +17,7 @@ public static class HudBuilder
     public static readonly string[] DeveloperControls =
     [
         "ForceLunchBreak", "ReturnAllPrisonersToIdle", "StartLunchTime", "Intershow",
-        "CallDig", "SetSphere", "SetHalfSphere", "SetShovel", "SetStalagmite", "ResetAllTerrains", "ShowAlert",
+        "CallDig", "SetSphere", "SetHalfSphere", "SetShovel", "SetStalagmite", "ResetAllTerrains", "ShowAlert", "RestartTutorial",
     ];
 
     public static HudRefs Build(World world, AudioClip warningBeep)
@@ -109,6 +109,8 @@ public static class HudBuilder
             devButtons[key] = ui.Button("Dev_" + key, dev.Object.Transform, UiFactory.TopLeft, new Vector2(10, 28 + i * 40), new Vector2(230, 34), key, HudStyle.Neutral, 14);
         }
         dev.Object.SetActive(false);
+
+        PauseMenuBuilder.Build(world);
 
         return new HudRefs
         {

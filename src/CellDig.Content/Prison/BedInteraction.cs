@@ -2,6 +2,7 @@ using CellDig.Engine;
 using CellDig.Engine.FirstPerson;
 using CellDig.Engine.Physics;
 using CellDig.Game.Digging;
+using CellDig.Game.Tutorial;
 
 namespace CellDig.Content.Prison;
 
@@ -15,4 +16,7 @@ public sealed class BedInteraction : Component, IWorldClickable
         if (dig.Shovel) dig.ShovelDrop();
         else dig.ShovelPick();
     }
+
+    public string? UseCaption(RaycastHit hit) =>
+        TerrainDigController.instance is { } dig ? ActionCaption.ForBed(dig.Shovel) : null;
 }

@@ -2,6 +2,7 @@ using CellDig.Engine;
 using CellDig.Engine.FirstPerson;
 using CellDig.Engine.Physics;
 using CellDig.Game.Digging;
+using CellDig.Game.Tutorial;
 
 namespace CellDig.Content.Prison;
 
@@ -15,8 +16,14 @@ public sealed class CarpetInteraction : Component, IWorldClickable
     {
         var dig = TerrainDigController.instance;
         if (dig == null) return;
-        var boxes = Object.GetComponents<BoxCollider>().ToList();
-        if (hit.Collider is BoxCollider box && boxes.IndexOf(box) == 1) dig.CarpetClose();
+        if (IsClosingEdge(hit)) dig.CarpetClose();
         else dig.CarpetOpen();
     }
+
+    public string? UseCaption(RaycastHit hit) =>
+        TerrainDigController.instance == null ? null : ActionCaption.ForCarpet(IsClosingEdge(hit));
+
+    /// <summary>The second box collider is the rolled-up edge, which lays the carpet down.</summary>
+    private bool IsClosingEdge(RaycastHit hit) =>
+        hit.Collider is BoxCollider box && Object.GetComponents<BoxCollider>().ToList().IndexOf(box) == 1;
 }

@@ -143,7 +143,12 @@ public static class PrisonScene
         // ---- controls.
         hud.SleepButton.OnClick.AddListener(() => EscapeTimer.instance?.NextDayButton());
         // The one action: what the centre of the view points at decides (the developer panel keeps the bare cut).
-        hud.Dig_Button.OnClick.AddListener(() => TerrainDigController.instance?.DigFromCenter());
+        // A click on the button uses the bed or the carpet in view like the use key does.
+        hud.Dig_Button.OnClick.AddListener(() =>
+        {
+            if (player.Body.GetComponent<FirstPersonInteractor>()?.TryUse() == true) return;
+            TerrainDigController.instance?.DigFromCenter();
+        });
         hud.IncreaseTimeButton.OnClick.AddListener(() => EscapeTimer.instance?.IncreaseTime());
         hud.PauseButton.OnClick.AddListener(() => GameManager.instance?.Gamepause());
         hud.ResumeButton.OnClick.AddListener(() => GameManager.instance?.GameResume());
@@ -168,6 +173,7 @@ public static class PrisonScene
         var interactor = player.Body.AddComponent<FirstPersonInteractor>();
         interactor.Buttons = hud.Canvas.GetComponent<HotkeyButtons>();
 
+        TutorialSetup.Wire(world, managers.Transform, cell, hud);
         ServicesSetup.Wire(lb, block, cast, hud, env.Transform);
         NavigationSetup.Register(world, env);
         NavigationSetup.RegisterGround(world, cell.Ground, PrisonLayout.PatchSize);

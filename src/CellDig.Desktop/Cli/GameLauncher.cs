@@ -33,7 +33,7 @@ public static class GameLauncher
     public static int Launch(LaunchOptions options, TextWriter error)
     {
         // Every check that can fail comes before anything is created: no folder, log or sound device yet.
-        if (!options.Headless && !DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        if (!options.Headless && !DisplayCheck.CanOpenWindow())
         {
             error.WriteLine(DisplayCheck.NoDisplayMessage);
             return GameCommandLine.BadArguments;

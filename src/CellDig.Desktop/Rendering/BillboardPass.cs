@@ -65,8 +65,10 @@ public sealed class BillboardPass
         var r = view.Right * (width / 2);
         var u = view.Up * (height / 2);
         var c = centre + view.Up * offsetUp;
-        Rlgl.SetTexture(texture.Id);
+        // The texture is bound after Begin: a Begin that changes the draw mode (after the lines or the particles)
+        // starts a new draw with the default white texture, which would blank the first board of the pass.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         V(c - r + u, 0, 0);
         V(c - r - u, 0, 1);

@@ -10,8 +10,8 @@ namespace CellDig.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class OutlineShader : IDisposable
 {
-    public const float MaxPixels = 4f;
-    public const float MinPixels = 1.5f;
+    public const float MaxPixels = 2.5f;
+    public const float MinPixels = 1.2f;
 
     private const string VertexSource = """
         #version 330

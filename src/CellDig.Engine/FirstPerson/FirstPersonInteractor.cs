@@ -23,7 +23,7 @@ public sealed class FirstPersonInteractor : Component
     protected internal override void Update()
     {
         if (!World.Input.UsePressed) return;
-        if (TryWorldClick()) return;
+        if (TryUse()) return;
         Buttons?.PressShown();
     }
 
@@ -36,7 +36,8 @@ public sealed class FirstPersonInteractor : Component
         return hit.Object.GetComponentInParent<IWorldClickable>();
     }
 
-    private bool TryWorldClick()
+    /// <summary>Uses the clickable under the crosshair, if there is one within reach; false when there is none.</summary>
+    public bool TryUse()
     {
         var target = Aimed(out var hit);
         if (target == null) return false;

@@ -13,6 +13,9 @@ namespace CellDig.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
+    /// <summary>Colliders on this layer block walking but the default ray queries pass through them.</summary>
+    public const string IgnoreRaycastLayer = "Ignore Raycast";
+
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private readonly HashSet<Collider> _known = new(ReferenceEqualityComparer.Instance);
@@ -125,7 +128,7 @@ public sealed class PhysicsWorld
         {
             var c = _physics._colliders[item];
             if (c.IsTrigger || !c.IsLive) return;
-            if (_include is not null && !_include(c)) return;
+            if (_include is not null ? !_include(c) : c.Object.Layer == IgnoreRaycastLayer) return;
             if (_physics._boxes[item].Contains(_ray.Origin) && c.Contains(_ray.Origin)) return;
             if (!c.Raycast(_ray, maxDistance, out var h) || !(h.Distance <= maxDistance)) return;
             if (_all is not null) { _all.Add(h); return; }

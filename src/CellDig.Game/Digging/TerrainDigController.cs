@@ -219,8 +219,7 @@ public sealed class TerrainDigController : Component
         {
             Log.Info("Call Guard in Tutorial");
             CompleteTutorialStep(TutorialStep.CallGuard);
-            TutorialManager.instance!.DummyDoorCollider?.SetActive(false);
-            PlayerManager.instance?.WaypointsArrow?.SetActive(false);
+            StageTutorial(TutorialMoment.GuardCalled);
         }
         // A player who leaves after calling the guard does not see the tutorial again.
         World.Store.SetInt(StoreKeys.TutorialCompleted, 1);
@@ -327,6 +326,12 @@ public sealed class TerrainDigController : Component
 
     private static void CompleteTutorialStep(TutorialStep step) => TutorialManager.instance?.CompleteStep(step);
 
+    /// <summary>After a report: the tutorial stages the cell for what comes next.</summary>
+    private static void StageTutorial(TutorialMoment moment) => TutorialManager.instance?.Stage(moment);
+
+    /// <summary>Draws the next find's threshold again (the tutorial's range applies from the next find on).</summary>
+    public void RedrawSpawnThreshold() => SetNextSpawnThreshold();
+
     /// <summary>Takes the shovel from under the bed.</summary>
     public void ShovelPick()
     {
@@ -339,6 +344,7 @@ public sealed class TerrainDigController : Component
         }
         Log.Info("Shovel Pick in Tutorial");
         CompleteTutorialStep(TutorialStep.ToolPick);
+        StageTutorial(TutorialMoment.ShovelTaken);
     }
 
     /// <summary>Puts the shovel back under the bed.</summary>
@@ -348,6 +354,7 @@ public sealed class TerrainDigController : Component
         if (!TutorialActive) return;
         Log.Info("shovel Drop in Tutorial");
         CompleteTutorialStep(TutorialStep.HideTool);
+        StageTutorial(TutorialMoment.ShovelHidden);
     }
 
     /// <summary>Lifts the carpet; outside the tutorial only its closing collider (the second) accepts taps then.</summary>
@@ -364,6 +371,7 @@ public sealed class TerrainDigController : Component
         }
         Log.Info("Carpet Open in Tutorial");
         CompleteTutorialStep(TutorialStep.CarpetOpen);
+        StageTutorial(TutorialMoment.CarpetOpened);
     }
 
     /// <summary>Lowers the carpet; outside the tutorial every one of its colliders accepts taps again.</summary>
@@ -378,6 +386,7 @@ public sealed class TerrainDigController : Component
         }
         Log.Info("Carpet Close in Tutorial");
         CompleteTutorialStep(TutorialStep.CarpetClose);
+        StageTutorial(TutorialMoment.CarpetClosed);
     }
 
     private void PlayCarpet(string state)
@@ -421,6 +430,7 @@ public sealed class TerrainDigController : Component
                 {
                     Log.Info("Dirt Tutorial Started");
                     CompleteTutorialStep(TutorialStep.PickDirt);
+                    StageTutorial(TutorialMoment.DirtTapped);
                 }
                 break;
             case 1:
@@ -431,6 +441,7 @@ public sealed class TerrainDigController : Component
                 {
                     Log.Info("Dirt second click");
                     CompleteTutorialStep(TutorialStep.PickDirt);
+                    StageTutorial(TutorialMoment.DirtTapped);
                 }
                 break;
             default:
@@ -472,6 +483,7 @@ public sealed class TerrainDigController : Component
         DirtPick = true;
         Log.Info("👉 PlayDirtHandAnimation");
         HintMarker()?.SetActive(true);
+        if (TutorialActive) StageTutorial(TutorialMoment.DirtInHands);
         var hands = player.PlayerDirtHands;
         if (hands == null) return;
         hands.Object.SetActive(true);
@@ -490,10 +502,12 @@ public sealed class TerrainDigController : Component
         shovelObject?.SetActive(true);
         dropDirtCount += 1;
         if (!TutorialActive) return;
+        if (dropDirtCount == 1) StageTutorial(TutorialMoment.FirstDrop);
         if (dropDirtCount == 2)
         {
             Log.Info("DropDirtCount == 2");
             CompleteTutorialStep(TutorialStep.FlushDirt);
+            StageTutorial(TutorialMoment.SecondDrop);
         }
     }
 
@@ -563,7 +577,11 @@ public sealed class TerrainDigController : Component
             return;
         }
         ShowTaskMessage("✅ All Items Collected!", Color.Green);
-        if (tutorial is { tutorialActive: true }) tutorial.CompleteStep(TutorialStep.Collect);
+        if (tutorial is { tutorialActive: true })
+        {
+            tutorial.CompleteStep(TutorialStep.Collect);
+            tutorial.Stage(TutorialMoment.BagFull);
+        }
     }
 
     /// <summary>Lays the next held item on the next table slot, slots reused in a cycle.</summary>
@@ -594,6 +612,7 @@ public sealed class TerrainDigController : Component
             {
                 Log.Info("TableDeposit in Tutorial (Last Item)");
                 CompleteTutorialStep(TutorialStep.TableDeposit);
+                StageTutorial(TutorialMoment.LastItemOnTable);
             }
             else if (TutorialManager.instance?.Door?.GetComponent<OutlineEffect>() is { } outline)
             {

@@ -1,14 +1,19 @@
 using CellDig.Engine;
+using CellDig.Engine.FirstPerson;
 using CellDig.Engine.Physics;
 using CellDig.Engine.Rendering;
+using CellDig.Engine.Ui;
 using CellDig.Game.Day;
+using CellDig.Game.Digging;
 using CellDig.Terrain;
 
 namespace CellDig.Game.Tutorial;
 
 /// <summary>
-/// Every frame: outlines the interactive object at the centre of the view in green, shows a prisoner's info
-/// panel while it is near the middle of the screen, and shows the one action button that fits the object.
+/// Every frame: outlines the object at the centre of the view in green, shows a prisoner's info panel while
+/// it is near the middle of the screen, and shows the one action button that fits, captioned with what the
+/// press will do and its key ("[E] TAKE SHOVEL"). Only what a press would act on is outlined: the reach is
+/// the use action's own, and an object whose use would do nothing now is left dark.
 /// </summary>
 public sealed class OutlineRaycast : Component
 {
@@ -19,19 +24,20 @@ public sealed class OutlineRaycast : Component
 
     public const string TerrainLayer = "Terrain";
 
+    private const string DigGlyph = "⛏";
+    private const string ActionGlyph = "✋";
+    private const string SleepGlyph = "😴";
+
     private static readonly string[] ActionTags =
-        { "Chef", "PrisonBox", "TissueBox", "Door", "Commod", "Breakfast", "Dirt", "Guard", "Table", "Prison" };
+        { "Chef", "PrisonBox", "TissueBox", "Door", "Commod", "Breakfast", "Dirt", "Guard", "Table", "Prison", "Collectible" };
+
+    private FirstPersonInteractor? interactor;
 
     protected override void Update()
     {
+        MatchUseReach();
         var cam = Camera.Main(World);
-        if (cam == null)
-        {
-            Clear();
-            return;
-        }
-        var ray = cam.ViewportCenterRay();
-        if (!World.Physics.Raycast(ray, raycastDistanceDefault, out var hit))
+        if (cam == null || !World.Physics.Raycast(cam.ViewportCenterRay(), raycastDistanceDefault, out var hit))
         {
             Clear();
             return;
@@ -40,30 +46,53 @@ public sealed class OutlineRaycast : Component
         if (IsTerrain(hit.Collider))
         {
             Clear();
-            ApplyButtonRule("Terrain");
+            ApplyButtonRule("Terrain", ActionCaption.Dig);
             return;
         }
+
+        // An object the player uses directly (the bed, the carpet) says what using it does.
+        var clickable = target.GetComponentInParent<IWorldClickable>();
+        if (clickable is Component owner && clickable.UseCaption(hit) is { } use)
+        {
+            var own = owner.Object.GetComponent<OutlineEffect>() ?? owner.Object.GetComponentInChildren<OutlineEffect>();
+            if (own != null) Highlight(cam, own, owner.Object);
+            else ClearOutline();
+            ShowActionButton(use);
+            return;
+        }
+
         var outline = target.GetComponent<OutlineEffect>() ?? target.GetComponentInChildren<OutlineEffect>();
-        if (outline == null)
+        var caption = ActionCaption.ForTag(target.Tag, TerrainDigController.instance is { DirtPick: true });
+        if (outline == null || caption == null)
         {
             Clear();
             return;
         }
         Highlight(cam, outline, target);
-        ApplyButtonRule(target.Tag);
+        ApplyButtonRule(target.Tag, caption);
+    }
+
+    /// <summary>Outline and use reach as far as each other: the first-person use takes the look's reach.</summary>
+    private void MatchUseReach()
+    {
+        if (interactor == null || interactor.Object.IsDestroyed) interactor = World.FindObjectOfType<FirstPersonInteractor>();
+        if (interactor != null && interactor.Range != raycastDistanceDefault) interactor.Range = raycastDistanceDefault;
     }
 
     /// <summary>Diggable ground: a terrain collider, the layer "Terrain", or an object tagged "Terrain".</summary>
     private static bool IsTerrain(Collider collider) =>
         collider is TerrainCollider || collider.Object.Layer == TerrainLayer || collider.Object.CompareTag("Terrain");
 
+    private void ClearOutline()
+    {
+        if (lastOutlinedObject == null) return;
+        SwitchOff(lastOutlinedObject);
+        lastOutlinedObject = null;
+    }
+
     private void Clear()
     {
-        if (lastOutlinedObject != null)
-        {
-            SwitchOff(lastOutlinedObject);
-            lastOutlinedObject = null;
-        }
+        ClearOutline();
         var hud = GameManager.instance;
         if (hud == null) return;
         Show(hud.Pick_DropButton, false);
@@ -91,14 +120,22 @@ public sealed class OutlineRaycast : Component
         lastOutlinedObject = outline;
     }
 
+    /// <summary>The view left the object: its green goes, and the tutorial's yellow comes back if it is the step's object.</summary>
     private static void SwitchOff(OutlineEffect outline)
     {
-        outline.OutlineOn = false;
+        if (TutorialManager.instance?.IsHighlighted(outline.Object) == true)
+        {
+            outline.OutlineColor = TutorialManager.HighlightColor;
+        }
+        else
+        {
+            outline.OutlineOn = false;
+        }
         var info = outline.Object.GetComponent<EnemyInfoUI>();
         if (info != null) info.HideInfo();
     }
 
-    private void ApplyButtonRule(string tag)
+    private void ApplyButtonRule(string tag, string caption)
     {
         var hud = GameManager.instance;
         if (hud == null) return;
@@ -106,6 +143,7 @@ public sealed class OutlineRaycast : Component
         if (EscapeTimer.instance is { isNight: true })
         {
             Show(hud.SleepButton, true);
+            SetCaption(hud.SleepButton, Child(hud.SleepButton, 0), SleepGlyph, ActionCaption.Sleep);
             return;
         }
 
@@ -113,8 +151,10 @@ public sealed class OutlineRaycast : Component
         {
             Show(hud.Dig_Button, true);
             Show(DigIcon(hud), true);
+            Show(ActionIcon(hud), false);
             Show(hud.Pick_DropButton, false);
             Show(hud.OriginalDigButton, false);
+            SetCaption(hud.Dig_Button, DigIcon(hud), DigGlyph, caption);
         }
         else if (tag == "CleanMat")
         {
@@ -125,11 +165,34 @@ public sealed class OutlineRaycast : Component
         }
         else if (Array.IndexOf(ActionTags, tag) >= 0)
         {
-            Show(hud.Dig_Button, true);
-            Show(ActionIcon(hud), true);
-            Show(DigIcon(hud), false);
-            Show(hud.Pick_DropButton, false);
+            ShowActionButton(caption);
         }
+    }
+
+    private void ShowActionButton(string caption)
+    {
+        var hud = GameManager.instance;
+        if (hud == null) return;
+        if (EscapeTimer.instance is { isNight: true })
+        {
+            ApplyButtonRule("", caption);
+            return;
+        }
+        Show(hud.Dig_Button, true);
+        Show(ActionIcon(hud), true);
+        Show(DigIcon(hud), false);
+        Show(hud.Pick_DropButton, false);
+        SetCaption(hud.Dig_Button, ActionIcon(hud), ActionGlyph, caption);
+    }
+
+    /// <summary>The icon's label reads the glyph over the caption and the key that presses the button.</summary>
+    private static void SetCaption(SceneObject? button, SceneObject? icon, string glyph, string caption)
+    {
+        var label = icon?.GetComponent<Label>();
+        if (label == null) return;
+        string key = button?.GetComponent<Button>()?.HotkeyHint ?? "";
+        string text = glyph + "\n" + ActionCaption.WithKey(caption, key);
+        if (label.Text != text) label.Text = text;
     }
 
     private static SceneObject? DigIcon(GameManager hud) => Child(hud.Dig_Button, 0);

@@ -6,15 +6,22 @@ using CellDig.Engine.Storage;
 
 namespace CellDig.Content.Tests.Prison;
 
-/// <summary>A headless world with the game's scenes registered and the prison loaded.</summary>
+/// <summary>
+/// A headless world with the game's scenes registered and the prison loaded. Unless <c>firstRun</c> is asked
+/// for, the player has seen the tutorial before (a fresh store otherwise stages the cell for its first step).
+/// </summary>
 public sealed class PrisonWorld : IDisposable
 {
     public World World { get; }
     public ScriptedInput Input { get; } = new();
 
-    public PrisonWorld(IKeyValueStore? store = null, AppFolders? folders = null, int scene = PrisonScene.BuildIndex)
+    public PrisonWorld(IKeyValueStore? store = null, AppFolders? folders = null, int scene = PrisonScene.BuildIndex, bool firstRun = false)
     {
-        World = new World(new WorldOptions { Seed = 7, Store = store ?? new MemoryKeyValueStore(), Folders = folders, Input = Input });
+        store ??= new MemoryKeyValueStore();
+        if (!firstRun)
+            foreach (var key in new[] { Game.StoreKeys.TutorialCompleted, Game.StoreKeys.WelcomeShown })
+                if (!store.HasKey(key)) store.SetInt(key, 1);
+        World = new World(new WorldOptions { Seed = 7, Store = store, Folders = folders, Input = Input });
         ContentScenes.Register(World);
         World.Scenes.LoadImmediately(scene);
     }

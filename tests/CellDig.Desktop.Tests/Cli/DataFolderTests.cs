@@ -32,12 +32,14 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--windowed", "800x600")]
-    [InlineData("--screenshot", "shot.png")]
-    public void Without_a_display_a_window_run_says_so_in_one_line_and_exits_2_before_making_anything(string option, string value)
+    [InlineData("--windowed", "800x600", null)]
+    [InlineData("--screenshot", "shot.png", null)]
+    [InlineData("--windowed", "800x600", "unused")] // named, but no server answers there
+    public void Without_a_display_a_window_run_says_so_in_one_line_and_exits_2_before_making_anything(string option, string value, string? display)
     {
         var data = Path.Combine(_dir, "data");
-        var (exit, output, err) = Celldig(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+        if (display == "unused") display = ":" + Enumerable.Range(600, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
+        var (exit, output, err) = Celldig(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
             option, value, "--data-dir", data);
         Assert.Equal(2, exit);
         Assert.Equal(DisplayCheck.NoDisplayMessage + "\n", err.ReplaceLineEndings("\n"));

@@ -89,7 +89,8 @@ public sealed class OutlineRaycastTests
     [InlineData("Table", "Default", true, 3.5f, false, new[] { "Dig_Button", "ActionIcon" }, true)]
     [InlineData("Table", "Default", true, 2f, true, new[] { "SleepButton" }, true)]
     [InlineData("CleanMat", "Default", true, 2f, false, new[] { "Pick_DropButton", "ActionIcon" }, true)]
-    [InlineData("Bed", "Default", true, 2f, false, new string[0], true)]
+    // A tag that no press acts on is neither offered nor outlined.
+    [InlineData("Bed", "Default", true, 2f, false, new string[0], false)]
     [InlineData("Table", "Default", true, 4.5f, false, new string[0], false)]
     [InlineData("Table", "Default", false, 2f, false, new string[0], false)]
     public void The_button_follows_what_is_looked_at(string tag, string layer, bool outline, float distance, bool night, string[] shown, bool outlined)
@@ -166,5 +167,45 @@ public sealed class OutlineRaycastTests
         Assert.True(prisoner.GetComponent<OutlineEffect>()!.OutlineOn);
         Assert.Equal(panelShown, panel.ActiveSelf);
         Assert.Equal(new[] { "Dig_Button", "ActionIcon" }, view.Shown().Except(new[] { "Pick_DropButton", "OriginalDigButton", "SleepButton" }).ToArray());
+    }
+
+    [Fact]
+    public void The_shown_icon_reads_the_action_and_its_key()
+    {
+        using var view = new View();
+        view.Hud.Dig_Button!.AddComponent<Engine.Ui.Button>().HotkeyHint = "E";
+        var dig = view.Buttons["DigIcon"].AddComponent<Engine.Ui.Label>();
+        var action = view.Buttons["ActionIcon"].AddComponent<Engine.Ui.Label>();
+        var door = view.Place("Door", 2f);
+        view.Look();
+        Assert.Equal("✋\n[E] CALL GUARD", action.Text);
+
+        door.SetActive(false);
+        view.Place("Untagged", 2f, outline: false, layer: "Terrain");
+        view.Look();
+        Assert.Equal("⛏\n[E] DIG", dig.Text);
+    }
+
+    [Fact]
+    public void Looking_away_from_the_tutorials_object_gives_it_its_yellow_back()
+    {
+        using var view = new View();
+        var table = view.Place("Table", 2f);
+        TutorialManager tutorial = null!;
+        view.World.Build(() =>
+        {
+            tutorial = view.World.CreateObject("TutorialManager").AddComponent<TutorialManager>();
+            tutorial.Table = table;
+        });
+        view.Look();
+        tutorial.Stage(TutorialMoment.SecondDrop);
+        var outline = table.GetComponent<OutlineEffect>()!;
+        view.Look();
+        Assert.Equal(Color.Green, outline.OutlineColor);
+
+        view.Camera.Transform.Rotation = Maths.FromYawPitch(180, 0);
+        view.Look();
+        Assert.True(outline.OutlineOn);
+        Assert.Equal(TutorialManager.HighlightColor, outline.OutlineColor);
     }
 }

@@ -1,0 +1,39 @@
+namespace CellDig.Game.Tutorial;
+
+/// <summary>
+/// What pressing use does to the object in view, in a word or two for the action button; null where it
+/// would do nothing, so the object is neither outlined nor offered.
+/// </summary>
+public static class ActionCaption
+{
+    public const string Dig = "DIG";
+    public const string Sleep = "SLEEP";
+
+    /// <summary>The button's caption with the key that presses it: "[E] DIG".</summary>
+    public static string WithKey(string caption, string key) => string.IsNullOrEmpty(key) ? caption : $"[{key}] {caption}";
+
+    /// <summary>By the tag of the object in view; <paramref name="dirtInHands"/> is the dig controller's DirtPick.</summary>
+    public static string? ForTag(string tag, bool dirtInHands) => tag switch
+    {
+        "Terrain" or "Dig" => Dig,
+        "Table" => "PLACE ITEM",
+        "Dirt" => dirtInHands ? null : "PICK UP DIRT",
+        "Commod" => dirtInHands ? "FLUSH DIRT" : null,
+        "Guard" => "SELL",
+        "TissueBox" => "TAKE TISSUES",
+        "PrisonBox" => "BUY",
+        "Prison" => "SEE GOODS",
+        "Door" => "CALL GUARD",
+        "Collectible" => "PICK UP",
+        "Chef" => "TAKE FOOD",
+        "Breakfast" => "EAT",
+        "CleanMat" => "PICK",
+        _ => null,
+    };
+
+    /// <summary>The bed: the shovel comes out from under it, or goes back.</summary>
+    public static string ForBed(bool shovelInHand) => shovelInHand ? "HIDE SHOVEL" : "TAKE SHOVEL";
+
+    /// <summary>The carpet: its rolled edge lays it down, the rest rolls it up.</summary>
+    public static string ForCarpet(bool closingEdge) => closingEdge ? "LAY CARPET DOWN" : "ROLL UP CARPET";
+}

@@ -1,0 +1,118 @@
+using CellDig.Content.Tests.Prison;
+using CellDig.Engine;
+using CellDig.Engine.Hosting;
+using CellDig.Engine.Physics;
+using CellDig.Engine.Rendering;
+using CellDig.Engine.Storage;
+using CellDig.Engine.Ui;
+using CellDig.Game;
+using CellDig.Game.Characters;
+using CellDig.Game.Digging;
+using CellDig.Game.Tutorial;
+
+namespace CellDig.Content.Tests.Tutorial;
+
+/// <summary>A first-time player in the real prison, led from the welcome to the sale; and the same player back.</summary>
+public class TutorialRunTests
+{
+    private static void Run(PrisonWorld game, string script)
+    {
+        var player = game.Play(script);
+        Assert.True(player.Status == ScriptStatus.Finished, player.FailureMessage);
+    }
+
+    private static string Log(PrisonWorld game) => string.Join("\n", game.World.Log.Recent.Select(e => e.Text).TakeLast(30));
+
+    private static string Instruction(PrisonWorld game) => game.Get("instructionText").GetComponent<Label>()!.Text;
+
+    /// <summary>An object by name, or a child by "Parent/Child".</summary>
+    private static SceneObject Find(PrisonWorld game, string path)
+    {
+        var parts = path.Split('/');
+        var o = game.Get(parts[0]);
+        return parts.Length == 1 ? o : o.Transform.Find(parts[1])!.Object;
+    }
+
+    private static bool Glows(PrisonWorld game, string name) => game.Get(name).GetComponent<OutlineEffect>()!.OutlineOn;
+
+    /// <summary>The instruction names the step's object; it glows and, where it has one, its hint marker shows.</summary>
+    private static void AssertStep(PrisonWorld game, TutorialStep step, string glowing, string? hint = null)
+    {
+        Assert.Equal(step, TutorialManager.instance!.GetCurrentStep());
+        Assert.True(TutorialManager.Steps[step].Instruction == Instruction(game), Log(game));
+        Assert.True(Glows(game, glowing), $"{glowing} should glow at {step}");
+        if (hint != null) Assert.True(Find(game, hint).ActiveSelf, $"{hint} should show at {step}");
+    }
+
+    [Fact]
+    public void A_first_run_plays_welcome_to_sale_and_a_second_run_shows_no_tutorial()
+    {
+        var store = new MemoryKeyValueStore();
+        using (var game = new PrisonWorld(store, AppFolders.ForTemporaryUse(), firstRun: true))
+        {
+            game.Step(2);
+            var dig = TerrainDigController.instance!;
+            Assert.True(game.Get("welcomePanel").ActiveSelf);
+            Run(game, "click welcomePanelButton\nwait 0.2");
+            AssertStep(game, TutorialStep.ToolPick, "Bed", "Bed/Hint");
+            Assert.True(game.Get("HandImage").ActiveSelf);
+
+            Run(game, "aim Bed\nuse\nwait 0.3");
+            AssertStep(game, TutorialStep.CarpetOpen, "Carpet", "Carpet/HintOpen");
+            Assert.False(Find(game, "Bed/Hint").ActiveSelf);
+
+            Run(game, "aim Carpet\nuse\nwait 1");
+            Assert.Equal(TutorialStep.Dig, TutorialManager.instance!.GetCurrentStep());
+            Assert.Equal("⛏ Start digging the ground.", Instruction(game));
+
+            // Dig; collect every find as it turns up, until the bag is full.
+            var finds = game.Get("Finds");
+            for (int tap = 0; tap < 60 && TutorialManager.instance!.GetCurrentStep() is TutorialStep.Dig or TutorialStep.Collect; tap++)
+            {
+                var lying = finds.Transform.Children.Select(c => c.Object).FirstOrDefault(o => o.ActiveSelf);
+                if (lying != null) Run(game, $"aim Finds/{lying.Name}\nuse\nwait 0.3");
+                else Run(game, "aim Terrain\nuse\nwait 0.6");
+            }
+            Assert.True(dig.collectedItems.Count == 5, Log(game));
+            AssertStep(game, TutorialStep.CarpetClose, "Carpet", "Carpet/HintClose");
+
+            Run(game, "aim Carpet/Rug\nuse\nwait 0.8");
+            AssertStep(game, TutorialStep.HideTool, "Bed", "Bed/Hint");
+            Run(game, "aim Bed\nuse\nwait 0.3");
+            AssertStep(game, TutorialStep.PickDirt, "DirtHeap", "DirtHeap/Hint");
+
+            Run(game, "aim DirtHeap\nuse\nwait 0.4");
+            Assert.True(Glows(game, "Commode"));
+            Run(game, "aim Commode\nuse\nwait 0.6\naim DirtHeap\nuse\nwait 0.4\naim Commode\nuse\nwait 0.6");
+            AssertStep(game, TutorialStep.TableDeposit, "Table", "TableArrow");
+
+            for (int i = 0; i < 5; i++) Run(game, "aim Table\nuse\nwait 1.2");
+            AssertStep(game, TutorialStep.CallGuard, "CellDoor");
+            Assert.True(dig.ItemOnTable, Log(game));
+
+            Run(game, "aim CellDoor\nuse\nwait 0.2");
+            var guard = GuardAI.instance!;
+            for (int i = 0; i < 40 && !guard.GuardAtDoor; i++) game.Step(15);
+            Assert.True(guard.GuardAtDoor, Log(game));
+            Assert.Equal("✅ Now Dig For Trade Again", Instruction(game));
+            Assert.Equal(1, store.GetInt(StoreKeys.TutorialCompleted, 0));
+            Assert.False(TutorialManager.instance!.tutorialActive);
+
+            Run(game, "aim GuardBody\nuse\nwait 1");
+            for (int i = 0; i < 40 && !game.Get("sellingPanel").ActiveSelf; i++) game.Step(15);
+            Run(game, "click sellingPanelButton\nwait 1\naim TissueBox\nuse\nwait 2.5");
+            Assert.True(1 == store.GetInt(StoreKeys.FirstTime, 0), Log(game));
+        }
+
+        using var back = new PrisonWorld(store, AppFolders.ForTemporaryUse(), firstRun: true);
+        back.Step(2);
+        var tutorial = TutorialManager.instance!;
+        Assert.False(tutorial.tutorialActive);
+        Assert.False(tutorial.Object.ActiveSelf);
+        Assert.False(back.Get("welcomePanel").ActiveSelf);
+        Assert.False(back.Get("HandImage").ActiveSelf);
+        foreach (var name in new[] { "Bed", "Carpet", "DirtHeap", "Commode", "Table", "CellDoor" })
+            Assert.All(back.Get(name).GetComponents<Collider>(), c => Assert.True(c.Enabled, name));
+        Assert.Equal(10f, Game.Economy.TissueAndMoneyManager.instance!.digCost);
+    }
+}
