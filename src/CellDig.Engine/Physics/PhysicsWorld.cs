@@ -219,7 +219,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>How many times the collider tree was built; a still level builds it once.</summary>
-    internal int TreeBuilds { get; private set; }
+    public int TreeBuilds { get; private set; }
 
     private void Refresh()
     {
