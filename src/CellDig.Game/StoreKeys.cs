@@ -24,6 +24,14 @@ public static class StoreKeys
     /// <summary>Tested for presence only: set after the first completed sale to the guard.</summary>
     public const string FirstTime = "FirstTime";
     public const string QualitySetting = "QualitySetting";
+    /// <summary>1 once the player picked a quality level in the settings: the device tuning then leaves "QualitySetting" alone.</summary>
+    public const string QualityChosen = "QualityChosen";
+    /// <summary>The player's settings (floats, except the 0/1 flags "InvertLook" and "FullScreen").</summary>
+    public const string MouseSensitivity = "MouseSensitivity";
+    public const string InvertLook = "InvertLook";
+    public const string FieldOfView = "FieldOfView";
+    public const string MasterVolume = "MasterVolume";
+    public const string FullScreen = "FullScreen";
     /// <summary>Whether analytics events are collected (1, the default) or dropped (0).</summary>
     public const string AnalyticsEnabled = "AnalyticsEnabled";
 }

@@ -26,7 +26,8 @@ public static class PublishedGame
 
     /// <summary>
     /// A start of the game with the given arguments; <paramref name="jitOnly"/> makes the runtime ignore the
-    /// precompiled code, for a side-by-side figure of what the precompilation buys.
+    /// precompiled code and compile as an ordinary build does, for a side-by-side figure of what the published
+    /// build's settings buy.
     /// </summary>
     public static ProcessStartInfo Start(string launcher, bool jitOnly, params string[] args)
     {
@@ -36,7 +37,12 @@ public static class PublishedGame
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (jitOnly) info.Environment["DOTNET_ReadyToRun"] = "0";
+        if (jitOnly)
+        {
+            // As a build that was never precompiled runs: everything through the JIT's usual tiers.
+            info.Environment["DOTNET_ReadyToRun"] = "0";
+            info.Environment["DOTNET_TC_QuickJit"] = "1";
+        }
         return info;
     }
 

@@ -11,13 +11,19 @@ namespace CellDig.Bench.Startup;
 public static class StartupQuickBenchmarks
 {
     public const int FirstFrames = 3600;
-    public const int SteadyFrames = 1200;
+    /// <summary>
+    /// Headless frames run back to back, so 3,600 of them pass in about half a second, before the runtime has
+    /// recompiled the hot code; the steady state is taken after it has settled (a window reaches frame 12,000
+    /// after three minutes of play).
+    /// </summary>
+    public const int SettleFrames = 12000;
+    public const int SteadyFrames = 2400;
     private const int PrisonRuns = 3;
     private const int WindowRuns = 5;
 
     /// <summary>
     /// "frame-prison-first3600": the mean step time of a run's first 3,600 frames (one sample per run);
-    /// "frame-prison-steady": every frame after those.
+    /// "frame-prison-steady": the 2,400 frames after frame 12,000.
     /// </summary>
     public static IEnumerable<(string Name, double[] SamplesMs)> FramePrison()
     {
@@ -30,7 +36,7 @@ public static class StartupQuickBenchmarks
             {
                 var times = RunPrison(launcher, jit);
                 (jit ? firstJit : first).Add(times.Take(FirstFrames).Average());
-                (jit ? steadyJit : steady).AddRange(times.Skip(FirstFrames));
+                (jit ? steadyJit : steady).AddRange(times.Skip(SettleFrames));
             }
         }
         yield return ("frame-prison-first3600", first.ToArray());
@@ -46,7 +52,7 @@ public static class StartupQuickBenchmarks
         try
         {
             var info = PublishedGame.Start(launcher, jit, "--headless", "--scene", "prison", "--frames",
-                (FirstFrames + SteadyFrames).ToString(CultureInfo.InvariantCulture), "--frame-times", file, "--data-dir", dir);
+                (SettleFrames + SteadyFrames).ToString(CultureInfo.InvariantCulture), "--frame-times", file, "--data-dir", dir);
             using var p = Process.Start(info)!;
             p.StandardOutput.ReadToEndAsync();
             p.StandardError.ReadToEndAsync();

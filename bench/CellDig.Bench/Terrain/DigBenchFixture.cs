@@ -36,8 +36,13 @@ public sealed class DigBenchFixture : IDisposable
         _terrain.MeshNow();
     }
 
-    /// <summary>Wall time and main-thread time of one dig, milliseconds.</summary>
-    public (double Total, double MainThread) DigOnce()
+    /// <summary>
+    /// Wall time and main-thread time of one dig, milliseconds. The main thread steps the world until the meshes
+    /// are in; with <paramref name="yieldBetweenFrames"/> it lets other threads have its core between steps, as a
+    /// game's main thread waiting for its next frame would (on two cores a flat-out loop shares a core with
+    /// the very worker it waits for).
+    /// </summary>
+    public (double Total, double MainThread) DigOnce(bool yieldBetweenFrames = false)
     {
         // Dig where a player would: somewhere in the patch, at or below the floor.
         var at = new Vector3(_random.NextSingle() * 1.6f - 0.8f, -_random.NextSingle() * 1.2f, _random.NextSingle() * 1.6f - 0.8f);
@@ -53,6 +58,7 @@ public sealed class DigBenchFixture : IDisposable
             _world.Step(0);
             double took = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
             if (done != wasDone || _terrain.MeshSwaps != swaps) main += took;
+            if (yieldBetweenFrames) Thread.Yield();
         }
         return (Stopwatch.GetElapsedTime(start).TotalMilliseconds, main);
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using CellDig.Engine;
 using CellDig.Engine.Storage;
 using CellDig.Terrain;
@@ -18,29 +17,36 @@ public sealed class MeshPathFixture : IDisposable
     public TerrainSystem Terrain { get; }
     public DensityField Field => Terrain.Field;
 
+    /// <param name="field">"floor", "gyroid" or "game" (the game's untouched patch).</param>
     public MeshPathFixture(string field)
     {
         _world = new World(new WorldOptions { Folders = AppFolders.ForTemporaryUse() });
         TerrainSystem terrain = null!;
-        // 61 cells and three guard samples across, 30 cells below the floor and 31 above: 64 samples a side.
-        var settings = new TerrainSettings { SizeX = 3.05f, SizeZ = 3.05f, Depth = 1.5f, HeightAbove = 1.55f };
+        // 61 cells and three guard samples across and 61 up, the floor at sample 20 (19 cells below it, 42 above):
+        // 64 samples a side; or the game's own patch.
+        var settings = field == "game" ? new TerrainSettings()
+            : new TerrainSettings { SizeX = 3.05f, SizeZ = 3.05f, Depth = 0.95f, HeightAbove = 2.1f };
         _world.Build(() => terrain = _world.CreateObject("Bench floor").AddComponent(new TerrainSystem { Settings = settings, ParallelMeshing = false }));
         Terrain = terrain;
+        if (field == "game") { Terrain.MeshNow(); return; }
         if (Field.SizeX != Size || Field.SizeY != Size || Field.SizeZ != Size)
             throw new InvalidOperationException($"the bench field is {Field.SizeX}×{Field.SizeY}×{Field.SizeZ}");
         if (field == "gyroid") Gyroid(Field);
-        else DigFloor(Terrain);
+        else BumpyFloor(Field);
         Terrain.MeshNow();
     }
 
-    /// <summary>The floor dug by 40 spheres of radius 4 to 12 around it.</summary>
-    private static void DigFloor(TerrainSystem terrain)
+    /// <summary>Solid below the floor at y = 20, with a gentle bump of 4 samples in the middle.</summary>
+    private static void BumpyFloor(DensityField f)
     {
-        var random = new Random(11);
-        float floor = terrain.Field.Ground.FloorY;
-        for (int i = 0; i < 40; i++)
-            terrain.Modify(new BrushStroke(new Vector3(random.Next(8, 56), floor - random.Next(0, 12), random.Next(8, 56)),
-                BrushShape.Sphere, TerrainAction.Dig, 0, 0.9f, random.Next(4, 12)));
+        for (int z = 0; z < Size; z++)
+        for (int y = 0; y < Size; y++)
+        for (int x = 0; x < Size; x++)
+        {
+            float r2 = (x - 31.5f) * (x - 31.5f) + (z - 31.5f) * (z - 31.5f);
+            f.Density[f.Index(x, y, z)] = GroundProfile.Unbias(y - f.Ground.FloorY - 4f * MathF.Exp(-r2 / 200f));
+        }
+        f.MarkChanged(f.AllSamples);
     }
 
     /// <summary>A gyroid of period 14 samples: surface nearly everywhere, the worst case.</summary>

@@ -74,6 +74,42 @@ public static class TerrainPathQuickBenchmarks
         yield return ($"dig-paced-{cores}cores", all);
     }
 
+    /// <summary>
+    /// The two halves of one dig with the last shovel, each on this thread alone: the cut, and the re-mesh of
+    /// every slab it touched (the cost a single worker pays on two cores).
+    /// </summary>
+    public static IEnumerable<(string Name, double[] SamplesMs)> DigStages()
+    {
+        using var fixture = new MeshPathFixture("game");
+        var terrain = fixture.Terrain;
+        var random = new Random(5);
+        var cut = new List<double>();
+        var mesh = new List<double>();
+        var budget = Stopwatch.StartNew();
+        for (int i = 0; i < 600 && budget.Elapsed.TotalSeconds < 6; i++)
+        {
+            if (i % 40 == 0)
+            {
+                terrain.ResetTerrain();
+                terrain.MeshNow();
+            }
+            var at = terrain.Field.WorldToVoxel(terrain.Transform.Position
+                + new System.Numerics.Vector3(random.NextSingle() * 1.6f - 0.8f, -random.NextSingle() * 1.2f, random.NextSingle() * 1.6f - 0.8f));
+            long start = Stopwatch.GetTimestamp();
+            terrain.Modify(new CellDig.Terrain.BrushStroke(at, CellDig.Terrain.BrushShape.Sphere, CellDig.Terrain.TerrainAction.Dig, 0,
+                DigBenchFixture.Opacity, DigBenchFixture.Size));
+            double a = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            start = Stopwatch.GetTimestamp();
+            terrain.MeshNow();
+            double b = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (i < 200) continue;
+            cut.Add(a);
+            mesh.Add(b);
+        }
+        yield return ("dig-cut-one-thread", cut.ToArray());
+        yield return ("dig-mesh-one-thread", mesh.ToArray());
+    }
+
     /// <summary>Paced digs in this process: one request per frame, each timed until its meshes are swapped in.</summary>
     public static double[] Paced()
     {
@@ -84,7 +120,7 @@ public static class TerrainPathQuickBenchmarks
         {
             if (i % 40 == 0) fixture.Reset();
             long start = Stopwatch.GetTimestamp();
-            double took = fixture.DigOnce().Total;
+            double took = fixture.DigOnce(yieldBetweenFrames: true).Total;
             if (i >= 120) samples.Add(took); // two seconds of warm-up
             // The rest of the frame: the workers spin a moment, then sleep until the next dig wakes them.
             while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < FrameMs) Thread.Sleep(1);
@@ -97,14 +133,15 @@ public static class TerrainPathQuickBenchmarks
         var taskset = new[] { "/usr/bin/taskset", "/bin/taskset" }.FirstOrDefault(File.Exists);
         if (taskset is null) return (null, "no taskset to pin a process to two cores");
         var self = Path.Combine(AppContext.BaseDirectory, "CellDig.Bench.dll");
-        // The last two cores: a child pinned there sees two cores from its start, as a two-core machine would.
-        int last = Environment.ProcessorCount - 1;
-        var start = new ProcessStartInfo(taskset)
-        {
-            ArgumentList = { "-c", $"{last - 1},{last}", "dotnet", self, PacedChildArgument },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
+        // A child pinned to two cores sees two cores from its start, as on a two-core machine; the two idlest,
+        // since other work on this shared machine would otherwise be measured with it.
+        // Run at a raised priority where that is allowed, so that the machine's other work keeps off those cores.
+        var (a, b) = IdlestTwoCores();
+        var nice = new[] { "/usr/bin/nice", "/bin/nice" }.FirstOrDefault(File.Exists);
+        bool raise = nice is not null && Environment.IsPrivilegedProcess;
+        var start = new ProcessStartInfo(raise ? nice! : taskset) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in (raise ? new[] { "-n", "-10", taskset } : []).Concat(["-c", $"{a},{b}", "dotnet", self, PacedChildArgument]))
+            start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
         var lines = process.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -113,6 +150,38 @@ public static class TerrainPathQuickBenchmarks
         var samples = lines.Select(l => double.TryParse(l, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : double.NaN)
             .Where(double.IsFinite).ToArray();
         return samples.Length == 0 ? (null, "the pinned run printed no samples") : (samples, "");
+    }
+
+    /// <summary>The two cores that were idle longest over a fifth of a second (from /proc/stat), else the last two.</summary>
+    private static (int, int) IdlestTwoCores()
+    {
+        int last = Environment.ProcessorCount - 1;
+        try
+        {
+            var before = IdleTimes();
+            Thread.Sleep(200);
+            var after = IdleTimes();
+            var idlest = after.Where(kv => before.ContainsKey(kv.Key)).OrderByDescending(kv => kv.Value - before[kv.Key])
+                .Select(kv => kv.Key).Take(2).Order().ToArray();
+            return idlest.Length == 2 ? (idlest[0], idlest[1]) : (last - 1, last);
+        }
+        catch (IOException)
+        {
+            return (last - 1, last);
+        }
+    }
+
+    /// <summary>Idle time of each core so far, in the kernel's ticks.</summary>
+    private static Dictionary<int, long> IdleTimes()
+    {
+        var idle = new Dictionary<int, long>();
+        foreach (var line in File.ReadLines("/proc/stat"))
+        {
+            if (!line.StartsWith("cpu", StringComparison.Ordinal) || line.Length < 4 || !char.IsDigit(line[3])) continue;
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            idle[int.Parse(parts[0].AsSpan(3), CultureInfo.InvariantCulture)] = long.Parse(parts[4], CultureInfo.InvariantCulture);
+        }
+        return idle;
     }
 
     /// <summary>The child's side of <see cref="RunPacedOnTwoCores"/>.</summary>

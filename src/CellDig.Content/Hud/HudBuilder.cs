@@ -110,6 +110,8 @@ public static class HudBuilder
         }
         dev.Object.SetActive(false);
 
+        PauseMenuBuilder.Build(world);
+
         return new HudRefs
         {
             Canvas = canvasObject,

@@ -12,6 +12,9 @@ public sealed class ShovelVisibility : Component
     public SceneObject? handModel;
     public SceneObject? underBedModel;
 
+    // Right away as the scene is built, so the first frame drawn does not show the shovel in the hands.
+    protected override void OnEnable() => LateUpdate();
+
     protected override void LateUpdate()
     {
         bool carried = TerrainDigController.instance is { Shovel: true };

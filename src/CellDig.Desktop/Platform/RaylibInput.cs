@@ -11,6 +11,11 @@ namespace CellDig.Desktop.Platform;
 /// the left button (or E, or the pad's A) is "use"; Esc (or the pad's Start) frees the cursor, and then
 /// the pointer clicks the UI. A click on the window while free, where no UI catches it, locks it again.
 /// Safe to create before the window opens: it reads nothing until the first frame.
+/// <para>
+/// No press is lost between frames: keys come from raylib's queue of presses (a key pressed and released
+/// within one frame is still in it), left clicks from <see cref="MouseClickRecorder"/>. With a free cursor the
+/// pad drives the menus: d-pad or left stick move the focus (as the arrow keys), A presses (Enter), B goes back (Esc).
+/// </para>
 /// </summary>
 public sealed class RaylibInput : IInput
 {
@@ -23,6 +28,10 @@ public sealed class RaylibInput : IInput
     private bool _locked;
     private bool _skipDelta;
     private bool _escapeFromPad;
+    private nint _recorderTriedOn;
+    private readonly HashSet<KeyboardKey> _queued = new();
+    private readonly HashSet<Key> _padKeys = new();
+    private Vector2 _stickBefore;
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerPressed { get; private set; }
@@ -43,12 +52,26 @@ public sealed class RaylibInput : IInput
     {
         Clear();
         if (!Raylib.IsWindowReady()) return;
+        nint window;
+        unsafe { window = (nint)Raylib.GetWindowHandle(); }
+        if (!MouseClickRecorder.Installed && _recorderTriedOn != window)
+        {
+            _recorderTriedOn = window;
+            if (MouseClickRecorder.Install() is { } why) world.Log.Warning($"quick clicks may be missed ({why})");
+        }
+        // Every key pressed since the last frame, also those already released again.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _queued.Add((KeyboardKey)k);
         bool pad = Raylib.IsGamepadAvailable(Pad);
         _escapeFromPad = pad && Raylib.IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || _escapeFromPad) _wantLocked = false;
+        if (pad && !_wantLocked) ReadPadMenuKeys();
+        if (Pressed(KeyboardKey.Escape) || _escapeFromPad) _wantLocked = false;
+        if (Pressed(KeyboardKey.F11)) world.Screen.FullScreen = !world.Screen.FullScreen;
 
         var mouse = Raylib.GetMousePosition();
-        bool leftPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool leftPressed = MouseClickRecorder.Installed
+            ? MouseClickRecorder.TakeLeftPresses() > 0
+            : Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool lockingClick = false;
         if (!_wantLocked && !_locked && leftPressed && Raylib.IsWindowFocused() && !UiCatches(world, mouse))
         {
@@ -63,15 +86,16 @@ public sealed class RaylibInput : IInput
             var delta = Raylib.GetMouseDelta();
             if (_skipDelta) { delta = Vector2.Zero; _skipDelta = false; }
             LookDelta = delta * MouseDegreesPerPixel;
-            UsePressed = (leftPressed && !lockingClick) || Raylib.IsKeyPressed(KeyboardKey.E)
+            UsePressed = (leftPressed && !lockingClick) || Pressed(KeyboardKey.E)
                 || (pad && Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown));
         }
         else
         {
             PointerPosition = mouse;
             PointerPressed = leftPressed;
-            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+            PointerHeld = leftDown;
+            // A click that came and went between two frames is released in the frame it is pressed.
+            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left) || (leftPressed && !leftDown);
         }
 
         var move = Vector2.Zero;
@@ -100,8 +124,28 @@ public sealed class RaylibInput : IInput
     {
         if (!Raylib.IsWindowReady()) return false;
         if (key == Key.Escape && _escapeFromPad) return true;
-        foreach (var k in KeyMap.For(key)) if (Raylib.IsKeyPressed(k)) return true;
+        if (_padKeys.Contains(key)) return true;
+        foreach (var k in KeyMap.For(key)) if (Pressed(k)) return true;
         return false;
+    }
+
+    private bool Pressed(KeyboardKey k) => _queued.Contains(k) || Raylib.IsKeyPressed(k);
+
+    /// <summary>Pad presses as menu keys: a d-pad press or a push of the left stick past half way, once per push.</summary>
+    private void ReadPadMenuKeys()
+    {
+        void Map(GamepadButton b, Key k) { if (Raylib.IsGamepadButtonPressed(Pad, b)) _padKeys.Add(k); }
+        Map(GamepadButton.LeftFaceUp, Key.Up); Map(GamepadButton.LeftFaceDown, Key.Down);
+        Map(GamepadButton.LeftFaceLeft, Key.Left); Map(GamepadButton.LeftFaceRight, Key.Right);
+        Map(GamepadButton.RightFaceDown, Key.Enter);
+        Map(GamepadButton.RightFaceRight, Key.Escape);
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        const float Push = 0.5f;
+        if (stick.Y < -Push && _stickBefore.Y >= -Push) _padKeys.Add(Key.Up);
+        if (stick.Y > Push && _stickBefore.Y <= Push) _padKeys.Add(Key.Down);
+        if (stick.X < -Push && _stickBefore.X >= -Push) _padKeys.Add(Key.Left);
+        if (stick.X > Push && _stickBefore.X <= Push) _padKeys.Add(Key.Right);
+        _stickBefore = stick;
     }
 
     /// <summary>Frees the cursor for good (the window is closing).</summary>
@@ -145,5 +189,7 @@ public sealed class RaylibInput : IInput
         LookDelta = Vector2.Zero;
         MoveAxis = Vector2.Zero;
         _escapeFromPad = false;
+        _queued.Clear();
+        _padKeys.Clear();
     }
 }

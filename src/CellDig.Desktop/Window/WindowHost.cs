@@ -85,6 +85,7 @@ public static class WindowHost
         world.Screen.FullScreen = borderless;
         ApplyFrameRate(world);
         int appliedFps = world.Screen.TargetFrameRate;
+        float appliedVolume = 1f;
 
         bool fixedStep = script is not null || options.ScreenshotPath is not null;
         int screenshotFrames = Math.Max(1, options.ScreenshotFrames);
@@ -98,13 +99,18 @@ public static class WindowHost
         {
             while (!Raylib.WindowShouldClose())
             {
-                if (live is not null && Raylib.IsKeyPressed(KeyboardKey.F11))
+                if (world.Screen.TakeResolutionRequest() is { } request) borderless = ApplyResolution(request, borderless, world);
+                // F11 and the settings ask for full screen through the screen settings.
+                if (world.Screen.FullScreen != borderless)
                 {
                     Raylib.ToggleBorderlessWindowed();
                     borderless = !borderless;
-                    world.Screen.FullScreen = borderless;
                 }
-                if (world.Screen.TakeResolutionRequest() is { } request) borderless = ApplyResolution(request, borderless, world);
+                if (world.Audio.MasterVolume != appliedVolume && Raylib.IsAudioDeviceReady())
+                {
+                    appliedVolume = world.Audio.MasterVolume;
+                    Raylib.SetMasterVolume(appliedVolume);
+                }
                 if (world.Screen.TargetFrameRate != appliedFps) { ApplyFrameRate(world); appliedFps = world.Screen.TargetFrameRate; }
                 int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
                 world.Screen.ReportSize(width, height);

@@ -20,6 +20,8 @@ public sealed class FirstPersonController : Component
     public float RunSpeed { get; set; } = 4f;
     /// <summary>Multiplies the look deltas.</summary>
     public float LookSensitivity { get; set; } = 1f;
+    /// <summary>Moving the mouse or stick up looks down (the player's setting).</summary>
+    public bool InvertLook { get; set; }
     public float PitchLimit { get; set; } = 85f;
     public bool LookEnabled { get; set; } = true;
     public bool MoveEnabled { get; set; } = true;
@@ -68,6 +70,7 @@ public sealed class FirstPersonController : Component
         if (LookEnabled)
         {
             var look = input.LookDelta * LookSensitivity;
+            if (InvertLook) look.Y = -look.Y;
             if (look != Vector2.Zero) Turn(look.X, look.Y);
         }
         if (Motor is not { } motor) return;

@@ -55,6 +55,7 @@ public sealed class EscapeTimer : Component, IDayScheduleEvents
     private const string Paused = "-- PAUSED --";
     private const string LightsOut = "💡 Lights Out! Day ending...";
     private const string GoToSleep = "Go To Sleep For the Night.";
+    private const string DigAgain = "Now Dig For Trade Again!";
     private const string NextLightsOut = "Next: Lights Out at 22:00";
     private const string NextLunch = "Next: Lunch at 12:00";
 
@@ -226,7 +227,7 @@ public sealed class EscapeTimer : Component, IDayScheduleEvents
         foreach (var prisoner in PrisonersInScene()) prisoner.ResumeAI();
         if (guard != null && guard.controller != null) guard.controller.CloseDoor();
         if (!PrisonAtLunch) SetText(GuardActionText, "Guard Return in:");
-        SetText(instructionText, "Now Dig For Trade Again!");
+        SetText(instructionText, DigAgain);
         SetColor(timerText, Color.Green);
         var player = PlayerManager.instance;
         if (player != null && player.WaypointsArrow != null) player.WaypointsArrow.SetActive(false);
@@ -279,6 +280,8 @@ public sealed class EscapeTimer : Component, IDayScheduleEvents
         UpdateClockUI();
         SetText(timerText, Paused);
         SetText(scheduleText, NextLunch);
+        // The night's line goes with the night.
+        if (instructionText != null && instructionText.Text == GoToSleep) SetText(instructionText, DigAgain);
 
         UpdateCollectiblesLimit();
         SaveDaySystemPrefs();

@@ -43,7 +43,8 @@ public sealed class Tweaks : SingletonPresistent<Tweaks>
         if (!World.Log.ConsoleShowsInfo) World.Log.Enabled = false;
         screen.SleepTimeout = -1;
         if (World.Device.IsMobilePlatform) screen.VSyncCount = 0;
-        if (d.QualityLevel is { } q)
+        // A level the player picked in the settings wins over the automatic one.
+        if (d.QualityLevel is { } q && World.Store.GetInt(StoreKeys.QualityChosen, 0) != 1)
         {
             // Written without a flush: the next flush of the store takes it along.
             World.Store.SetInt(StoreKeys.QualitySetting, q);

@@ -88,6 +88,10 @@ public sealed class TerrainRuntime : Component
             }
             foreach (var (system, _) in targets) system.RequestRemesh(onThisThread: true);
         });
+        // The helpers that will share the meshing wake while the cut runs, rather than after it.
+        int helpers = 0;
+        foreach (var (system, _) in targets) helpers = Math.Max(helpers, system.MeshingHelpers);
+        TerrainWorkers.WakeAhead(helpers);
         if (Interlocked.CompareExchange(ref _laneRunning, 1, 0) == 0) TerrainWorkers.Post(DrainLane);
         // In lockstep the rest of this frame, and the next, must see the cut no matter how fast the worker was.
         if (World.Lockstep) WaitForLane();

@@ -32,6 +32,9 @@ public sealed class TerrainSystem : Component
     /// </summary>
     public int MaxMeshingThreads { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
+    /// <summary>Workers that join the thread that cut in a re-mesh.</summary>
+    internal int MeshingHelpers => ParallelMeshing ? Math.Max(1, MaxMeshingThreads) - 1 : 0;
+
     private TerrainVolume? _volume;
     private TerrainStore? _store;
     private readonly ConcurrentQueue<ChunkMeshResult> _results = new();
@@ -152,7 +155,7 @@ public sealed class TerrainSystem : Component
     {
         Interlocked.Increment(ref _meshingJobs);
         var batch = new MeshBatch(Volume, chunks, _resultPool, PublishResults, ReportMeshFailure);
-        int extra = helpers && ParallelMeshing ? Math.Min(batch.Count, Math.Max(1, MaxMeshingThreads)) - 1 : 0;
+        int extra = helpers ? Math.Min(batch.Count - 1, MeshingHelpers) : 0;
         for (int i = 0; i < extra; i++) TerrainWorkers.Post(batch.Work);
         return batch;
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using CellDig.Engine;
 
 namespace CellDig.Terrain;
@@ -10,20 +12,26 @@ namespace CellDig.Terrain;
 /// sign-changing edge. A chunk reads its 32 owned samples per axis plus one on each side (global samples
 /// [c·32 − 1, c·32 + 32]; beyond the volume, the untouched ground), and quads are emitted only for edges that
 /// start at an owned sample (local index ≥ 1), so neighbouring chunks meet without gaps or overlaps.
-/// The 8-corner sign masks of whole rows of cells come from the field's per-row sign bits, and the samples are
-/// read straight from the field, only for surface cells; the vertices go straight into the buffers the
-/// renderer takes. One instance per thread; the caller holds the field's read lock when others may cut.
+/// The 8-corner sign masks of whole rows of cells come from the field's per-row sign bits; the samples are
+/// read straight from the field, only for surface cells, and the vertices of eight cells are worked out at
+/// once, one per vector lane; they go straight into the buffers the renderer takes. One instance per thread;
+/// the caller holds the field's read lock when others may cut.
 /// </summary>
+[SkipLocalsInit] // the scratch spans are written before they are read
 public sealed class SurfaceNetsMesher
 {
     /// <summary>Samples per axis that one chunk reads: its own and one each side.</summary>
     private const int B = DensityField.ChunkSize + 2;
     private const int BB = B * B;
+    /// <summary>Cells whose vertices are worked out at once.</summary>
+    private const int Lanes = 8;
+    /// <summary>Most indices one cell adds: three quads.</summary>
+    private const int IndicesPerCell = 18;
 
     private readonly int[] _cellVertex = new int[B * B * B];
     private readonly ulong[] _rowSigns = new ulong[B * B];
     private readonly ChunkMeshResult _scratch = new();
-    private Vector3 _min, _max;
+    private Vector256<float> _minX, _minY, _minZ, _maxX, _maxY, _maxZ;
 
     /// <summary>Meshes a whole chunk into arrays of its own.</summary>
     public ChunkMesh Build(DensityField field, ChunkCoord chunk)
@@ -36,6 +44,18 @@ public sealed class SurfaceNetsMesher
     /// <summary>Highest local cell index meshed along z in a chunk (its last owned sample).</summary>
     internal static int LastCellZ(DensityField field, ChunkCoord chunk) =>
         Math.Min(DensityField.ChunkSize, field.SizeZ - chunk.Z * DensityField.ChunkSize);
+
+    /// <summary>
+    /// Surface cells waiting to be meshed together, in the order they were found (row after row), with where
+    /// each lies: local x, local cell index, global y and z, its corner signs, whether it emits quads.
+    /// </summary>
+    private ref struct Batch
+    {
+        public int BaseX, InsideX0, InsideX1;
+        public Span<int> X, Cell, Y, Z, Mask;
+        public Span<bool> Inside, EmitQuads;
+        public int Count;
+    }
 
     /// <summary>
     /// Meshes one slab of a chunk into <paramref name="output"/> (after its <see cref="ChunkMeshResult.Begin"/>):
@@ -51,16 +71,26 @@ public sealed class SurfaceNetsMesher
         int lastY = Math.Min(n, field.SizeY - chunk.Y * n);
         int lastZ = Math.Min(n, field.SizeZ - chunk.Z * n);
         int z0 = Math.Max(0, cellZ0), z1 = Math.Min(lastZ, cellZ1);
-        _min = new Vector3(float.MaxValue);
-        _max = new Vector3(float.MinValue);
+        _minX = _minY = _minZ = Vector256.Create(float.MaxValue);
+        _maxX = _maxY = _maxZ = Vector256.Create(float.MinValue);
 
         ulong[] rowSigns = _rowSigns;
-        for (int lz = z0; lz <= z1 + 1; lz++)
-        for (int ly = 0; ly <= lastY + 1; ly++)
-            rowSigns[ly + B * lz] = field.SignWindow(baseX, baseY + ly, baseZ + lz, B);
+        FillRowSigns(field, baseX, baseY, baseZ, lastY, z0, z1);
         ulong cellsInRow = (1UL << (lastX + 1)) - 1;
-        // Cells whose eight corners all lie in the volume read them by offset; the others one by one.
-        int insideX0 = -baseX, insideX1 = field.SizeX - 2 - baseX;
+        var batch = new Batch
+        {
+            BaseX = baseX,
+            // Cells whose eight corners all lie in the volume read them by offset; the others one by one.
+            InsideX0 = -baseX,
+            InsideX1 = field.SizeX - 2 - baseX,
+            X = stackalloc int[Lanes],
+            Cell = stackalloc int[Lanes],
+            Y = stackalloc int[Lanes],
+            Z = stackalloc int[Lanes],
+            Mask = stackalloc int[Lanes],
+            Inside = stackalloc bool[Lanes],
+            EmitQuads = stackalloc bool[Lanes],
+        };
 
         for (int z = z0; z <= z1; z++)
         for (int y = 0; y <= lastY; y++)
@@ -71,32 +101,57 @@ public sealed class SurfaceNetsMesher
             ulong any = m00 | m10 | m01 | m11, all = m00 & m10 & m01 & m11;
             ulong surface = (any | (any >> 1)) & ~(all & (all >> 1)) & cellsInRow;
             if (surface == 0) continue;
-            int row = B * (y + B * z);
-            int gy = baseY + y, gz = baseZ + z;
+            int row = B * (y + B * z), gy = baseY + y, gz = baseZ + z;
             bool rowInside = gy >= 0 && gy + 1 < field.SizeY && gz >= 0 && gz + 1 < field.SizeZ;
-            bool emitRow = y > 0 && z > z0;
+            bool emitQuads = y > 0 && z > z0;
             do
             {
                 int x = BitOperations.TrailingZeroCount(surface);
                 surface &= surface - 1;
-                int mask = Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4;
-
-                int ci = row + x;
-                bool inside = rowInside && x >= insideX0 && x <= insideX1;
-                _cellVertex[ci] = AddVertex(field, baseX + x, gy, gz, mask, inside, output, out ulong textures);
-                if (!emitRow || x == 0) continue;
-
-                // Texture of corner k is byte k of textures: a quad is left out where the solid end of its edge is a hole.
-                bool solid = (mask & 1) != 0;
-                if (((mask ^ (mask >> 4)) & 1) != 0 && !IsHole(textures, solid ? 0 : 4))
-                    AddQuad(output, ci - B - BB, ci - BB, ci, ci - B, solid);
-                if (((mask ^ (mask >> 1)) & 1) != 0 && !IsHole(textures, solid ? 0 : 1))
-                    AddQuad(output, ci - 1 - BB, ci - 1, ci, ci - BB, solid);
-                if (((mask ^ (mask >> 2)) & 1) != 0 && !IsHole(textures, solid ? 0 : 2))
-                    AddQuad(output, ci - 1 - B, ci - B, ci, ci - 1, solid);
+                int k = batch.Count;
+                batch.X[k] = x;
+                batch.Cell[k] = row + x;
+                batch.Y[k] = gy;
+                batch.Z[k] = gz;
+                batch.Mask[k] = Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4;
+                batch.Inside[k] = rowInside && x >= batch.InsideX0 && x <= batch.InsideX1;
+                batch.EmitQuads[k] = emitQuads && x > 0;
+                if (++batch.Count == Lanes) AddCells(field, ref batch, output);
             } while (surface != 0);
         }
-        output.Bounds = output.VertexCount == 0 ? default : new Bounds(_min, _max);
+        if (batch.Count > 0) AddCells(field, ref batch, output);
+        output.Bounds = output.VertexCount == 0 ? default
+            : new Bounds(new Vector3(Least(_minX), Least(_minY), Least(_minZ)), new Vector3(-Least(-_maxX), -Least(-_maxY), -Least(-_maxZ)));
+    }
+
+    /// <summary>
+    /// The sign bits of the sample rows the slab reads (local rows 0..lastY + 1 of z rows z0..z1 + 1), as
+    /// <see cref="DensityField.SignWindow"/> gives them, with the window's place in the field's rows worked
+    /// out once for all of them.
+    /// </summary>
+    private void FillRowSigns(DensityField field, int baseX, int baseY, int baseZ, int lastY, int z0, int z1)
+    {
+        const ulong all = (1UL << B) - 1;
+        int lo = Math.Max(0, baseX), hi = Math.Min(field.SizeX, baseX + B);
+        int n = Math.Max(0, hi - lo), word = lo >> 6, offset = lo & 63, shift = lo - baseX;
+        bool twoWords = offset + n > 64;
+        ulong inside = n == 0 ? 0 : ((1UL << n) - 1) << shift;
+        ulong[] signs = field.RowSigns;
+        for (int lz = z0; lz <= z1 + 1; lz++)
+        for (int ly = 0; ly <= lastY + 1; ly++)
+        {
+            int gy = baseY + ly, gz = baseZ + lz;
+            ulong ground = BitConverter.SingleToUInt32Bits(field.Ground.Density(gy)) >> 31 != 0 ? all : 0;
+            ulong bits = ground;
+            if ((uint)gy < (uint)field.SizeY && (uint)gz < (uint)field.SizeZ && n > 0)
+            {
+                int at = field.RowWords * (gy + field.SizeY * gz) + word;
+                ulong raw = signs[at] >> offset;
+                if (twoWords) raw |= signs[at + 1] << (64 - offset);
+                bits = ((raw << shift) & inside) | (ground & ~inside);
+            }
+            _rowSigns[ly + B * lz] = bits;
+        }
     }
 
     /// <summary>Solid bits of the samples (x, y, z), (x, y+1, z), (x, y, z+1), (x, y+1, z+1) of four rows.</summary>
@@ -104,119 +159,243 @@ public sealed class SurfaceNetsMesher
     private static int Corners(ulong m00, ulong m10, ulong m01, ulong m11, int x) =>
         (int)((m00 >> x) & 1) | (int)((m10 >> x) & 1) << 1 | (int)((m01 >> x) & 1) << 2 | (int)((m11 >> x) & 1) << 3;
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool IsHole(ulong textures, int corner) => (byte)(textures >> (8 * corner)) == TextureLayer.Hole;
-
-    private static readonly Vector3[] Palette = Enumerable.Range(0, 256).Select(i => TerrainPalette.Of((byte)i)).ToArray();
-
     /// <summary>
-    /// The vertex of the cell whose corner 0 is global sample (<paramref name="gx"/>, <paramref name="gy"/>,
-    /// <paramref name="gz"/>); corner k lies at x + (k &gt;&gt; 2), y + (k &amp; 1), z + ((k &gt;&gt; 1) &amp; 1).
-    /// Hands back the corners' textures, byte k for corner k.
+    /// The vertices of the batch's cells, one per lane, then their quads, cell by cell in order: the same buffers
+    /// as meshing them one by one (a quad only takes vertices of cells found before it or with it). Corner k of a cell lies at x + (k &gt;&gt; 2), y + (k &amp; 1), z + ((k &gt;&gt; 1) &amp; 1).
+    /// Every lane does the sums of one vertex in one fixed order, so each vertex comes out the same to the bit
+    /// whichever lane and batch it falls in, and the seams between chunks stay exact.
     /// </summary>
-    private int AddVertex(DensityField field, int gx, int gy, int gz, int mask, bool inside, ChunkMeshResult output, out ulong textures)
+    private void AddCells(DensityField field, ref Batch batch, ChunkMeshResult output)
     {
-        float v0, v1, v2, v3, v4, v5, v6, v7;
-        if (inside)
+        int count = batch.Count;
+        batch.Count = 0;
+        // Spare lanes repeat the last cell.
+        for (int j = count; j < Lanes; j++)
         {
-            int sy = field.SizeX, sz = field.SizeX * field.SizeY, i = field.Index(gx, gy, gz);
-            ref float c = ref field.Density[i];
-            v0 = c; v1 = Unsafe.Add(ref c, sy); v2 = Unsafe.Add(ref c, sz); v3 = Unsafe.Add(ref c, sy + sz);
-            v4 = Unsafe.Add(ref c, 1); v5 = Unsafe.Add(ref c, 1 + sy); v6 = Unsafe.Add(ref c, 1 + sz); v7 = Unsafe.Add(ref c, 1 + sy + sz);
-            // Two neighbouring samples of a row at once: corners k and k + 4.
-            ref byte t = ref field.Texture[i];
-            ulong r00 = Unsafe.ReadUnaligned<ushort>(ref t), r10 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy));
-            ulong r01 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sz)), r11 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy + sz));
-            textures = (r00 & 0xFF) | (r10 & 0xFF) << 8 | (r01 & 0xFF) << 16 | (r11 & 0xFF) << 24
-                | (r00 >> 8) << 32 | (r10 >> 8) << 40 | (r01 >> 8) << 48 | (r11 >> 8) << 56;
+            batch.X[j] = batch.X[count - 1];
+            batch.Y[j] = batch.Y[count - 1];
+            batch.Z[j] = batch.Z[count - 1];
+            batch.Inside[j] = batch.Inside[count - 1];
         }
-        else
+        int sy = field.SizeX, sz = field.SizeX * field.SizeY;
+        // Corner k of lane j at k · Lanes + j.
+        Span<float> corners = stackalloc float[8 * Lanes];
+        Span<ulong> textures = stackalloc ulong[Lanes];
+        ref float cs = ref MemoryMarshal.GetReference(corners);
+        for (int j = 0; j < Lanes; j++)
         {
-            v0 = field.DensityAt(gx, gy, gz); v1 = field.DensityAt(gx, gy + 1, gz);
-            v2 = field.DensityAt(gx, gy, gz + 1); v3 = field.DensityAt(gx, gy + 1, gz + 1);
-            v4 = field.DensityAt(gx + 1, gy, gz); v5 = field.DensityAt(gx + 1, gy + 1, gz);
-            v6 = field.DensityAt(gx + 1, gy, gz + 1); v7 = field.DensityAt(gx + 1, gy + 1, gz + 1);
-            textures = 0;
-            for (int k = 0; k < 8; k++)
-                textures |= (ulong)field.TextureAt(gx + (k >> 2), gy + (k & 1), gz + ((k >> 1) & 1)) << (8 * k);
+            int gx = batch.BaseX + batch.X[j], gy = batch.Y[j], gz = batch.Z[j];
+            if (batch.Inside[j])
+            {
+                int i = field.Index(gx, gy, gz);
+                ref float c = ref field.Density[i];
+                Unsafe.Add(ref cs, j) = c;
+                Unsafe.Add(ref cs, Lanes + j) = Unsafe.Add(ref c, sy);
+                Unsafe.Add(ref cs, 2 * Lanes + j) = Unsafe.Add(ref c, sz);
+                Unsafe.Add(ref cs, 3 * Lanes + j) = Unsafe.Add(ref c, sy + sz);
+                Unsafe.Add(ref cs, 4 * Lanes + j) = Unsafe.Add(ref c, 1);
+                Unsafe.Add(ref cs, 5 * Lanes + j) = Unsafe.Add(ref c, 1 + sy);
+                Unsafe.Add(ref cs, 6 * Lanes + j) = Unsafe.Add(ref c, 1 + sz);
+                Unsafe.Add(ref cs, 7 * Lanes + j) = Unsafe.Add(ref c, 1 + sy + sz);
+                textures[j] = InsideTextures(ref field.Texture[i], sy, sz);
+            }
+            else
+            {
+                ulong t = 0;
+                for (int k = 0; k < 8; k++)
+                {
+                    int cx = gx + (k >> 2), cy = gy + (k & 1), cz = gz + ((k >> 1) & 1);
+                    Unsafe.Add(ref cs, k * Lanes + j) = field.DensityAt(cx, cy, cz);
+                    t |= (ulong)field.TextureAt(cx, cy, cz) << (8 * k);
+                }
+                textures[j] = t;
+            }
         }
+        var v0 = Vector256.LoadUnsafe(ref cs);
+        var v1 = Vector256.LoadUnsafe(ref cs, Lanes);
+        var v2 = Vector256.LoadUnsafe(ref cs, 2 * Lanes);
+        var v3 = Vector256.LoadUnsafe(ref cs, 3 * Lanes);
+        var v4 = Vector256.LoadUnsafe(ref cs, 4 * Lanes);
+        var v5 = Vector256.LoadUnsafe(ref cs, 5 * Lanes);
+        var v6 = Vector256.LoadUnsafe(ref cs, 6 * Lanes);
+        var v7 = Vector256.LoadUnsafe(ref cs, 7 * Lanes);
 
-        float sx = 0, sy2 = 0, sz2 = 0;
-        int count = 0;
-        int xm = mask ^ (mask >> 4);
-        if ((xm & 1) != 0) { sx += v0 / (v0 - v4); count++; }
-        if ((xm & 2) != 0) { sx += v1 / (v1 - v5); sy2 += 1; count++; }
-        if ((xm & 4) != 0) { sx += v2 / (v2 - v6); sz2 += 1; count++; }
-        if ((xm & 8) != 0) { sx += v3 / (v3 - v7); sy2 += 1; sz2 += 1; count++; }
-        int ym = mask ^ (mask >> 1);
-        if ((ym & 1) != 0) { sy2 += v0 / (v0 - v1); count++; }
-        if ((ym & 4) != 0) { sy2 += v2 / (v2 - v3); sz2 += 1; count++; }
-        if ((ym & 16) != 0) { sy2 += v4 / (v4 - v5); sx += 1; count++; }
-        if ((ym & 64) != 0) { sy2 += v6 / (v6 - v7); sx += 1; sz2 += 1; count++; }
-        int zm = mask ^ (mask >> 2);
-        if ((zm & 1) != 0) { sz2 += v0 / (v0 - v2); count++; }
-        if ((zm & 2) != 0) { sz2 += v1 / (v1 - v3); sy2 += 1; count++; }
-        if ((zm & 16) != 0) { sz2 += v4 / (v4 - v6); sx += 1; count++; }
-        if ((zm & 32) != 0) { sz2 += v5 / (v5 - v7); sx += 1; sy2 += 1; count++; }
-        float inv = 1f / count;
-        float fx = sx * inv, fy = sy2 * inv, fz = sz2 * inv;
+        // Where the edges cross zero, each the mean's share of the vertex. Edges along x join corners k and
+        // k + 4, along y (0,1) (2,3) (4,5) (6,7), along z (0,2) (1,3) (4,6) (5,7). An edge that does not cross
+        // gives +0, which leaves each sum as skipping it would (every term is +0 or positive).
+        var cx0 = Crossing(v0, v4); var cx1 = Crossing(v1, v5); var cx2 = Crossing(v2, v6); var cx3 = Crossing(v3, v7);
+        var cy0 = Crossing(v0, v1); var cy1 = Crossing(v2, v3); var cy2 = Crossing(v4, v5); var cy3 = Crossing(v6, v7);
+        var cz0 = Crossing(v0, v2); var cz1 = Crossing(v1, v3); var cz2 = Crossing(v4, v6); var cz3 = Crossing(v5, v7);
+        var one = Vector256.Create(1f);
+        var sx = (cx0 & (v0 / (v0 - v4))) + (cx1 & (v1 / (v1 - v5))) + (cx2 & (v2 / (v2 - v6))) + (cx3 & (v3 / (v3 - v7)))
+            + (cy2 & one) + (cy3 & one) + (cz2 & one) + (cz3 & one);
+        var sY = (cx1 & one) + (cx3 & one) + (cy0 & (v0 / (v0 - v1))) + (cy1 & (v2 / (v2 - v3)))
+            + (cy2 & (v4 / (v4 - v5))) + (cy3 & (v6 / (v6 - v7))) + (cz1 & one) + (cz3 & one);
+        var sZ = (cx2 & one) + (cx3 & one) + (cy1 & one) + (cy3 & one)
+            + (cz0 & (v0 / (v0 - v2))) + (cz1 & (v1 / (v1 - v3))) + (cz2 & (v4 / (v4 - v6))) + (cz3 & (v5 / (v5 - v7)));
+        var crossings = -(cx0.AsInt32() + cx1.AsInt32() + cx2.AsInt32() + cx3.AsInt32() + cy0.AsInt32() + cy1.AsInt32()
+            + cy2.AsInt32() + cy3.AsInt32() + cz0.AsInt32() + cz1.AsInt32() + cz2.AsInt32() + cz3.AsInt32());
+        var inv = one / Vector256.ConvertToSingle(crossings);
+        var fx = sx * inv;
+        var fy = sY * inv;
+        var fz = sZ * inv;
 
-        // Gradient of the cell's trilinear interpolant at the vertex.
-        float gradX = Lerp(Lerp(v4 - v0, v5 - v1, fy), Lerp(v6 - v2, v7 - v3, fy), fz);
-        float gradY = Lerp(Lerp(v1 - v0, v5 - v4, fx), Lerp(v3 - v2, v7 - v6, fx), fz);
-        float gradZ = Lerp(Lerp(v2 - v0, v6 - v4, fx), Lerp(v3 - v1, v7 - v5, fx), fy);
-        var g = new Vector3(gradX, gradY, gradZ);
-        float len = g.Length();
-        var normal = len > 1e-12f ? g / len : Vector3.UnitY;
+        // The normal: the gradient of the cell's trilinear interpolant at the vertex, its length summed as
+        // (x² + y²) + z²; straight up where it vanishes.
+        var gradX = Lerp(Lerp(v4 - v0, v5 - v1, fy), Lerp(v6 - v2, v7 - v3, fy), fz);
+        var gradY = Lerp(Lerp(v1 - v0, v5 - v4, fx), Lerp(v3 - v2, v7 - v6, fx), fz);
+        var gradZ = Lerp(Lerp(v2 - v0, v6 - v4, fx), Lerp(v3 - v1, v7 - v5, fx), fy);
+        var len = Vector256.Sqrt(gradX * gradX + gradY * gradY + gradZ * gradZ);
+        var big = Vector256.GreaterThan(len, Vector256.Create(1e-12f));
+        var nx = big & (gradX / len);
+        var ny = Vector256.ConditionalSelect(big, gradY / len, one);
+        var nz = big & (gradZ / len);
 
-        // Colour: mean of the textures of the solid corners.
-        var color = Vector3.Zero;
-        for (int bits = mask; bits != 0; bits &= bits - 1)
-            color += Palette[(byte)(textures >> (8 * BitOperations.TrailingZeroCount(bits)))];
-        color /= BitOperations.PopCount((uint)mask);
+        var v = Vector256.Create(field.VoxelSize);
+        var px = (Vector256.ConvertToSingle(Vector256.Create((ReadOnlySpan<int>)batch.X) + Vector256.Create(batch.BaseX)) + fx) * v;
+        var py = (Vector256.ConvertToSingle(Vector256.Create((ReadOnlySpan<int>)batch.Y)) + fy) * v;
+        var pz = (Vector256.ConvertToSingle(Vector256.Create((ReadOnlySpan<int>)batch.Z)) + fz) * v;
+        // Spare lanes repeat a real vertex, so they cannot widen the bounds. Positions are never NaN nor −0.
+        _minX = Vector256.MinNative(_minX, px); _minY = Vector256.MinNative(_minY, py); _minZ = Vector256.MinNative(_minZ, pz);
+        _maxX = Vector256.MaxNative(_maxX, px); _maxY = Vector256.MaxNative(_maxY, py); _maxZ = Vector256.MaxNative(_maxZ, pz);
 
-        float v = field.VoxelSize;
-        var position = new Vector3((gx + fx) * v, (gy + fy) * v, (gz + fz) * v);
-        _min = Vector3.Min(_min, position);
-        _max = Vector3.Max(_max, position);
-        // Texture coordinates projected on the plane the normal faces most, so walls are textured as well as floors.
-        var p = position * (1f / ChunkMeshResult.UvPeriod);
-        var a = Vector3.Abs(normal);
-        var uv = a.Y >= a.X && a.Y >= a.Z ? new Vector2(p.X, p.Z) : a.X >= a.Z ? new Vector2(p.Z, p.Y) : new Vector2(p.X, p.Y);
+        // Texture coordinates projected on the plane the normal faces most, so walls are textured as well as
+        // floors: (x, z) facing up or down, else (z, y) facing along x, else (x, y).
+        var scale = Vector256.Create(1f / ChunkMeshResult.UvPeriod);
+        var ax = Vector256.Abs(nx);
+        var ay = Vector256.Abs(ny);
+        var az = Vector256.Abs(nz);
+        var facesY = Vector256.GreaterThanOrEqual(ay, ax) & Vector256.GreaterThanOrEqual(ay, az);
+        var facesX = Vector256.AndNot(Vector256.GreaterThanOrEqual(ax, az), facesY);
+        var u = Vector256.ConditionalSelect(facesX, pz * scale, px * scale);
+        var w = Vector256.ConditionalSelect(facesY, pz * scale, py * scale);
 
-        int index = output.VertexCount;
-        if (index == output.Vertices.Length) output.GrowVertices(index + 1);
-        output.Vertices[index] = position;
-        output.Normals[index] = normal;
-        output.Uvs[index] = uv;
-        output.Colors[index] = new Color(color.X, color.Y, color.Z, 1f);
-        output.VertexCount = index + 1;
-        return index;
+        Span<float> lanes = stackalloc float[8 * Lanes];
+        ref float ls = ref MemoryMarshal.GetReference(lanes);
+        px.StoreUnsafe(ref ls); py.StoreUnsafe(ref ls, Lanes); pz.StoreUnsafe(ref ls, 2 * Lanes);
+        nx.StoreUnsafe(ref ls, 3 * Lanes); ny.StoreUnsafe(ref ls, 4 * Lanes); nz.StoreUnsafe(ref ls, 5 * Lanes);
+        u.StoreUnsafe(ref ls, 6 * Lanes); w.StoreUnsafe(ref ls, 7 * Lanes);
+
+        int first = output.VertexCount;
+        if (first + count > output.Vertices.Length) output.GrowVertices(first + count);
+        ref Vector3 positions = ref MemoryMarshal.GetArrayDataReference(output.Vertices);
+        ref Vector3 normals = ref MemoryMarshal.GetArrayDataReference(output.Normals);
+        ref Vector2 uvs = ref MemoryMarshal.GetArrayDataReference(output.Uvs);
+        ref Color colors = ref MemoryMarshal.GetArrayDataReference(output.Colors);
+        ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
+        for (int j = 0; j < count; j++)
+        {
+            int index = first + j;
+            Unsafe.Add(ref positions, index) = new Vector3(Unsafe.Add(ref ls, j), Unsafe.Add(ref ls, Lanes + j), Unsafe.Add(ref ls, 2 * Lanes + j));
+            Unsafe.Add(ref normals, index) = new Vector3(Unsafe.Add(ref ls, 3 * Lanes + j), Unsafe.Add(ref ls, 4 * Lanes + j), Unsafe.Add(ref ls, 5 * Lanes + j));
+            Unsafe.Add(ref uvs, index) = new Vector2(Unsafe.Add(ref ls, 6 * Lanes + j), Unsafe.Add(ref ls, 7 * Lanes + j));
+            var color = ColorOf(textures[j], batch.Mask[j]);
+            Unsafe.Add(ref colors, index) = new Color(color.X, color.Y, color.Z, 1f);
+            Unsafe.Add(ref cellVertex, batch.Cell[j]) = index;
+        }
+        output.VertexCount = first + count;
+
+        int indexCount = output.IndexCount;
+        if (indexCount + count * IndicesPerCell > output.Indices.Length) output.GrowIndices(indexCount + count * IndicesPerCell);
+        ref int indices = ref MemoryMarshal.GetArrayDataReference(output.Indices);
+        for (int j = 0; j < count; j++)
+        {
+            if (!batch.EmitQuads[j]) continue;
+            int ci = batch.Cell[j], mask = batch.Mask[j];
+            ulong t = textures[j];
+            // The three edges that leave corner 0, where they change sign; a quad is left out where the solid
+            // end of its edge is a hole (texture of corner k: byte k of t).
+            bool solid = (mask & 1) != 0;
+            if (((mask ^ (mask >> 4)) & 1) != 0 && !IsHole(t, solid ? 0 : 4))
+                indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - B - BB, ci - BB, ci, ci - B, solid);
+            if (((mask ^ (mask >> 1)) & 1) != 0 && !IsHole(t, solid ? 0 : 1))
+                indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - 1 - BB, ci - 1, ci, ci - BB, solid);
+            if (((mask ^ (mask >> 2)) & 1) != 0 && !IsHole(t, solid ? 0 : 2))
+                indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - 1 - B, ci - B, ci, ci - 1, solid);
+        }
+        output.IndexCount = indexCount;
     }
 
     /// <summary>
     /// Quad over four cells listed counter-clockwise around the edge's positive axis, wound by the engine's
-    /// rule for front faces (seen from the air, <c>Cross(b - a, c - a)</c> points into the ground).
+    /// rule for front faces (seen from the air, <c>Cross(b - a, c - a)</c> points into the ground). Returns the
+    /// new index count; the caller made room.
     /// </summary>
-    private void AddQuad(ChunkMeshResult output, int a, int b, int c, int d, bool facesPositive)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int AddQuad(ref int indices, int count, ref int cellVertex, int a, int b, int c, int d, bool facesPositive)
     {
-        int count = output.IndexCount;
-        if (count + 6 > output.Indices.Length) output.GrowIndices(count + 6);
-        int ia = _cellVertex[a], ib = _cellVertex[b], ic = _cellVertex[c], id = _cellVertex[d];
-        var dst = output.Indices.AsSpan(count, 6);
-        if (!facesPositive)
+        int ia = Unsafe.Add(ref cellVertex, a), ib = Unsafe.Add(ref cellVertex, b);
+        int ic = Unsafe.Add(ref cellVertex, c), id = Unsafe.Add(ref cellVertex, d);
+        ref int dst = ref Unsafe.Add(ref indices, count);
+        dst = ia;
+        Unsafe.Add(ref dst, 3) = ia;
+        if (facesPositive)
         {
-            dst[0] = ia; dst[1] = ib; dst[2] = ic;
-            dst[3] = ia; dst[4] = ic; dst[5] = id;
+            Unsafe.Add(ref dst, 1) = ic; Unsafe.Add(ref dst, 2) = ib;
+            Unsafe.Add(ref dst, 4) = id; Unsafe.Add(ref dst, 5) = ic;
         }
         else
         {
-            dst[0] = ia; dst[1] = ic; dst[2] = ib;
-            dst[3] = ia; dst[4] = id; dst[5] = ic;
+            Unsafe.Add(ref dst, 1) = ib; Unsafe.Add(ref dst, 2) = ic;
+            Unsafe.Add(ref dst, 4) = ic; Unsafe.Add(ref dst, 5) = id;
         }
-        output.IndexCount = count + 6;
+        return count + 6;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+    private static bool IsHole(ulong textures, int corner) => (byte)(textures >> (8 * corner)) == TextureLayer.Hole;
+
+    /// <summary>Textures of the eight corners of a cell inside the volume, byte k for corner k, two of a row at once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong InsideTextures(ref byte t, int sy, int sz)
+    {
+        ulong r00 = Unsafe.ReadUnaligned<ushort>(ref t), r10 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy));
+        ulong r01 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sz)), r11 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy + sz));
+        return (r00 & 0xFF) | (r10 & 0xFF) << 8 | (r01 & 0xFF) << 16 | (r11 & 0xFF) << 24
+            | (r00 >> 8) << 32 | (r10 >> 8) << 40 | (r01 >> 8) << 48 | (r11 >> 8) << 56;
+    }
+
+    private static readonly Vector3[] Palette = Enumerable.Range(0, 256).Select(i => TerrainPalette.Of((byte)i)).ToArray();
+
+    /// <summary>
+    /// The mean of 1 to 8 corners of one texture (texture · 8 + corners − 1), worked out as
+    /// <see cref="MeanColor"/> would, so the shortcut gives the same bits.
+    /// </summary>
+    private static readonly Vector3[] UniformColors = Enumerable.Range(0, 256 * 8)
+        .Select(i => MeanColor((ulong)(i / 8) * 0x0101010101010101UL, (1 << (i % 8 + 1)) - 1)).ToArray();
+
+    /// <summary>Colour: mean of the textures of the solid corners; mostly they are all one texture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 ColorOf(ulong textures, int mask) =>
+        textures == (textures & 0xFF) * 0x0101010101010101UL
+            ? UniformColors[(int)(textures & 0xFF) * 8 + BitOperations.PopCount((uint)mask) - 1]
+            : MeanColor(textures, mask);
+
+    /// <summary>Mean of the palette colours of the solid corners (set bits of <paramref name="mask"/>).</summary>
+    // Optimised at once: its first calls fill the table at start-up, and it then sat in the runtime's quick
+    // first-pass code for a long while, where the few cells of mixed texture a dig makes took 4 % of the meshing.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Vector3 MeanColor(ulong textures, int mask)
+    {
+        var color = Vector3.Zero;
+        for (int bits = mask; bits != 0; bits &= bits - 1)
+            color += Palette[(byte)(textures >> (8 * BitOperations.TrailingZeroCount(bits)))];
+        return color / BitOperations.PopCount((uint)mask);
+    }
+
+    /// <summary>All ones in the lanes whose two ends lie on opposite sides (their sign bits differ), else zero.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Crossing(Vector256<float> a, Vector256<float> b) =>
+        Vector256.LessThan(a.AsInt32() ^ b.AsInt32(), Vector256<int>.Zero).AsSingle();
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Lerp(Vector256<float> a, Vector256<float> b, Vector256<float> t) => a + (b - a) * t;
+
+    /// <summary>The smallest lane.</summary>
+    private static float Least(Vector256<float> v)
+    {
+        float least = v.GetElement(0);
+        for (int i = 1; i < Lanes; i++) least = MathF.Min(least, v.GetElement(i));
+        return least;
+    }
 }

@@ -15,6 +15,9 @@ internal static class TerrainWorkers
     public static readonly int Count = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
     private static readonly long SpinTicks = Stopwatch.Frequency / 10_000; // 0.1 ms
+    /// <summary>How long workers woken ahead of work stay awake for it: longer than a cut takes.</summary>
+    private static readonly long AheadTicks = Stopwatch.Frequency / 1_000; // 1 ms
+    private static long _awakeUntil;
     private static readonly ConcurrentQueue<Action> Queue = new();
     private static readonly SemaphoreSlim Wake = new(0);
     private static int _sleeping;
@@ -32,6 +35,18 @@ internal static class TerrainWorkers
         if (Volatile.Read(ref _sleeping) > 0) Wake.Release();
     }
 
+    /// <summary>
+    /// Wakes up to <paramref name="count"/> sleeping workers and keeps them spinning for a moment: work is on its
+    /// way (a cut whose meshing they will share), and waking a sleeping thread takes about a tenth of a
+    /// millisecond, which then overlaps the cut instead of following it.
+    /// </summary>
+    public static void WakeAhead(int count)
+    {
+        Volatile.Write(ref _awakeUntil, Stopwatch.GetTimestamp() + AheadTicks);
+        int sleeping = Volatile.Read(ref _sleeping);
+        if (count > 0 && sleeping > 0) Wake.Release(Math.Min(count, sleeping));
+    }
+
     private static void Loop()
     {
         long idleSince = Stopwatch.GetTimestamp();
@@ -44,7 +59,8 @@ internal static class TerrainWorkers
                 idleSince = Stopwatch.GetTimestamp();
                 continue;
             }
-            if (Stopwatch.GetTimestamp() - idleSince < SpinTicks)
+            long now = Stopwatch.GetTimestamp();
+            if (now - idleSince < SpinTicks || now < Volatile.Read(ref _awakeUntil))
             {
                 Thread.SpinWait(20);
                 continue;

@@ -1,0 +1,146 @@
+using CellDig.Content.Tests.Prison;
+using CellDig.Engine.FirstPerson;
+using CellDig.Engine.Hosting;
+using CellDig.Engine.Input;
+using CellDig.Engine.Rendering;
+using CellDig.Engine.Storage;
+using CellDig.Game;
+using CellDig.Game.Day;
+using CellDig.Game.Ui;
+
+namespace CellDig.Content.Tests.Hud;
+
+/// <summary>Esc, the pause menu and its settings in the real prison.</summary>
+public class PauseMenuTests
+{
+    private static void Run(PrisonWorld game, string script)
+    {
+        var s = game.Play(script);
+        Assert.True(s.Status == ScriptStatus.Finished, s.FailureMessage);
+    }
+
+    [Fact]
+    public void Esc_pauses_game_time_and_frees_the_cursor_and_resume_gives_both_back()
+    {
+        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        game.Step(5);
+        var clock = EscapeTimer.instance!;
+        Run(game, "hold esc 0.02\nwait 0.1");
+        Assert.True(game.Get("PauseMenu").ActiveInHierarchy);
+        Assert.False(game.Input.CursorLocked);
+        Assert.Equal(0, game.World.Time.TimeScale);
+        float minutes = clock.minutesPassed, countdown = clock.timeRemaining;
+        Run(game, "wait 3");
+        Assert.Equal(minutes, clock.minutesPassed);
+        Assert.Equal(countdown, clock.timeRemaining);
+
+        // The settings page and back with Esc, then Esc resumes.
+        Run(game, "click Pause_SettingsButton\nwait 0.1");
+        Assert.True(game.Get("SettingsMenu").ActiveInHierarchy);
+        Run(game, "hold esc 0.02\nwait 0.1");
+        Assert.True(game.Get("PauseMenu").ActiveInHierarchy);
+        Assert.False(game.Get("SettingsMenu").ActiveInHierarchy);
+        Run(game, "hold esc 0.02\nwait 0.1");
+        Assert.False(game.Get("PauseMenu").ActiveInHierarchy);
+        Assert.True(game.Input.CursorLocked);
+        Assert.Equal(1, game.World.Time.TimeScale);
+        Run(game, "wait 1");
+        Assert.True(clock.minutesPassed > minutes);
+    }
+
+    [Fact]
+    public void The_arrow_keys_move_the_focus_through_the_menu_and_enter_presses_it()
+    {
+        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        game.Step(5);
+        Run(game, "hold esc 0.02\nwait 0.1");
+        var focus = MenuFocus.instance!;
+        Assert.Equal("Pause_ResumeButton", focus.Focused?.Object.Name);
+        Assert.True(game.Get("FocusFrame").ActiveInHierarchy);
+        game.Input.PressKey(Key.Down);
+        game.Step();
+        Assert.Equal("Pause_SettingsButton", focus.Focused?.Object.Name);
+        game.Input.PressKey(Key.Enter);
+        game.Step(2);
+        Assert.True(game.Get("SettingsMenu").ActiveInHierarchy);
+        // Inside the settings the focus stays on the page: the HUD behind the backdrop is out of reach.
+        for (int i = 0; i < 12; i++) { game.Input.PressKey(Key.Up); game.Step(); }
+        Assert.StartsWith("Settings_", focus.Focused?.Object.Name);
+    }
+
+    [Fact]
+    public void Restart_day_goes_back_to_five_o_clock_of_the_same_day_and_keeps_the_money_and_the_ground()
+    {
+        var store = new MemoryKeyValueStore();
+        using var game = new PrisonWorld(store, AppFolders.ForTemporaryUse());
+        game.Step(5);
+        store.SetInt(StoreKeys.CurrentDay, 3);
+        store.SetInt(StoreKeys.TotalMoney, 77);
+        EscapeTimer.instance!.currentDay = 3;
+        EscapeTimer.instance.minutesPassed = 400;
+        Run(game, "wait 0.5\nhold esc 0.02\nwait 0.1\nclick Pause_RestartDayButton\nwait 7");
+        var clock = EscapeTimer.instance!;
+        Assert.Equal(3, clock.currentDay);
+        Assert.True(clock.minutesPassed < 10, $"the clock is {clock.minutesPassed} minutes into the day");
+        Assert.Equal(77, store.GetInt(StoreKeys.TotalMoney));
+        Assert.Equal(1, game.World.Time.TimeScale);
+        Assert.False(game.Get("PauseMenu").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Each_setting_is_stored_applied_at_once_and_read_back_on_the_next_start()
+    {
+        var store = new MemoryKeyValueStore();
+        using (var game = new PrisonWorld(store, AppFolders.ForTemporaryUse()))
+        {
+            game.Step(3);
+            Run(game, "hold esc 0.02\nwait 0.1\nclick Pause_SettingsButton\nwait 0.1\n" +
+                "click Settings_SensitivityUp\nclick Settings_SensitivityUp\nclick Settings_InvertLook\n" +
+                "click Settings_FieldOfViewDown\nclick Settings_VolumeDown\nclick Settings_VolumeDown\nclick Settings_VolumeDown\n" +
+                "click Settings_FullScreen\nclick Settings_QualityDown\nclick Settings_QualityDown\nwait 0.1");
+            AssertApplied(game, 1.2f, true, 65f, 0.7f, true, 0);
+        }
+        using (var again = new PrisonWorld(store, AppFolders.ForTemporaryUse()))
+        {
+            again.Step(3);
+            AssertApplied(again, 1.2f, true, 65f, 0.7f, true, 0);
+            Assert.Equal(1, store.GetInt(StoreKeys.QualityChosen));
+        }
+    }
+
+    [Theory]
+    // key, stored value, what it reads as
+    [InlineData(StoreKeys.MouseSensitivity, 99f, 3f)]
+    [InlineData(StoreKeys.MouseSensitivity, -1f, 0.2f)]
+    [InlineData(StoreKeys.MouseSensitivity, float.NaN, 1f)]
+    [InlineData(StoreKeys.FieldOfView, 10f, 50f)]
+    [InlineData(StoreKeys.FieldOfView, 1e9f, 100f)]
+    [InlineData(StoreKeys.MasterVolume, 2f, 1f)]
+    [InlineData(StoreKeys.MasterVolume, float.PositiveInfinity, 1f)]
+    public void A_stored_setting_out_of_range_reads_as_the_nearest_allowed_value(string key, float stored, float expected)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetFloat(key, stored);
+        using var game = new PrisonWorld(store, AppFolders.ForTemporaryUse());
+        game.Step(2);
+        var s = GameSettings.instance!;
+        float read = key switch
+        {
+            StoreKeys.MouseSensitivity => s.mouseSensitivity,
+            StoreKeys.FieldOfView => s.fieldOfView,
+            _ => s.masterVolume,
+        };
+        Assert.Equal(expected, read, 3);
+    }
+
+    private static void AssertApplied(PrisonWorld game, float sensitivity, bool invert, float fov, float volume, bool fullScreen, int quality)
+    {
+        var look = game.World.Single<FirstPersonController>()!;
+        Assert.Equal(sensitivity, look.LookSensitivity, 3);
+        Assert.Equal(invert, look.InvertLook);
+        Assert.Equal(fov, Camera.Main(game.World)!.FieldOfView, 3);
+        Assert.Equal(volume, game.World.Audio.MasterVolume, 3);
+        Assert.Equal(fullScreen, game.World.Screen.FullScreen);
+        Assert.Equal(quality, game.World.Screen.QualityLevel);
+    }
+}

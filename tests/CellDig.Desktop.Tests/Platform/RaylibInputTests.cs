@@ -1,0 +1,72 @@
+using CellDig.Desktop.Platform;
+using CellDig.Desktop.Tests.Window;
+using CellDig.Engine;
+using CellDig.Engine.Diagnostics;
+using CellDig.Engine.Input;
+using Raylib_cs;
+
+namespace CellDig.Desktop.Tests.Platform;
+
+/// <summary>The window's input keeps presses that came and went between two frames.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class RaylibInputTests
+{
+    private static unsafe void Send(int type, int key)
+    {
+        var e = new AutomationEvent { Frame = 0, Type = (uint)type };
+        e.Params[0] = key;
+        Raylib.PlayAutomationEvent(e);
+    }
+
+    private const int KeyUp = 1, KeyDown = 2;
+
+    [WindowFact]
+    public void A_key_pressed_and_released_within_one_frame_counts_once_and_a_held_key_once()
+    {
+        using var world = new World(new WorldOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(320, 200, "CellDig input test");
+        try
+        {
+            var input = new RaylibInput();
+            Raylib.BeginDrawing(); Raylib.EndDrawing();
+            input.BeginFrame(world);
+            Assert.False(input.WasKeyPressed(Key.E));
+
+            var seen = new List<string>();
+            // Down and up between two frames: raylib's key state never shows it down.
+            Send(KeyDown, (int)KeyboardKey.E);
+            Send(KeyUp, (int)KeyboardKey.E);
+            input.BeginFrame(world);
+            seen.Add($"{input.WasKeyPressed(Key.E)} {input.UsePressed} {Raylib.IsKeyDown(KeyboardKey.E)}");
+            Raylib.BeginDrawing(); Raylib.EndDrawing();
+            input.BeginFrame(world);
+            seen.Add($"{input.WasKeyPressed(Key.E)} {input.UsePressed}");
+
+            // Held over frames: pressed in the first only.
+            Send(KeyDown, (int)KeyboardKey.Q);
+            input.BeginFrame(world);
+            seen.Add($"{input.WasKeyPressed(Key.Q)}");
+            Raylib.BeginDrawing(); Raylib.EndDrawing();
+            Send(KeyDown, (int)KeyboardKey.Q);
+            input.BeginFrame(world);
+            seen.Add($"{input.WasKeyPressed(Key.Q)} {input.IsKeyHeld(Key.Q)}");
+
+            Assert.Equal(["True True False", "False False", "True", "False True"], seen);
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    [Fact]
+    public void The_symbol_table_reader_finds_the_window_library_function_in_raylib_s_file()
+    {
+        var dir = Path.GetDirectoryName(typeof(Raylib).Assembly.Location)!;
+        var lib = Path.Combine(dir, "runtimes", "linux-x64", "native", "libraylib.so");
+        if (!File.Exists(lib)) return;
+        var found = MouseClickRecorder.FunctionSymbols(File.ReadAllBytes(lib), "glfwSetMouseButtonCallback", "GetWindowHandle", "NoSuchFunction");
+        Assert.True(found.ContainsKey("glfwSetMouseButtonCallback"));
+        Assert.True(found.ContainsKey("GetWindowHandle"));
+        Assert.False(found.ContainsKey("NoSuchFunction"));
+        Assert.Empty(MouseClickRecorder.FunctionSymbols([1, 2, 3], "GetWindowHandle"));
+    }
+}
