@@ -91,11 +91,24 @@ public static class PlayerCellBuilder
         lb.Shape(rug, (mm, mat) => mm.Box(mat.Rug, new Vector3(0, 0.012f, -edge), new Vector3(CarpetSize, 0.024f, CarpetSize), CarpetSize), isStatic: false);
         LevelBuilder.AddBox(carpet, new Vector3(0, 0.03f, 0), new Vector3(CarpetSize, 0.06f, CarpetSize));
         LevelBuilder.AddBox(carpet, new Vector3(0, 0.12f, edge - 0.1f), new Vector3(CarpetSize, 0.24f, 0.26f));
+        // The roll: a cylinder lying along the far edge that grows as the flat rug draws in under it. While the rug
+        // lies flat it is a thread inside the rug's thickness.
+        const float RollRadius = 0.12f;
+        var along = Maths.Euler(0, 0, 90);
+        var roll = lb.Object("RugRoll", carpet.Transform, new Vector3(0, 0.012f, edge));
+        lb.Shape(roll, (mm, mat) => mm.Cylinder(mat.Rug, new Vector3(0, -CarpetSize / 2, 0), RollRadius, CarpetSize, 14), isStatic: false);
         var animator = carpet.AddComponent<AnimationController>();
         var flat = new Keyframe(0, new Vector3(0, 0, edge), Quaternion.Identity, Vector3.One);
-        var rolled = new Keyframe(0.6f, new Vector3(0, 0.06f, edge - 0.1f), Quaternion.Identity, new Vector3(1, 7, 0.1f));
-        animator.AddState(new AnimationClip(CarpetOpenState, false, new AnimationTrack("Rug", flat, rolled)));
-        animator.AddState(new AnimationClip(CarpetCloseState, false, new AnimationTrack("Rug", rolled with { Time = 0 }, flat with { Time = 0.6f })));
+        var rolled = new Keyframe(0.6f, new Vector3(0, 0, edge), Quaternion.Identity, new Vector3(1, 1, 0.04f));
+        var thread = new Keyframe(0, new Vector3(0, 0.012f, edge), along, new Vector3(0.08f, 1, 0.08f));
+        var wound = new Keyframe(0.6f, new Vector3(0, RollRadius, edge - RollRadius), along, Vector3.One);
+        roll.Transform.LocalRotation = along;
+        roll.Transform.LocalScale = thread.Scale!.Value;
+        animator.AddState(new AnimationClip(CarpetOpenState, false,
+            new AnimationTrack("Rug", flat, rolled), new AnimationTrack("RugRoll", thread, wound)));
+        animator.AddState(new AnimationClip(CarpetCloseState, false,
+            new AnimationTrack("Rug", rolled with { Time = 0 }, flat with { Time = 0.6f }),
+            new AnimationTrack("RugRoll", wound with { Time = 0 }, thread with { Time = 0.6f })));
         LevelBuilder.Outline(carpet);
         return carpet;
     }
@@ -171,7 +184,8 @@ public static class PlayerCellBuilder
         ground.Transform.Rotation = Quaternion.Identity;
         ground.Layer = TerrainSystem.LayerName;
         var system = ground.AddComponent<TerrainSystem>();
-        system.Settings = new TerrainSettings { SizeX = PatchSize, SizeZ = PatchSize };
+        // The floor slabs around the patch are 0.3 m thick: an earth rim keeps their tiled sides out of the hole.
+        system.Settings = new TerrainSettings { SizeX = PatchSize, SizeZ = PatchSize, UndugRim = PatchRim };
         return ground;
     }
 }

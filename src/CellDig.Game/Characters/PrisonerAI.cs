@@ -149,8 +149,11 @@ public sealed class PrisonerAI : Component
             if (prisoner.deliveryObject != null) prisoner.deliveryObject.SetActive(false);
     }
 
-    /// <summary>Play the current state's animation again.</summary>
-    public void PauseAtCurrentStep() => PlayAnimationForCurrentState();
+    /// <summary>Play the current state's animation again, from its beginning.</summary>
+    public void PauseAtCurrentStep()
+    {
+        if (animator != null) animator.Play(AnimationFor(currentState));
+    }
 
     /// <summary>
     /// Open the cell door, walk the lunch path and sit at the lunch seat. A prisoner already on his way or
@@ -453,14 +456,16 @@ public sealed class PrisonerAI : Component
 
     // ---------------------------------------------------------------- helpers
 
-    private void PlayAnimationForCurrentState() => Play(currentState switch
+    private void PlayAnimationForCurrentState() => Play(AnimationFor(currentState));
+
+    private string AnimationFor(AIState state) => state switch
     {
         AIState.Sitting or AIState.Lunch => sitAnimation,
         AIState.Exercising => exerciseAnimation,
         AIState.Sleeping => sleepAnimation,
         AIState.Delivering => deliveryAnimation,
         _ => idleAnimation,
-    });
+    };
 
     /// <summary>Plays a state only when it changes: playing starts a state over, which would freeze a walk played again.</summary>
     private void Play(string state)
