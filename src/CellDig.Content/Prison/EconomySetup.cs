@@ -34,6 +34,9 @@ public static class EconomySetup
         e.AddMoneyButton.OnClick.AddListener(power.AddMoneyButton);
         e.AddMoney20Button.OnClick.AddListener(power.AddMoney20);
 
+        // The no-internet panel answers a grant or recharge tapped in one of these panels, so it goes on top of them.
+        hud.InternetPanel.Transform.SetAsLastSibling();
+
         var cursor = hud.Canvas.AddComponent<PanelCursor>();
         cursor.panels = [e.sellingPanel, e.PowerPanel, e.PowerFillInstru_panel, e.BuyPanel, hud.InternetPanel];
 
