@@ -7,6 +7,7 @@ using CellDig.Engine.Animation;
 using CellDig.Engine.Audio;
 using CellDig.Engine.Physics;
 using CellDig.Engine.Rendering;
+using CellDig.Game;
 using CellDig.Terrain;
 using static CellDig.Content.Prison.PrisonLayout;
 
@@ -32,7 +33,7 @@ public static class PlayerCellBuilder
         CellShell.Build(lb, Zone, root, leftWall: true, rightWall: true, floorHole: hole);
 
         var door = CellShell.Door(lb, root, "CellDoor", sounds.DoorClank, solidCollider: true);
-        door.Tag = "Door";
+        door.Tag = Tags.Door;
         LevelBuilder.Outline(door);
 
         var bed = BuildBed(lb, root);
@@ -90,11 +91,24 @@ public static class PlayerCellBuilder
         lb.Shape(rug, (mm, mat) => mm.Box(mat.Rug, new Vector3(0, 0.012f, -edge), new Vector3(CarpetSize, 0.024f, CarpetSize), CarpetSize), isStatic: false);
         LevelBuilder.AddBox(carpet, new Vector3(0, 0.03f, 0), new Vector3(CarpetSize, 0.06f, CarpetSize));
         LevelBuilder.AddBox(carpet, new Vector3(0, 0.12f, edge - 0.1f), new Vector3(CarpetSize, 0.24f, 0.26f));
+        // The roll: a cylinder lying along the far edge that grows as the flat rug draws in under it. While the rug
+        // lies flat it is a thread inside the rug's thickness.
+        const float RollRadius = 0.12f;
+        var along = Maths.Euler(0, 0, 90);
+        var roll = lb.Object("RugRoll", carpet.Transform, new Vector3(0, 0.012f, edge));
+        lb.Shape(roll, (mm, mat) => mm.Cylinder(mat.Rug, new Vector3(0, -CarpetSize / 2, 0), RollRadius, CarpetSize, 14), isStatic: false);
         var animator = carpet.AddComponent<AnimationController>();
         var flat = new Keyframe(0, new Vector3(0, 0, edge), Quaternion.Identity, Vector3.One);
-        var rolled = new Keyframe(0.6f, new Vector3(0, 0.06f, edge - 0.1f), Quaternion.Identity, new Vector3(1, 7, 0.1f));
-        animator.AddState(new AnimationClip(CarpetOpenState, false, new AnimationTrack("Rug", flat, rolled)));
-        animator.AddState(new AnimationClip(CarpetCloseState, false, new AnimationTrack("Rug", rolled with { Time = 0 }, flat with { Time = 0.6f })));
+        var rolled = new Keyframe(0.6f, new Vector3(0, 0, edge), Quaternion.Identity, new Vector3(1, 1, 0.04f));
+        var thread = new Keyframe(0, new Vector3(0, 0.012f, edge), along, new Vector3(0.08f, 1, 0.08f));
+        var wound = new Keyframe(0.6f, new Vector3(0, RollRadius, edge - RollRadius), along, Vector3.One);
+        roll.Transform.LocalRotation = along;
+        roll.Transform.LocalScale = thread.Scale!.Value;
+        animator.AddState(new AnimationClip(CarpetOpenState, false,
+            new AnimationTrack("Rug", flat, rolled), new AnimationTrack("RugRoll", thread, wound)));
+        animator.AddState(new AnimationClip(CarpetCloseState, false,
+            new AnimationTrack("Rug", rolled with { Time = 0 }, flat with { Time = 0.6f }),
+            new AnimationTrack("RugRoll", wound with { Time = 0 }, thread with { Time = 0.6f })));
         LevelBuilder.Outline(carpet);
         return carpet;
     }
@@ -103,7 +117,7 @@ public static class PlayerCellBuilder
     private static (SceneObject, ParticleEffect) BuildCommode(LevelBuilder lb, SceneObject cell, SoundBank sounds)
     {
         var commode = lb.Object("Commode", cell.Transform, CommodePosition, 180);
-        commode.Tag = "Commod";
+        commode.Tag = Tags.Commod;
         var flushObject = lb.Object("FlushEffect", commode.Transform, new Vector3(0, 0.45f, 0.05f));
         var flush = flushObject.AddComponent<ParticleEffect>();
         flush.StartColor = new Color(0.55f, 0.75f, 0.95f, 0.9f);
@@ -122,7 +136,7 @@ public static class PlayerCellBuilder
     private static (SceneObject, SceneObject, SceneObject) BuildTable(LevelBuilder lb, SceneObject cell)
     {
         var table = lb.Object("Table", cell.Transform, TablePosition);
-        table.Tag = "Table";
+        table.Tag = Tags.Table;
         var slots = lb.Object("Slots", table.Transform);
         float step = Furniture.TableLength / 3;
         for (int i = 0; i < 3; i++)
@@ -140,7 +154,7 @@ public static class PlayerCellBuilder
         var start = lb.Point("DirtStart", cell.Transform, DirtHeapPosition - new Vector3(0, DirtHeapSunkDepth, 0));
         var end = lb.Point("DirtEnd", cell.Transform, DirtHeapPosition);
         var heap = lb.Object("DirtHeap", cell.Transform, start.Transform.LocalPosition);
-        heap.Tag = "Dirt";
+        heap.Tag = Tags.Dirt;
         lb.Hint("Hint", heap.Transform, new Vector3(0, 0.8f, 0), "✋ Dirt");
         lb.Prop("Model", heap.Transform, Vector3.Zero, 0, Handhelds.DirtHeap, isStatic: false);
         heap.AddComponent<AudioSource>().Clip = sounds.Dig;
@@ -154,7 +168,7 @@ public static class PlayerCellBuilder
     {
         var tray = lb.Object("Breakfast", cell.Transform, TrayPosition, 15);
         var meal = lb.Object("Meal", tray.Transform, new Vector3(0, 0.03f, 0));
-        meal.Tag = "Breakfast";
+        meal.Tag = Tags.Breakfast;
         lb.Shape(meal, Handhelds.Meal, isStatic: false);
         LevelBuilder.AddBox(meal, new Vector3(0, 0.06f, 0), new Vector3(0.46f, 0.12f, 0.32f));
         LevelBuilder.Outline(meal);
@@ -170,7 +184,8 @@ public static class PlayerCellBuilder
         ground.Transform.Rotation = Quaternion.Identity;
         ground.Layer = TerrainSystem.LayerName;
         var system = ground.AddComponent<TerrainSystem>();
-        system.Settings = new TerrainSettings { SizeX = PatchSize, SizeZ = PatchSize };
+        // The floor slabs around the patch are 0.3 m thick: an earth rim keeps their tiled sides out of the hole.
+        system.Settings = new TerrainSettings { SizeX = PatchSize, SizeZ = PatchSize, UndugRim = PatchRim };
         return ground;
     }
 }

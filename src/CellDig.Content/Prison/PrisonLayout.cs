@@ -54,6 +54,8 @@ public static class PrisonLayout
     // The player's cell (cell frame).
     public static readonly Vector3 PatchCenter = new(0, 0, 2.3f);
     public const float PatchSize = 2f;
+    /// <summary>The undug earth along the patch's sides, metres (a hole at the edge ends in earth, not at the floor slab).</summary>
+    public const float PatchRim = 0.1f;
     public const float CarpetSize = 2.16f;
     public static readonly Vector3 TablePosition = new(-1.5f, 0, 1.15f);
     /// <summary>Beyond the dig patch, against the back wall between the commode and the bed: the player sees the heap

@@ -26,6 +26,7 @@ public sealed class PhysicsWorld
     private long[] _lastMoved = Array.Empty<long>();
     private readonly List<int> _hot = new();
     private long _checkedFrame = -1;
+    private long _restedCheckFrame = -1;
     private int _treeCount;
     private const int HotFrames = 30;
     private readonly List<int> _movedItems = new();
@@ -219,7 +220,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>How many times the collider tree was built; a still level builds it once.</summary>
-    internal int TreeBuilds { get; private set; }
+    public int TreeBuilds { get; private set; }
 
     private void Refresh()
     {
@@ -242,7 +243,17 @@ public sealed class PhysicsWorld
         {
             foreach (int i in _hot) Check(i);
         }
-        if (_movedItems.Count > 32 && _movedItems.Count * 4 > _colliders.Count) RebuildTree();
+        // Colliders that moved are tested on their own. Folding them back into the tree pays only for those
+        // that have come to rest: rebuilding for ones that move every frame (a walking cast) would rebuild
+        // every frame and gain nothing.
+        if (_movedItems.Count > 32 && _checkedFrame == frame && _restedCheckFrame != frame)
+        {
+            _restedCheckFrame = frame;
+            int rested = 0;
+            foreach (int i in _movedItems)
+                if (frame - _lastMoved[i] > HotFrames) rested++;
+            if (rested > 32) RebuildTree();
+        }
     }
 
     private bool Check(int i)

@@ -149,8 +149,11 @@ public sealed class PrisonerAI : Component
             if (prisoner.deliveryObject != null) prisoner.deliveryObject.SetActive(false);
     }
 
-    /// <summary>Play the current state's animation again.</summary>
-    public void PauseAtCurrentStep() => PlayAnimationForCurrentState();
+    /// <summary>Play the current state's animation again, from its beginning.</summary>
+    public void PauseAtCurrentStep()
+    {
+        if (animator != null) animator.Play(AnimationFor(currentState));
+    }
 
     /// <summary>
     /// Open the cell door, walk the lunch path and sit at the lunch seat. A prisoner already on his way or
@@ -404,7 +407,7 @@ public sealed class PrisonerAI : Component
         {
             float dt = Time.DeltaTime;
             Transform.Position = Maths.MoveTowards(Transform.Position, target.Position, manualMoveSpeed * dt);
-            Face(target.Position);
+            Turning.Toward(Transform, target.Position, dt);
             elapsed += dt;
             if (elapsed > maxMoveTime)
             {
@@ -424,6 +427,7 @@ public sealed class PrisonerAI : Component
         var fromRotation = Transform.Rotation;
         float length = Vector3.Distance(from, target.Position);
         float duration = MathF.Max(SettleTime, manualMoveSpeed > 0 ? length / manualMoveSpeed : 0);
+        duration = MathF.Max(duration, Turning.Angle(fromRotation, target.Rotation) / Turning.DegreesPerSecond);
         for (float t = 0; t < duration;)
         {
             yield return Wait.NextFrame;
@@ -444,23 +448,18 @@ public sealed class PrisonerAI : Component
         return MathF.Max(MaxMoveTime, distance / speed * MoveTimeSlack);
     }
 
-    private void Face(Vector3 point)
-    {
-        var look = point - Transform.Position;
-        look.Y = 0;
-        if (look.LengthSquared() >= 1e-10f) Transform.Rotation = Maths.LookRotation(look, Vector3.UnitY);
-    }
-
     // ---------------------------------------------------------------- helpers
 
-    private void PlayAnimationForCurrentState() => Play(currentState switch
+    private void PlayAnimationForCurrentState() => Play(AnimationFor(currentState));
+
+    private string AnimationFor(AIState state) => state switch
     {
         AIState.Sitting or AIState.Lunch => sitAnimation,
         AIState.Exercising => exerciseAnimation,
         AIState.Sleeping => sleepAnimation,
         AIState.Delivering => deliveryAnimation,
         _ => idleAnimation,
-    });
+    };
 
     /// <summary>Plays a state only when it changes: playing starts a state over, which would freeze a walk played again.</summary>
     private void Play(string state)

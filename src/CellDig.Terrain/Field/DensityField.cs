@@ -85,7 +85,8 @@ public sealed class DensityField
         var ground = new GroundProfile(floor, settings.ClayDepth / v, settings.StoneDepth / v);
         var c = settings.FloorCenter;
         var origin = new Vector3(c.X - (sx - 1) * 0.5f * v, c.Y - floor * v, c.Z - (sz - 1) * 0.5f * v);
-        return new DensityField(sx, sy, sz, v, origin, ground);
+        int rim = 1 + Math.Max(0, (int)MathF.Ceiling(settings.UndugRim / v - 1e-4f));
+        return new DensityField(sx, sy, sz, v, origin, ground) { SideRim = rim };
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -94,8 +95,21 @@ public sealed class DensityField
     public bool Contains(int x, int y, int z) =>
         (uint)x < (uint)SizeX && (uint)y < (uint)SizeY && (uint)z < (uint)SizeZ;
 
-    /// <summary>Samples that edits may change: everything but the guard ring.</summary>
-    public SampleBox EditableBox => new(1, 1, 1, SizeX - 2, SizeY - 2, SizeZ - 2);
+    /// <summary>
+    /// Samples on each of the four sides that edits leave alone: the guard ring, plus the undug rim the settings
+    /// ask for (see <see cref="TerrainSettings.UndugRim"/>).
+    /// </summary>
+    public int SideRim { get; init; } = 1;
+
+    /// <summary>Samples that edits may change: everything but the guard ring and the side rim.</summary>
+    public SampleBox EditableBox
+    {
+        get
+        {
+            int r = Math.Max(1, SideRim);
+            return new(r, 1, r, SizeX - 1 - r, SizeY - 2, SizeZ - 1 - r);
+        }
+    }
 
     public SampleBox AllSamples => new(0, 0, 0, SizeX - 1, SizeY - 1, SizeZ - 1);
 

@@ -28,4 +28,10 @@ public sealed record TerrainSettings
 
     /// <summary>Depth below the floor where stone starts, metres.</summary>
     public float StoneDepth { get; init; } = 1.8f;
+
+    /// <summary>
+    /// Width of the ground along the patch's four sides that digging leaves standing, metres: a hole dug to the
+    /// edge then ends in a wall of earth in front of whatever frames the patch (a floor slab), not behind it.
+    /// </summary>
+    public float UndugRim { get; init; }
 }
