@@ -1,3 +1,6 @@
+using CellDig.Engine;
+using CellDig.Terrain;
+
 namespace CellDig.Game;
 
 /// <summary>The tags the level gives its objects and the game dispatches on; compared exactly.</summary>
@@ -20,7 +23,7 @@ public static class Tags
     public const string Player = "Player";
     /// <summary>The corridor volume: the player inside it is outside the cell.</summary>
     public const string Outside = "outside";
-    /// <summary>Diggable ground is tagged, or on the layer, of this name.</summary>
+    /// <summary>Diggable ground may carry this tag; the layer of the same name is <see cref="TerrainSystem.LayerName"/>.</summary>
     public const string Terrain = "Terrain";
-    public const string Untagged = "Untagged";
+    public const string Untagged = SceneObject.UntaggedTag;
 }

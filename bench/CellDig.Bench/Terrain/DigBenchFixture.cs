@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using CellDig.Engine;
 using CellDig.Engine.Storage;
+using CellDig.Game.Economy;
 using CellDig.Terrain;
 
 namespace CellDig.Bench.Terrain;
@@ -13,8 +14,8 @@ namespace CellDig.Bench.Terrain;
 /// </summary>
 public sealed class DigBenchFixture : IDisposable
 {
-    public const float Size = 18f;
-    public const float Opacity = 0.9f;
+    public static readonly float Size = ShovelManager.Levels[^1].DigRadius;
+    public static readonly float Opacity = ShovelManager.Levels[^1].DigStrength;
 
     private readonly World _world;
     private readonly TerrainSystem _terrain;

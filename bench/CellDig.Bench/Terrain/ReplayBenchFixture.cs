@@ -3,6 +3,7 @@ using CellDig.Engine;
 using CellDig.Engine.Rendering;
 using CellDig.Engine.Storage;
 using CellDig.Game.Digging;
+using CellDig.Game.Economy;
 using CellDig.Terrain;
 
 namespace CellDig.Bench.Terrain;
@@ -13,7 +14,7 @@ namespace CellDig.Bench.Terrain;
 /// </summary>
 public sealed class ReplayBenchFixture : IDisposable
 {
-    private static readonly (float Radius, float Strength)[] Shovels = [(9f, 0.2f), (12f, 0.4f), (15f, 0.6f), (18f, 0.9f)];
+    private static readonly IReadOnlyList<ShovelLevel> Shovels = ShovelManager.Levels;
 
     public AppFolders Folders { get; } = AppFolders.ForTemporaryUse();
     public int Records { get; }
@@ -25,7 +26,7 @@ public sealed class ReplayBenchFixture : IDisposable
         var list = new List<DigData>(records);
         for (int i = 0; i < records; i++)
         {
-            var (radius, strength) = Shovels[i * Shovels.Length / records];
+            var (radius, strength, _) = Shovels[i * Shovels.Count / records];
             list.Add(new DigData
             {
                 position = new Vector3(random.NextSingle() * 1.6f - 0.8f, -random.NextSingle() * 1.5f, random.NextSingle() * 1.6f - 0.8f),

@@ -4,6 +4,7 @@ using CellDig.Engine.FirstPerson;
 using CellDig.Engine.Physics;
 using CellDig.Engine.Rendering;
 using CellDig.Engine.Ui;
+using CellDig.Game;
 
 namespace CellDig.Content.Demo;
 
@@ -70,7 +71,7 @@ public static class DemoScene
     private static Camera Player(World world, Vector3 feet)
     {
         var body = world.CreateObject("Player");
-        body.Tag = "Player";
+        body.Tag = Tags.Player;
         body.Transform.Position = feet;
         body.AddComponent(new CharacterMotor());
         var eye = world.CreateObject("MainCamera", body.Transform);

@@ -8,6 +8,7 @@ using CellDig.Engine.Audio;
 using CellDig.Engine.FirstPerson;
 using CellDig.Engine.Physics;
 using CellDig.Engine.Rendering;
+using CellDig.Game;
 using CellDig.Game.Characters;
 using CellDig.Game.Economy;
 using CellDig.Game.Ui;
@@ -29,7 +30,7 @@ public static class PlayerBuilder
     {
         var m = lb.Materials;
         var body = lb.Object("Player");
-        body.Tag = "Player";
+        body.Tag = Tags.Player;
         body.Transform.Position = spawn.Position;
         body.Transform.Rotation = spawn.Rotation;
         var capsule = body.AddComponent<CapsuleCollider>();

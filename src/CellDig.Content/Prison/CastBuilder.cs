@@ -5,6 +5,7 @@ using CellDig.Content.Models;
 using CellDig.Engine;
 using CellDig.Engine.Animation;
 using CellDig.Engine.Rendering;
+using CellDig.Game;
 using CellDig.Game.Characters;
 using CellDig.Game.Tutorial;
 using static CellDig.Content.Prison.PrisonLayout;
@@ -90,7 +91,7 @@ public static class CastBuilder
     private static SceneObject BuildPrisoner(LevelBuilder lb, SceneObject parent, string name, InmateCell cell, HumanoidLook look, PrisonerOffer offer)
     {
         var prisoner = Body(lb, parent, name, cell.IdlePoints[0].Position, 180, look);
-        prisoner.Tag = "Prison";
+        prisoner.Tag = Tags.Prison;
         var animator = Animator(prisoner, "", InmateClips());
         LevelBuilder.AddBox(prisoner, new Vector3(0, 0.9f, 0), new Vector3(0.6f, 1.8f, 0.42f));
         LevelBuilder.Outline(prisoner);
@@ -104,7 +105,7 @@ public static class CastBuilder
         prisoner.AddComponent<EnemyInfoUI>().infoPanel = panel;
 
         var box = lb.Object(GoodsBoxName, prisoner.Transform, new Vector3(0, 0.95f, 0.42f));
-        box.Tag = "PrisonBox";
+        box.Tag = Tags.PrisonBox;
         lb.Shape(box, Handhelds.GoodsBox, isStatic: false);
         LevelBuilder.AddBox(box, new Vector3(0, 0.1f, 0), new Vector3(0.32f, 0.22f, 0.24f));
         LevelBuilder.Outline(box);
@@ -124,7 +125,7 @@ public static class CastBuilder
         var guard = lb.Object("Guard", parent.Transform, block.GuardStart.Position, -90);
         var tradePoint = lb.Point("TradeSpawnPoint", guard.Transform, new Vector3(0, 1.0f, 0.45f));
         var body = lb.Object("GuardBody", guard.Transform);
-        body.Tag = "Guard";
+        body.Tag = Tags.Guard;
         Humanoid.Build(lb, body, new HumanoidLook(m.GuardUniform, m.GuardUniform, m.Skin, m.Hair, m.Shoe, m.GuardUniform, 1.04f));
         LevelBuilder.AddBox(body, new Vector3(0, 0.95f, 0), new Vector3(0.62f, 1.9f, 0.45f));
         LevelBuilder.Outline(body);
@@ -133,9 +134,9 @@ public static class CastBuilder
         animator.AddBoolRule("Walk", true, "Walk");
         animator.AddBoolRule("Idle", true, "Idle");
 
-        // Held out toward the doorway (the post stands beside it), so the player can reach it from inside the cell.
-        var tissueBox = lb.Object("TissueBox", guard.Transform, new Vector3(0.55f, 0.95f, 0.5f));
-        tissueBox.Tag = "TissueBox";
+        // Held out in front of the guard, through the doorway, where the player reaches it from inside the cell.
+        var tissueBox = lb.Object("TissueBox", guard.Transform, new Vector3(0.15f, 0.95f, 0.45f));
+        tissueBox.Tag = Tags.TissueBox;
         lb.Shape(tissueBox, Handhelds.TissueBox, isStatic: false);
         LevelBuilder.AddBox(tissueBox, new Vector3(0, 0.08f, 0), new Vector3(0.28f, 0.18f, 0.18f));
         LevelBuilder.Outline(tissueBox);
@@ -152,7 +153,7 @@ public static class CastBuilder
         lb.Shape(handFood, Handhelds.Meal, isStatic: false);
         handFood.SetActive(false);
         var body = lb.Object("ChefBody", cook.Transform);
-        body.Tag = "Chef";
+        body.Tag = Tags.Chef;
         Humanoid.Build(lb, body, new HumanoidLook(m.CookWhite, m.DarkMetal, m.Skin, m.Hair, m.Shoe, m.CookWhite));
         LevelBuilder.AddBox(body, new Vector3(0, 0.95f, 0), new Vector3(0.62f, 1.9f, 0.45f));
         LevelBuilder.Outline(body);
@@ -169,7 +170,7 @@ public static class CastBuilder
         var m = lb.Materials;
         var cleaner = lb.Object("Cleaner", parent.Transform, CleanerPosition, 200);
         var kit = lb.Object("CleaningKit", cleaner.Transform, new Vector3(0.5f, 0, 0.5f));
-        kit.Tag = "CleanMat";
+        kit.Tag = Tags.CleanMat;
         lb.Shape(kit, Handhelds.CleaningKit, isStatic: false);
         LevelBuilder.AddBox(kit, new Vector3(0, 0.3f, 0), new Vector3(0.4f, 0.6f, 0.4f));
         LevelBuilder.Outline(kit);

@@ -5,6 +5,7 @@ using CellDig.Content.Sounds;
 using CellDig.Engine;
 using CellDig.Engine.Animation;
 using CellDig.Engine.Rendering;
+using CellDig.Game;
 using static CellDig.Content.Prison.PrisonLayout;
 
 namespace CellDig.Content.Prison;
@@ -27,7 +28,7 @@ public static class CellBlockBuilder
             cells.Add(BuildInmateCell(lb, sounds, root, i, SeatFor(i)));
 
         var outside = lb.Object("OutsideVolume", root.Transform);
-        outside.Tag = "outside";
+        outside.Tag = Tags.Outside;
         LevelBuilder.AddBox(outside, (OutsideMin + OutsideMax) / 2, OutsideMax - OutsideMin, isTrigger: true);
 
         var posts = lb.Object("Posts", root.Transform);

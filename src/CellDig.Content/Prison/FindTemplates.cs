@@ -5,6 +5,7 @@ using CellDig.Engine;
 using CellDig.Engine.Audio;
 using CellDig.Engine.Physics;
 using CellDig.Engine.Rendering;
+using CellDig.Game;
 using CellDig.Game.Digging;
 
 namespace CellDig.Content.Prison;
@@ -29,7 +30,7 @@ public static class FindTemplates
         var templates = new List<SceneObject>();
         foreach (var (name, color, shape) in Finds)
         {
-            var template = new SceneObject(name) { Tag = "Collectible" };
+            var template = new SceneObject(name) { Tag = Tags.Collectible };
             var builder = new MeshBuilder();
             shape(builder);
             var renderer = template.AddComponent<MeshRenderer>();

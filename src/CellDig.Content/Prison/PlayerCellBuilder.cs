@@ -7,6 +7,7 @@ using CellDig.Engine.Animation;
 using CellDig.Engine.Audio;
 using CellDig.Engine.Physics;
 using CellDig.Engine.Rendering;
+using CellDig.Game;
 using CellDig.Terrain;
 using static CellDig.Content.Prison.PrisonLayout;
 
@@ -32,7 +33,7 @@ public static class PlayerCellBuilder
         CellShell.Build(lb, Zone, root, leftWall: true, rightWall: true, floorHole: hole);
 
         var door = CellShell.Door(lb, root, "CellDoor", sounds.DoorClank, solidCollider: true);
-        door.Tag = "Door";
+        door.Tag = Tags.Door;
         LevelBuilder.Outline(door);
 
         var bed = BuildBed(lb, root);
@@ -116,7 +117,7 @@ public static class PlayerCellBuilder
     private static (SceneObject, ParticleEffect) BuildCommode(LevelBuilder lb, SceneObject cell, SoundBank sounds)
     {
         var commode = lb.Object("Commode", cell.Transform, CommodePosition, 180);
-        commode.Tag = "Commod";
+        commode.Tag = Tags.Commod;
         var flushObject = lb.Object("FlushEffect", commode.Transform, new Vector3(0, 0.45f, 0.05f));
         var flush = flushObject.AddComponent<ParticleEffect>();
         flush.StartColor = new Color(0.55f, 0.75f, 0.95f, 0.9f);
@@ -135,7 +136,7 @@ public static class PlayerCellBuilder
     private static (SceneObject, SceneObject, SceneObject) BuildTable(LevelBuilder lb, SceneObject cell)
     {
         var table = lb.Object("Table", cell.Transform, TablePosition);
-        table.Tag = "Table";
+        table.Tag = Tags.Table;
         var slots = lb.Object("Slots", table.Transform);
         float step = Furniture.TableLength / 3;
         for (int i = 0; i < 3; i++)
@@ -153,7 +154,7 @@ public static class PlayerCellBuilder
         var start = lb.Point("DirtStart", cell.Transform, DirtHeapPosition - new Vector3(0, DirtHeapSunkDepth, 0));
         var end = lb.Point("DirtEnd", cell.Transform, DirtHeapPosition);
         var heap = lb.Object("DirtHeap", cell.Transform, start.Transform.LocalPosition);
-        heap.Tag = "Dirt";
+        heap.Tag = Tags.Dirt;
         lb.Hint("Hint", heap.Transform, new Vector3(0, 0.8f, 0), "✋ Dirt");
         lb.Prop("Model", heap.Transform, Vector3.Zero, 0, Handhelds.DirtHeap, isStatic: false);
         heap.AddComponent<AudioSource>().Clip = sounds.Dig;
@@ -167,7 +168,7 @@ public static class PlayerCellBuilder
     {
         var tray = lb.Object("Breakfast", cell.Transform, TrayPosition, 15);
         var meal = lb.Object("Meal", tray.Transform, new Vector3(0, 0.03f, 0));
-        meal.Tag = "Breakfast";
+        meal.Tag = Tags.Breakfast;
         lb.Shape(meal, Handhelds.Meal, isStatic: false);
         LevelBuilder.AddBox(meal, new Vector3(0, 0.06f, 0), new Vector3(0.46f, 0.12f, 0.32f));
         LevelBuilder.Outline(meal);

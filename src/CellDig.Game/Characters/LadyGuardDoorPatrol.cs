@@ -19,8 +19,6 @@ public sealed class LadyGuardDoorPatrol : Component
     public const int PlayerDoorAfter = 3;
     public const float WaitAtDoor = 1f;
     public const float ReachDistance = 0.1f;
-    /// <summary>How fast she turns to face a door once there, degrees per second.</summary>
-    public const float TurnSpeed = 540f;
 
     public float moveSpeed = 2f;
     public AnimationController? animator;
@@ -100,9 +98,7 @@ public sealed class LadyGuardDoorPatrol : Component
         while (Vector3.Distance(Transform.Position, point.Position) > ReachDistance)
         {
             Transform.Position = Maths.MoveTowards(Transform.Position, point.Position, moveSpeed * Time.DeltaTime);
-            var look = point.Position - Transform.Position;
-            look.Y = 0;
-            if (look.LengthSquared() >= 1e-10f) Transform.Rotation = Maths.LookRotation(look, Vector3.UnitY);
+            Turning.Toward(Transform, point.Position, Time.DeltaTime);
             yield return Wait.NextFrame;
         }
         Transform.Position = point.Position;
@@ -113,21 +109,8 @@ public sealed class LadyGuardDoorPatrol : Component
     protected override void Update()
     {
         if (facing is not { } goal) return;
-        float angle = Angle(Transform.Rotation, goal);
-        float step = TurnSpeed * Time.DeltaTime;
-        if (angle <= step)
-        {
-            Transform.Rotation = goal;
-            facing = null;
-            return;
-        }
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, goal, step / angle);
-    }
-
-    private static float Angle(Quaternion a, Quaternion b)
-    {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
-        return 2f * MathF.Acos(dot) * Maths.Rad2Deg;
+        Transform.Rotation = Turning.Step(Transform.Rotation, goal, Turning.DegreesPerSecond * Time.DeltaTime);
+        if (Turning.Angle(Transform.Rotation, goal) < 0.01f) facing = null;
     }
 
     /// <summary>Plays a state only when it changes, so a walk played at every leg keeps its stride.</summary>

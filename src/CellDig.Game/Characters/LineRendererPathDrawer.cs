@@ -37,7 +37,7 @@ public sealed class LineRendererPathDrawer : Component
     protected override void OnEnable()
     {
         // Low quality redraws every third frame, medium every second, high every frame.
-        int quality = World.Store.GetInt("QualitySetting", 0);
+        int quality = World.Store.GetInt(StoreKeys.QualitySetting, 0);
         if (quality is >= 0 and <= 2) updateRate = 3 - quality;
 
         if (player == null)

@@ -407,7 +407,7 @@ public sealed class PrisonerAI : Component
         {
             float dt = Time.DeltaTime;
             Transform.Position = Maths.MoveTowards(Transform.Position, target.Position, manualMoveSpeed * dt);
-            Face(target.Position);
+            Turning.Toward(Transform, target.Position, dt);
             elapsed += dt;
             if (elapsed > maxMoveTime)
             {
@@ -427,6 +427,7 @@ public sealed class PrisonerAI : Component
         var fromRotation = Transform.Rotation;
         float length = Vector3.Distance(from, target.Position);
         float duration = MathF.Max(SettleTime, manualMoveSpeed > 0 ? length / manualMoveSpeed : 0);
+        duration = MathF.Max(duration, Turning.Angle(fromRotation, target.Rotation) / Turning.DegreesPerSecond);
         for (float t = 0; t < duration;)
         {
             yield return Wait.NextFrame;
@@ -445,13 +446,6 @@ public sealed class PrisonerAI : Component
     {
         if (speed <= 0) return MaxMoveTime;
         return MathF.Max(MaxMoveTime, distance / speed * MoveTimeSlack);
-    }
-
-    private void Face(Vector3 point)
-    {
-        var look = point - Transform.Position;
-        look.Y = 0;
-        if (look.LengthSquared() >= 1e-10f) Transform.Rotation = Maths.LookRotation(look, Vector3.UnitY);
     }
 
     // ---------------------------------------------------------------- helpers

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CellDig.Game.Economy;
 using CellDig.Terrain;
 
 namespace CellDig.Game.Digging;
@@ -12,10 +13,6 @@ namespace CellDig.Game.Digging;
 /// </summary>
 public sealed record CutLimits(float MaxRadius, float MaxStrength, Vector3 Min, Vector3 Max)
 {
-    /// <summary>The last shovel's cut (radius in voxels, strength); the shovel table tops out here.</summary>
-    public const float LargestShovelRadius = 18f;
-    public const float LargestShovelStrength = 0.9f;
-
     // Float noise in values the game itself computed must never condemn a record.
     private const float Slack = 1e-4f;
 
@@ -42,7 +39,8 @@ public sealed record CutLimits(float MaxRadius, float MaxStrength, Vector3 Min, 
     /// </summary>
     public static CutLimits For(float digRadius, float digStrength, float voxelAdjust, float reach, IEnumerable<TerrainSystem> terrains)
     {
-        var (shovelSize, shovelStrength) = DiggingUIController.CutOf(LargestShovelRadius, LargestShovelStrength, voxelAdjust);
+        var largest = ShovelManager.Levels[^1];
+        var (shovelSize, shovelStrength) = DiggingUIController.CutOf(largest.DigRadius, largest.DigStrength, voxelAdjust);
         var (ownSize, ownStrength) = DiggingUIController.CutOf(digRadius, digStrength, voxelAdjust);
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);

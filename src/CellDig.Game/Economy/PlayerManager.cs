@@ -20,8 +20,6 @@ public sealed class PlayerManager : Component
     private float startY;
     public float digDepthThreshold = 1.5f;
 
-    public const string OutsideTag = "outside";
-
     protected override void Initialize()
     {
         if (instance != null && instance != this && !instance.Object.IsDestroyed)
@@ -38,7 +36,7 @@ public sealed class PlayerManager : Component
     {
         startY = Transform.Position.Y;
         if (RopeButton != null) RopeButton.SetActive(false);
-        if (World.Store.GetInt("TutorialCompleted", 0) == 1 && WaypointsArrow != null) WaypointsArrow.SetActive(false);
+        if (World.Store.GetInt(StoreKeys.TutorialCompleted, 0) == 1 && WaypointsArrow != null) WaypointsArrow.SetActive(false);
         // The character motor already moves the body smoothly between frames, so there is no
         // interpolation mode to switch on.
     }
@@ -58,13 +56,13 @@ public sealed class PlayerManager : Component
     // Overlapping volumes are not counted: leaving either one reports the player inside.
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.CompareTag(OutsideTag) && TerrainDigController.instance != null)
+        if (other.Object.CompareTag(Tags.Outside) && TerrainDigController.instance != null)
             TerrainDigController.instance.OutSideFromJail = true;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Object.CompareTag(OutsideTag) && TerrainDigController.instance != null)
+        if (other.Object.CompareTag(Tags.Outside) && TerrainDigController.instance != null)
             TerrainDigController.instance.OutSideFromJail = false;
     }
 }

@@ -15,19 +15,19 @@ public static class ActionCaption
     /// <summary>By the tag of the object in view; <paramref name="dirtInHands"/> is the dig controller's DirtPick.</summary>
     public static string? ForTag(string tag, bool dirtInHands) => tag switch
     {
-        "Terrain" or "Dig" => Dig,
-        "Table" => "PLACE ITEM",
-        "Dirt" => dirtInHands ? null : "PICK UP DIRT",
-        "Commod" => dirtInHands ? "FLUSH DIRT" : null,
-        "Guard" => "SELL",
-        "TissueBox" => "TAKE TISSUES",
-        "PrisonBox" => "BUY",
-        "Prison" => "SEE GOODS",
-        "Door" => "CALL GUARD",
-        "Collectible" => "PICK UP",
-        "Chef" => "TAKE FOOD",
-        "Breakfast" => "EAT",
-        "CleanMat" => "PICK",
+        Tags.Terrain or Tags.Dig => Dig,
+        Tags.Table => "PLACE ITEM",
+        Tags.Dirt => dirtInHands ? null : "PICK UP DIRT",
+        Tags.Commod => dirtInHands ? "FLUSH DIRT" : null,
+        Tags.Guard => "SELL",
+        Tags.TissueBox => "TAKE TISSUES",
+        Tags.PrisonBox => "BUY",
+        Tags.Prison => "SEE GOODS",
+        Tags.Door => "CALL GUARD",
+        Tags.Collectible => "PICK UP",
+        Tags.Chef => "TAKE FOOD",
+        Tags.Breakfast => "EAT",
+        Tags.CleanMat => "PICK",
         _ => null,
     };
 

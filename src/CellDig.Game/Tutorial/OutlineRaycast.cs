@@ -22,14 +22,15 @@ public sealed class OutlineRaycast : Component
     public float raycastDistanceDustbin = 2f;
     private OutlineEffect? lastOutlinedObject;
 
-    public const string TerrainLayer = "Terrain";
-
     private const string DigGlyph = "⛏";
     private const string ActionGlyph = "✋";
     private const string SleepGlyph = "😴";
 
     private static readonly string[] ActionTags =
-        { "Chef", "PrisonBox", "TissueBox", "Door", "Commod", "Breakfast", "Dirt", "Guard", "Table", "Prison", "Collectible" };
+    {
+        Tags.Chef, Tags.PrisonBox, Tags.TissueBox, Tags.Door, Tags.Commod, Tags.Breakfast, Tags.Dirt, Tags.Guard,
+        Tags.Table, Tags.Prison, Tags.Collectible,
+    };
 
     private FirstPersonInteractor? interactor;
 
@@ -46,7 +47,7 @@ public sealed class OutlineRaycast : Component
         if (IsTerrain(hit.Collider))
         {
             Clear();
-            ApplyButtonRule("Terrain", ActionCaption.Dig);
+            ApplyButtonRule(Tags.Terrain, ActionCaption.Dig);
             return;
         }
 
@@ -81,7 +82,7 @@ public sealed class OutlineRaycast : Component
 
     /// <summary>Diggable ground: a terrain collider, the layer "Terrain", or an object tagged "Terrain".</summary>
     private static bool IsTerrain(Collider collider) =>
-        collider is TerrainCollider || collider.Object.Layer == TerrainLayer || collider.Object.CompareTag("Terrain");
+        collider is TerrainCollider || collider.Object.Layer == TerrainSystem.LayerName || collider.Object.CompareTag(Tags.Terrain);
 
     private void ClearOutline()
     {
@@ -108,7 +109,7 @@ public sealed class OutlineRaycast : Component
         if (lastOutlinedObject != null && lastOutlinedObject != outline) SwitchOff(lastOutlinedObject);
 
         var info = target.GetComponent<EnemyInfoUI>();
-        if (info != null && (target.CompareTag("Prison") || target.CompareTag("PrisonBox")))
+        if (info != null && (target.CompareTag(Tags.Prison) || target.CompareTag(Tags.PrisonBox)))
         {
             float x = cam.WorldToViewportPoint(target.Transform.Position).X;
             if (x > 0.35f && x < 0.65f) info.ShowInfo();
@@ -147,7 +148,7 @@ public sealed class OutlineRaycast : Component
             return;
         }
 
-        if (tag is "Terrain" or "Dig")
+        if (tag is Tags.Terrain or Tags.Dig)
         {
             Show(hud.Dig_Button, true);
             Show(DigIcon(hud), true);
@@ -156,7 +157,7 @@ public sealed class OutlineRaycast : Component
             Show(hud.OriginalDigButton, false);
             SetCaption(hud.Dig_Button, DigIcon(hud), DigGlyph, caption);
         }
-        else if (tag == "CleanMat")
+        else if (tag == Tags.CleanMat)
         {
             Show(hud.Pick_DropButton, true);
             Show(ActionIcon(hud), true);

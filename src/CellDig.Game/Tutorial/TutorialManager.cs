@@ -66,6 +66,7 @@ public sealed class TutorialManager : Component
     private SceneObject? highlighted;
     // The guidance route as the level authored it; inside the cell the path leads straight to the target.
     private List<Transform?>? authoredRoute;
+    private (Transform? Parent, Vector3 Position)? authoredEnd;
 
     protected override void Initialize()
     {
@@ -182,7 +183,11 @@ public sealed class TutorialManager : Component
     {
         var player = PlayerManager.instance;
         if (player == null) return;
-        if (row.Path == PathChange.Hidden) player.WaypointsArrow?.SetActive(false);
+        if (row.Path == PathChange.Hidden)
+        {
+            player.WaypointsArrow?.SetActive(false);
+            ParkPathEnd(player);
+        }
         if (row.PathTarget is { } target && ObjectOf(target) is { } to && player.ArrowEndPonint is { } end)
         {
             LeadStraight(player);
@@ -192,17 +197,27 @@ public sealed class TutorialManager : Component
         if (row.Path == PathChange.Shown) player.WaypointsArrow?.SetActive(true);
     }
 
-    /// <summary>In the cell the path runs from the player's feet to its end, not along the corridor's route.</summary>
+    /// <summary>In the cell the path leads straight to its end, not along the corridor's route.</summary>
     private void LeadStraight(PlayerManager player)
     {
+        if (authoredEnd == null && player.ArrowEndPonint is { } end) authoredEnd = (end.Parent, end.LocalPosition);
         var drawer = player.WaypointsArrow?.GetComponent<LineRendererPathDrawer>();
         if (drawer == null || authoredRoute != null) return;
         authoredRoute = drawer.points;
         drawer.SetUpLine(new List<Transform?> { player.ArrowEndPonint });
     }
 
+    /// <summary>The path's end marker goes back where the level put it, so a hidden path leaves no marker in the cell.</summary>
+    private void ParkPathEnd(PlayerManager player)
+    {
+        if (authoredEnd is not { } home || player.ArrowEndPonint is not { } end) return;
+        end.SetParent(home.Parent, keepWorld: false);
+        end.LocalPosition = home.Position;
+    }
+
     private void RestoreRoute()
     {
+        if (PlayerManager.instance is { } player) ParkPathEnd(player);
         if (authoredRoute == null) return;
         PlayerManager.instance?.WaypointsArrow?.GetComponent<LineRendererPathDrawer>()?.SetUpLine(authoredRoute);
         authoredRoute = null;

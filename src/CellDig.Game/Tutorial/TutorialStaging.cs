@@ -12,12 +12,12 @@ public static class TutorialStaging
     /// <summary>Every staged object whose colliders a row may switch (the carpet counted once, as a whole).</summary>
     public static readonly StagedObject[] Cell = { Bed, Carpet, Sand, Cammod, Table, Door };
 
-    // Where the guidance path ends, in the target's own frame: on the floor beside the bed, on the rug, just
-    // above the dirt heap (it moves with it), above the commode, on the floor by the table and inside the door.
+    // Where the guidance path ends, in the target's own frame: on the floor beside the bed, on the rug, beside
+    // the dirt heap (it sinks with it), in front of the commode, on the floor by the table and inside the door.
     public static readonly Vector3 AtBed = new(-0.7f, 0.03f, 0);
     public static readonly Vector3 AtCarpet = new(0, 0.05f, 0);
-    public static readonly Vector3 AtSand = new(0, 0.45f, 0);
-    public static readonly Vector3 AtCammod = new(0, 0.9f, 0);
+    public static readonly Vector3 AtSand = new(-0.55f, 0.15f, 0);
+    public static readonly Vector3 AtCammod = new(0, 0.01f, 0.55f);
     public static readonly Vector3 AtTable = new(0.55f, 0.01f, 0);
     public static readonly Vector3 AtDoor = new(0, 0.01f, 0.55f);
 

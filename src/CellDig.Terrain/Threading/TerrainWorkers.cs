@@ -42,9 +42,11 @@ internal static class TerrainWorkers
     /// </summary>
     public static void WakeAhead(int count)
     {
+        // With no helpers (one worker, on two cores) nothing may spin on: the core belongs to the main thread.
+        if (count <= 0) return;
         Volatile.Write(ref _awakeUntil, Stopwatch.GetTimestamp() + AheadTicks);
         int sleeping = Volatile.Read(ref _sleeping);
-        if (count > 0 && sleeping > 0) Wake.Release(Math.Min(count, sleeping));
+        if (sleeping > 0) Wake.Release(Math.Min(count, sleeping));
     }
 
     private static void Loop()

@@ -56,6 +56,12 @@ public class TutorialRunTests
             Run(game, "click welcomePanelButton\nwait 0.2");
             AssertStep(game, TutorialStep.ToolPick, "Bed", "Bed/Hint");
             Assert.True(game.Get("HandImage").ActiveSelf);
+            // The table takes no taps yet: looked at, it neither glows nor offers a button, but it stays solid.
+            Run(game, "aim Table\nwait 0.1");
+            Assert.False(Glows(game, "Table"));
+            Assert.False(game.Get("Dig_Button").ActiveSelf);
+            Assert.False(game.Get("Table").GetComponent<BoxCollider>()!.Enabled);
+            Assert.True(Find(game, "Table/Solid").GetComponent<BoxCollider>()!.IsLive);
 
             Run(game, "aim Bed\nuse\nwait 0.3");
             AssertStep(game, TutorialStep.CarpetOpen, "Carpet", "Carpet/HintOpen");

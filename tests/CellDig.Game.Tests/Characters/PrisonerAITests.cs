@@ -253,6 +253,26 @@ public sealed class PrisonerAITests
         Assert.Equal(spot, p.Transform.Position);
     }
 
+    [Fact]
+    public void Corners_of_a_path_and_the_turn_onto_the_seat_are_turned_through_over_frames()
+    {
+        using var f = PrisonFixture.Create();
+        var p = f.Prisoners[3];
+        f.StepSeconds(1);
+        p.GoToLunch();
+        float maxTurn = 0;
+        var last = p.Transform.Rotation;
+        Assert.True(f.StepUntil(() =>
+        {
+            maxTurn = MathF.Max(maxTurn, Turning.Angle(last, p.Transform.Rotation));
+            last = p.Transform.Rotation;
+            return p.isAtLunch;
+        }, 30));
+
+        Assert.True(maxTurn <= Turning.DegreesPerSecond * PrisonFixture.Frame + 0.1f, $"turned {maxTurn:0.#}° in a frame");
+        Assert.True(Turning.Angle(p.Transform.Rotation, p.finalLunchPoint!.Rotation) < 0.01f);
+    }
+
     // ---------------------------------------------------------------- the movement cap
 
     [Theory]

@@ -37,7 +37,7 @@ public sealed class PlayerManagerTests
 
                 // Everything beyond x = 5 is outside the cell.
                 var corridor = World.CreateObject("Corridor");
-                corridor.Tag = PlayerManager.OutsideTag;
+                corridor.Tag = Tags.Outside;
                 corridor.Transform.Position = new Vector3(10, 2, 0);
                 var volume = corridor.AddComponent<BoxCollider>();
                 volume.Size = new Vector3(10, 6, 10);

@@ -131,6 +131,8 @@ public sealed class TutorialManagerTests
         if (pathAt == null)
         {
             Assert.False(arrow.ActiveSelf);
+            // A hidden path leaves no end marker in the cell: it goes back where the level had it.
+            Assert.Null(w.Player.ArrowEndPonint!.Parent);
         }
         else
         {

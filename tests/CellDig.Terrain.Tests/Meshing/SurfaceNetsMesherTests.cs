@@ -92,10 +92,11 @@ public class SurfaceNetsMesherTests
             int x = i % 64, y = i / 64 % 64, z = i / 4096;
             f.Density[i] = ((x + y + z) & 1) == 0 ? 0.5f : -0.5f; // every cell is a surface cell
         }
+        f.MarkChanged(f.AllSamples);
         var meshes = new TerrainVolume(f).MeshDirty(parallel: false);
         Assert.All(meshes, m =>
         {
-            Assert.InRange(m.VertexCount, 1, 65534);
+            Assert.InRange(m.VertexCount, 32 * 32 * 32, 65534); // at least the cells the chunk owns
             Assert.All(m.Indices, i => Assert.True(i < m.VertexCount));
         });
     }

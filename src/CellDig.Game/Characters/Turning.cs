@@ -1,0 +1,37 @@
+using System.Numerics;
+using CellDig.Engine;
+
+namespace CellDig.Game.Characters;
+
+/// <summary>
+/// Turns a walking character toward where it goes at a bounded rate, so a corner of its path is turned through
+/// over a few frames instead of in one.
+/// </summary>
+public static class Turning
+{
+    /// <summary>Degrees per second: a right angle takes a sixth of a second.</summary>
+    public const float DegreesPerSecond = 540f;
+
+    /// <summary>Turns <paramref name="body"/> toward the level direction to <paramref name="point"/>, by at most one frame's turn.</summary>
+    public static void Toward(Transform body, Vector3 point, float dt)
+    {
+        var look = point - body.Position;
+        look.Y = 0;
+        if (look.LengthSquared() < 1e-10f) return;
+        body.Rotation = Step(body.Rotation, Maths.LookRotation(look, Vector3.UnitY), DegreesPerSecond * dt);
+    }
+
+    /// <summary>From <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
+    public static Quaternion Step(Quaternion from, Quaternion to, float maxDegrees)
+    {
+        float angle = Angle(from, to);
+        if (angle <= maxDegrees || angle < 1e-4f) return to;
+        return Quaternion.Slerp(from, to, maxDegrees / angle);
+    }
+
+    public static float Angle(Quaternion a, Quaternion b)
+    {
+        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
+        return 2f * MathF.Acos(dot) * Maths.Rad2Deg;
+    }
+}
