@@ -29,58 +29,58 @@ public static class HudBuilder
         var root = canvasObject.Transform;
 
         // Crosshair: the player aims with the screen centre.
-        var cross = ui.Panel("Crosshair", root, UiFactory.Centre, Vector2.Zero, new Vector2(8, 8), new Color(1, 1, 1, 0.85f));
+        var cross = ui.Panel("Crosshair", root, HudLayout.Crosshair, HudStyle.Mark);
         cross.CornerRadius = 4;
         cross.RaycastTarget = false;
 
         // Day and clock.
-        var clock = ui.Panel("ClockPanel", root, UiFactory.TopLeft, new Vector2(16, 16), new Vector2(270, 118));
-        var dayText = ui.Text("dayText", clock.Object.Transform, UiFactory.TopLeft, new Vector2(14, 8), new Vector2(200, 26), "DAY 01", 20, color: HudStyle.Accent, bold: true);
-        var clockText = ui.Text("clockText", clock.Object.Transform, UiFactory.TopLeft, new Vector2(14, 32), new Vector2(200, 48), "05:00", 42, bold: true);
-        var scheduleText = ui.Text("scheduleText", clock.Object.Transform, UiFactory.TopLeft, new Vector2(14, 84), new Vector2(250, 26), "Next: Lunch at 12:00", 15, color: HudStyle.Dim);
+        var clock = ui.Panel("ClockPanel", root, HudLayout.Clock);
+        var dayText = ui.Text("dayText", clock.Object.Transform, UiFactory.TopLeft, new Vector2(HudLayout.CornerInset, 8), new Vector2(200, 26), "DAY 01", 20, color: HudStyle.Accent, bold: true);
+        var clockText = ui.Text("clockText", clock.Object.Transform, UiFactory.TopLeft, new Vector2(HudLayout.CornerInset, 32), new Vector2(200, 48), "05:00", 42, bold: true);
+        var scheduleText = ui.Text("scheduleText", clock.Object.Transform, UiFactory.TopLeft, new Vector2(HudLayout.CornerInset, 84), new Vector2(250, 26), "Next: Lunch at 12:00", 15, color: HudStyle.Dim);
 
         // Guard countdown.
-        var timer = ui.Panel("TimerPanel", root, UiFactory.TopRight, new Vector2(-16, 16), new Vector2(270, 92));
-        var guardAction = ui.Text("GuardActionText", timer.Object.Transform, UiFactory.TopLeft, new Vector2(14, 8), new Vector2(205, 26), "Guard return in:", 17, color: HudStyle.Dim);
-        var timerText = ui.Text("timerText", timer.Object.Transform, UiFactory.TopLeft, new Vector2(14, 36), new Vector2(250, 46), "02:00", 34, color: Color.Green, bold: true);
+        var timer = ui.Panel("TimerPanel", root, HudLayout.Timer);
+        var guardAction = ui.Text("GuardActionText", timer.Object.Transform, UiFactory.TopLeft, new Vector2(HudLayout.CornerInset, 8), new Vector2(205, 26), "Guard return in:", 17, color: HudStyle.Dim);
+        var timerText = ui.Text("timerText", timer.Object.Transform, UiFactory.TopLeft, new Vector2(HudLayout.CornerInset, 36), new Vector2(250, 46), "02:00", 34, color: Color.Green, bold: true);
         timerText.WordWrap = false;
-        var increase = ui.Button("IncreaseTimeButton", root, UiFactory.TopRight, new Vector2(-16, 116), new Vector2(112, 40), "⏱ +30s", HudStyle.ActionAlt, 16);
-        var pause = ui.Button("PauseButton", root, UiFactory.TopRight, new Vector2(-186, 116), new Vector2(52, 40), "⏸", HudStyle.Neutral, 18);
-        var resume = ui.Button("ResumeButton", root, UiFactory.TopRight, new Vector2(-132, 116), new Vector2(52, 40), "▶", HudStyle.Neutral, 18);
+        var increase = ui.Button("IncreaseTimeButton", root, HudLayout.IncreaseTimeButton, "⏱ +30s", HudStyle.ActionAlt, 16);
+        var pause = ui.Button("PauseButton", root, HudLayout.PauseButton, "⏸", HudStyle.Neutral, 18);
+        var resume = ui.Button("ResumeButton", root, HudLayout.ResumeButton, "▶", HudStyle.Neutral, 18);
 
         // Resources.
-        var res = ui.Panel("ResourcePanel", root, UiFactory.Top, new Vector2(0, 16), new Vector2(584, 52));
+        var res = ui.Panel("ResourcePanel", root, HudLayout.Resources);
         var rt = res.Object.Transform;
         var economy = EconomyHudBuilder.Resources(ui, rt);
-        var counter = ui.Text("collectibleCounterText", rt, UiFactory.Left, new Vector2(272, 0), new Vector2(70, 36), " 0/5", 20, bold: true);
-        ui.Text("BagIcon", counter.Object.Transform, UiFactory.Left, new Vector2(-30, 0), new Vector2(30, 36), "🎒", 20);
+        var counter = ui.Text("collectibleCounterText", rt, UiFactory.Left, new Vector2(272, 0), new Vector2(70, HudLayout.StripItemHeight), " 0/5", HudLayout.StripFont, bold: true);
+        ui.Text("BagIcon", counter.Object.Transform, UiFactory.Left, new Vector2(-30, 0), new Vector2(30, HudLayout.StripItemHeight), "🎒", HudLayout.StripFont);
 
         // Instruction and task message.
-        var bar = ui.Panel("InstructionBar", root, UiFactory.Bottom, new Vector2(0, -18), new Vector2(760, 50));
+        var bar = ui.Panel("InstructionBar", root, HudLayout.Instruction);
         var instruction = ui.Caption("instructionText", bar.Object.Transform, "⛏ Dig your way out. Don't let the guard catch you!", 21, TextAlignment.Center, bold: false);
-        var message = ui.Panel("MessageBase", root, UiFactory.Centre, new Vector2(0, -110), new Vector2(820, 46), new Color(0, 0, 0, 0));
+        var message = ui.Panel("MessageBase", root, HudLayout.Message, new Color(0, 0, 0, 0));
         message.RaycastTarget = false;
         var task = ui.Caption("taskMessageText", message.Object.Transform, "", 26);
         task.Object.SetActive(false);
 
         // Action buttons: the look-at highlighting shows the one that fits.
-        var dig = ui.Button("Dig_Button", root, UiFactory.BottomRight, new Vector2(-36, -96), new Vector2(150, 150), null, HudStyle.Action);
+        var dig = ui.Button("Dig_Button", root, HudLayout.ActionButton, null, HudStyle.Action);
         ui.Caption("DigIcon", dig.Object.Transform, "⛏\nDIG", 30);
         ui.Caption("ActionIcon", dig.Object.Transform, "✋\nUSE", 30);
-        var pick = ui.Button("Pick_DropButton", root, UiFactory.BottomRight, new Vector2(-200, -110), new Vector2(124, 124), "✋\nPICK", HudStyle.ActionAlt, 24);
-        var original = ui.Button("OriginalDigButton", root, UiFactory.BottomRight, new Vector2(-36, -262), new Vector2(110, 110), "⛏", HudStyle.Action, 34);
-        var sleep = ui.Button("SleepButton", root, UiFactory.BottomRight, new Vector2(-36, -96), new Vector2(150, 150), null, HudStyle.Sleep);
+        var pick = ui.Button("Pick_DropButton", root, HudLayout.PickButton, "✋\nPICK", HudStyle.ActionAlt, 24);
+        var original = ui.Button("OriginalDigButton", root, HudLayout.OriginalDigButton, "⛏", HudStyle.Action, 34);
+        var sleep = ui.Button("SleepButton", root, HudLayout.ActionButton, null, HudStyle.Sleep);
         ui.Caption("SleepIcon", sleep.Object.Transform, "😴\nSLEEP", 28);
         foreach (var b in new[] { dig, pick, original, sleep }) b.Object.SetActive(false);
         var hotkeys = canvasObject.AddComponent<HotkeyButtons>();
         hotkeys.Buttons = [dig, pick, original, sleep];
 
-        var rope = ui.Button("RopeButton", root, UiFactory.Bottom, new Vector2(0, -86), new Vector2(240, 56), "🪢 Climb out", HudStyle.ActionAlt, 20);
+        var rope = ui.Button("RopeButton", root, HudLayout.RopeButton, "🪢 Climb out", HudStyle.ActionAlt, 20);
         rope.Object.SetActive(false);
-        var cleaner = ui.Button("CleanerButton", root, UiFactory.BottomLeft, new Vector2(16, -16), new Vector2(128, 44), "🧹 Clean", HudStyle.Neutral, 17);
+        var cleaner = ui.Button("CleanerButton", root, HudLayout.CleanerButton, "🧹 Clean", HudStyle.Neutral, 17);
 
         // Guard warning: an image whose alpha the guard fades; its beep sits on the same object.
-        var warning = ui.Panel("warningImage", root, UiFactory.Top, new Vector2(0, 82), new Vector2(84, 84), new Color(1, 1, 1, 0));
+        var warning = ui.Panel("warningImage", root, HudLayout.Warning, new Color(1, 1, 1, 0));
         warning.Texture = ProceduralTextures.WarningSign();
         warning.RaycastTarget = false;
         var warningSound = warning.Object.AddComponent<AudioSource>();
@@ -100,7 +100,7 @@ public static class HudBuilder
         EconomyHudBuilder.Panels(ui, root, economy);
 
         // Developer panel (F3): controls that nothing in the game calls.
-        var dev = ui.Panel("DeveloperPanel", root, UiFactory.Left, new Vector2(16, 40), new Vector2(250, 26 + DeveloperControls.Length * 40), HudStyle.PanelSolid);
+        var dev = ui.Panel("DeveloperPanel", root, UiFactory.Left, new Vector2(HudLayout.Margin, 40), new Vector2(250, 26 + DeveloperControls.Length * 40), HudStyle.PanelSolid);
         ui.Text("DeveloperTitle", dev.Object.Transform, UiFactory.TopLeft, new Vector2(12, 4), new Vector2(230, 22), "🛠 Developer (F3)", 15, color: HudStyle.Accent, bold: true);
         var devButtons = new Dictionary<string, Button>();
         for (int i = 0; i < DeveloperControls.Length; i++)
@@ -139,13 +139,13 @@ public static class HudBuilder
     internal static SceneObject Modal(UiFactory ui, Transform root, string name, string title, string body, out Button? button,
         string? buttonCaption, Color? titleColor = null, float height = 250)
     {
-        var panel = ui.Panel(name, root, UiFactory.Centre, Vector2.Zero, new Vector2(460, height), HudStyle.PanelSolid);
+        var panel = ui.Panel(name, root, UiFactory.Centre, Vector2.Zero, new Vector2(HudLayout.ModalWidth, height), HudStyle.PanelSolid);
         var t = panel.Object.Transform;
-        var head = ui.Panel("Title", t, UiFactory.Top, Vector2.Zero, new Vector2(460, 48), titleColor ?? new Color(0.14f, 0.16f, 0.2f, 1));
-        ui.Caption("TitleText", head.Object.Transform, title, 22);
-        ui.Text("Body", t, UiFactory.Top, new Vector2(0, 58), new Vector2(420, 80), body, 18, TextAlignment.Top, HudStyle.Text);
+        var head = ui.Panel("Title", t, UiFactory.Top, Vector2.Zero, new Vector2(HudLayout.ModalWidth, HudLayout.TitleBarHeight), titleColor ?? HudStyle.TitleBar);
+        ui.Caption("TitleText", head.Object.Transform, title, HudLayout.TitleFont);
+        ui.Text("Body", t, UiFactory.Top, new Vector2(0, HudLayout.TitleBarHeight + 10), new Vector2(HudLayout.ModalWidth - 40, 80), body, 18, TextAlignment.Top, HudStyle.Text);
         button = buttonCaption is null ? null
-            : ui.Button(name + "Button", t, UiFactory.Bottom, new Vector2(0, -16), new Vector2(160, 44), buttonCaption, HudStyle.Action, 18);
+            : ui.Button(name + "Button", t, UiFactory.Bottom, new Vector2(0, -HudLayout.DialogButtonInset), new Vector2(160, 44), buttonCaption, HudStyle.Action, 18);
         button?.OnClick.AddListener(() => panel.Object.SetActive(false));
         panel.Object.SetActive(false);
         return panel.Object;

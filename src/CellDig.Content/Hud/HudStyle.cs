@@ -15,5 +15,11 @@ public static class HudStyle
     public static readonly Color Sleep = new(0.28f, 0.22f, 0.55f, 0.9f);
     public static readonly Color Danger = new(0.72f, 0.12f, 0.10f, 0.92f);
     public static readonly Color Neutral = new(0.22f, 0.24f, 0.28f, 0.9f);
+    /// <summary>The title bar of a dialog.</summary>
+    public static readonly Color TitleBar = new(0.14f, 0.16f, 0.2f, 1);
+    /// <summary>The dimming behind a page or an alert that takes every click.</summary>
+    public static readonly Color Backdrop = new(0, 0, 0, 0.55f);
+    /// <summary>A thin white mark over the view or a slider: the crosshair, the sale's midpoint.</summary>
+    public static readonly Color Mark = new(1, 1, 1, 0.85f);
     public const float Radius = 10f;
 }

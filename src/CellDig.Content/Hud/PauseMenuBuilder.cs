@@ -26,8 +26,6 @@ public static class PauseMenuBuilder
         "Full screen  F11\n" +
         "Developer panel  F3";
 
-    private static readonly Color Backdrop = new(0, 0, 0, 0.55f);
-
     public static PauseMenu Build(World world)
     {
         var ui = new UiFactory(world);
@@ -103,7 +101,7 @@ public static class PauseMenuBuilder
     {
         var page = ui.Fill(name, root);
         var shade = page.AddComponent<Image>();
-        shade.Color = Backdrop;
+        shade.Color = HudStyle.Backdrop;
         var panel = ui.Panel(name + "Box", page.Transform, UiFactory.Centre, Vector2.Zero, size, HudStyle.PanelSolid);
         box = panel.Object.Transform;
         ui.Text("Title", box, UiFactory.Top, new Vector2(0, 16), new Vector2(size.X - 40, 40), title, 28, TextAlignment.Center, HudStyle.Accent, bold: true);

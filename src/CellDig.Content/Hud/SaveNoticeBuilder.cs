@@ -11,7 +11,7 @@ public static class SaveNoticeBuilder
     public static SaveNotice Build(World world, SceneObject canvas)
     {
         var ui = new UiFactory(world);
-        var panel = ui.Panel("SaveNoticePanel", canvas.Transform, UiFactory.TopLeft, new Vector2(16, 142), new Vector2(560, 58), HudStyle.Panel);
+        var panel = ui.Panel("SaveNoticePanel", canvas.Transform, HudLayout.SaveNotice, HudStyle.Panel);
         panel.RaycastTarget = false;
         var label = ui.Text("saveNoticeText", panel.Object.Transform, UiFactory.TopLeft, new Vector2(12, 6), new Vector2(536, 48), "", 15,
             color: HudStyle.Accent, bold: true);

@@ -72,7 +72,7 @@ public static class ServicePanelsBuilder
         toShop.OnClick.AddListener(manager.ShowShopPanel);
         toBuy.OnClick.AddListener(manager.ShowBuyPanel);
 
-        var menu = ui.Button("MenuButton", root, UiFactory.BottomLeft, new Vector2(152, -16), new Vector2(56, 44), "☰", HudStyle.Neutral, 20);
+        var menu = ui.Button("MenuButton", root, HudLayout.MenuButton, "☰", HudStyle.Neutral, 20);
         menu.OnClick.AddListener(manager.ShowServicesPanel);
         _ = waiting;
         return manager;
@@ -83,8 +83,8 @@ public static class ServicePanelsBuilder
     {
         var panel = ui.Panel(name, root, UiFactory.Centre, Vector2.Zero, PanelSize, HudStyle.PanelSolid);
         var t = panel.Object.Transform;
-        var head = ui.Panel("Title", t, UiFactory.Top, Vector2.Zero, new Vector2(PanelSize.X, 48), new Color(0.14f, 0.16f, 0.2f, 1));
-        ui.Caption("TitleText", head.Object.Transform, title, 22);
+        var head = ui.Panel("Title", t, UiFactory.Top, Vector2.Zero, new Vector2(PanelSize.X, HudLayout.TitleBarHeight), HudStyle.TitleBar);
+        ui.Caption("TitleText", head.Object.Transform, title, HudLayout.TitleFont);
         var close = ui.Button(name + "Close", t, UiFactory.Bottom, new Vector2(0, -14), new Vector2(140, 40), "Close", HudStyle.Neutral, 16);
         close.OnClick.AddListener(() => panel.Object.SetActive(false));
         panel.Object.SetActive(false);

@@ -38,6 +38,9 @@ public sealed class UiFactory
         return image;
     }
 
+    public Image Panel(string name, Transform parent, HudPlace place, Color? color = null) =>
+        Panel(name, parent, place.Anchor, place.Position, place.Size, color);
+
     public Label Text(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text,
         float fontSize = 20, TextAlignment alignment = TextAlignment.Left, Color? color = null, bool bold = false)
     {
@@ -50,6 +53,9 @@ public sealed class UiFactory
         label.Bold = bold;
         return label;
     }
+
+    public Button Button(string name, Transform parent, HudPlace place, string? caption, Color? color = null, float fontSize = 18) =>
+        Button(name, parent, place.Anchor, place.Position, place.Size, caption, color, fontSize);
 
     /// <summary>A label filling its parent (a caption or an icon).</summary>
     public Label Caption(string name, Transform parent, string text, float fontSize, TextAlignment alignment = TextAlignment.Center, bool bold = true)

@@ -253,27 +253,9 @@ public sealed class DensityField
     }
 
     /// <summary>
-    /// Sign bits of the <paramref name="count"/> (at most 63) samples from <paramref name="x0"/> along row
-    /// (<paramref name="y"/>, <paramref name="z"/>), bit 0 first; samples beyond the volume take the untouched
-    /// ground's sign.
-    /// </summary>
-    internal ulong SignWindow(int x0, int y, int z, int count)
-    {
-        ulong all = (1UL << count) - 1;
-        ulong ground = BitConverter.SingleToUInt32Bits(Ground.Density(y)) >> 31 != 0 ? all : 0;
-        if ((uint)y >= (uint)SizeY || (uint)z >= (uint)SizeZ) return ground;
-        int lo = Math.Max(0, x0), hi = Math.Min(SizeX, x0 + count);
-        if (lo >= hi) return ground;
-        int n = hi - lo, words = RowWords * (y + SizeY * z) + (lo >> 6), offset = lo & 63;
-        ulong bits = RowSigns[words] >> offset;
-        if (offset + n > 64) bits |= RowSigns[words + 1] << (64 - offset);
-        ulong inside = ((1UL << n) - 1) << (lo - x0);
-        return ((bits << (lo - x0)) & inside) | (ground & ~inside);
-    }
-
-    /// <summary>
-    /// The same, with only the chunks flagged in <paramref name="meshChunks"/> (by <see cref="ChunkIndex"/>)
-    /// needing a new mesh when it is not empty: the edit knows which blocks it actually wrote to.
+    /// As <see cref="MarkChanged(SampleBox)"/>, for an edit that kept the row signs itself, with only the chunks
+    /// flagged in <paramref name="meshChunks"/> (by <see cref="ChunkIndex"/>) needing a new mesh when it is not
+    /// empty: the edit knows which blocks it actually wrote to.
     /// </summary>
     internal void MarkChanged(SampleBox box, ReadOnlySpan<bool> meshChunks)
     {

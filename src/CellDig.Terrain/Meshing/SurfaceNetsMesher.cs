@@ -125,9 +125,9 @@ public sealed class SurfaceNetsMesher
     }
 
     /// <summary>
-    /// The sign bits of the sample rows the slab reads (local rows 0..lastY + 1 of z rows z0..z1 + 1), as
-    /// <see cref="DensityField.SignWindow"/> gives them, with the window's place in the field's rows worked
-    /// out once for all of them.
+    /// The sign bits of the sample rows the slab reads (local rows 0..lastY + 1 of z rows z0..z1 + 1): 34 bits
+    /// from global x = c·32 − 1, taken from the field's row signs with the window's place in them worked out
+    /// once; samples beyond the volume take the untouched ground's sign.
     /// </summary>
     private void FillRowSigns(DensityField field, int baseX, int baseY, int baseZ, int lastY, int z0, int z1)
     {
