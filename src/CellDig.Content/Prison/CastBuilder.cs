@@ -131,8 +131,8 @@ public static class CastBuilder
         LevelBuilder.Outline(body);
         var animator = Animator(body, "", HumanoidClips.Idle(), HumanoidClips.Walk(), HumanoidClips.GuardPunch(),
             HumanoidClips.DeliveryStart(), HumanoidClips.DeliveryEnd());
-        animator.AddBoolRule("Walk", true, "Walk");
-        animator.AddBoolRule("Idle", true, "Idle");
+        animator.AddBoolRule(GuardAI.WalkBool, true, "Walk");
+        animator.AddBoolRule(GuardAI.IdleBool, true, "Idle");
 
         // Held out toward the doorway (the post stands beside it), so the player can reach it from inside the cell.
         var tissueBox = lb.Object("TissueBox", guard.Transform, new Vector3(0.55f, 0.95f, 0.5f));

@@ -64,7 +64,6 @@ public sealed class TissueAndMoneyManager : Component
     public const string PowerFilledMessage = "Your Digging Power Filled Up!";
     public const string NotEnoughMoneyMessage = "You don’t have enough money. You can get power by adding money.";
     public const string NoMoneyForExtraTissues = "❌ Not enough money to buy extra tissues!";
-    public const string DeliveryStartState = "Delivery_Start";
 
     protected override void Initialize() => World.Share(this);
 
@@ -316,7 +315,7 @@ public sealed class TissueAndMoneyManager : Component
         var panel = TerrainDigController.instance?.sellingPanel;
         if (panel != null) panel.SetActive(false);
         Log.Info("✅ Panel Closed");
-        GuardAI.instance?.animator?.Play(DeliveryStartState);
+        GuardAI.instance?.animator?.Play(GuardAI.DeliveryStartState);
         RequestInterstitial();
     }
 
