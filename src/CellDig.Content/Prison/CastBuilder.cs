@@ -134,8 +134,8 @@ public static class CastBuilder
         animator.AddBoolRule(GuardAI.WalkBool, true, "Walk");
         animator.AddBoolRule(GuardAI.IdleBool, true, "Idle");
 
-        // Held out toward the doorway (the post stands beside it), so the player can reach it from inside the cell.
-        var tissueBox = lb.Object("TissueBox", guard.Transform, new Vector3(0.55f, 0.95f, 0.5f));
+        // Held out in front of the guard, through the doorway, where the player reaches it from inside the cell.
+        var tissueBox = lb.Object("TissueBox", guard.Transform, new Vector3(0.15f, 0.95f, 0.45f));
         tissueBox.Tag = Tags.TissueBox;
         lb.Shape(tissueBox, Handhelds.TissueBox, isStatic: false);
         LevelBuilder.AddBox(tissueBox, new Vector3(0, 0.08f, 0), new Vector3(0.28f, 0.18f, 0.18f));

@@ -58,15 +58,19 @@ public static class PrisonLayout
     public const float PatchRim = 0.1f;
     public const float CarpetSize = 2.16f;
     public static readonly Vector3 TablePosition = new(-1.5f, 0, 1.15f);
-    public static readonly Vector3 DirtHeapPosition = new(1.4f, 0, 1.25f);
+    /// <summary>Beyond the dig patch, against the back wall between the commode and the bed: the player sees the heap
+    /// grow across the hole while digging, instead of beside his feet at the edge of the view.</summary>
+    public static readonly Vector3 DirtHeapPosition = new(0.1f, 0, 3.95f);
     public const float DirtHeapSunkDepth = 0.34f;
     public static readonly Vector3 TrayPosition = new(0.98f, 0, 0.4f);
     public static readonly Vector3 SpawnPosition = new(0, 0, 0.95f);
 
     // Corridor (world).
     public static readonly Vector3 GuardStart = new(5.2f, 0, 1.1f);
-    public static readonly Vector3 GuardDoorPost = new(0.95f, 0, 0.75f);
-    public static readonly Vector3 GuardItemTarget = new(0.9f, 1.15f, 0.55f);
+    /// <summary>In the doorway (half width 0.6), so the whole guard shows through it from inside the cell.</summary>
+    public static readonly Vector3 GuardDoorPost = new(0.1f, 0, 0.75f);
+    /// <summary>Where the sold items fly: at the guard's chest, in front of the post.</summary>
+    public static readonly Vector3 GuardItemTarget = new(0.1f, 1.15f, 0.55f);
     public static readonly Vector3 LadyGuardPost = new(-4.6f, 0, 1.0f);
     public static readonly Vector3 LadyPlayerDoorPoint = new(-0.8f, 0, 0.9f);
     /// <summary>The cells in the order the lady guard lets them out for lunch: from the far east end back toward the

@@ -7,7 +7,7 @@ using EMesh = CellDig.Engine.Rendering.Mesh;
 namespace CellDig.Desktop.Rendering;
 
 /// <summary>
-/// Inverted-hull highlight: each outlined renderer is drawn again pushed outwards, front faces culled, in
+/// Inverted-hull highlight: each outlined renderer is drawn again pushed outwards on the screen, front faces culled, in
 /// the outline colour. The object in front covers the hull except at its silhouette, and the depth test
 /// keeps the rim behind walls. Hulls are built once per mesh version.
 /// </summary>
@@ -26,7 +26,7 @@ public sealed class OutlinePass : IDisposable
     private readonly Dictionary<EMesh, Hull> _hulls = new(ReferenceEqualityComparer.Instance);
     private long _frame;
 
-    public void Draw(IReadOnlyList<OutlineEffect> outlines, CameraView view, float fovY, int screenHeight)
+    public void Draw(IReadOnlyList<OutlineEffect> outlines, CameraView view, float fovY, int screenWidth, int screenHeight)
     {
         _frame++;
         bool any = false;
@@ -46,7 +46,7 @@ public sealed class OutlinePass : IDisposable
                 if (!view.Frustum.Intersects(WorldBounds.Of(mesh.LocalBounds, model).Expand(MathF.Max(0, o.Width)))) continue;
                 var hull = HullFor(mesh);
                 if (hull.IsEmpty) continue;
-                if (!any) { _shader.SetView(view.Position, fovY, screenHeight); any = true; }
+                if (!any) { _shader.SetView(view.Position, fovY, screenWidth, screenHeight); any = true; }
                 // Only the hull's inside faces show: the rim around the object.
                 Rlgl.SetCullFace(model.GetDeterminant() < 0 ? 1 : 0);
                 for (int i = 0; i < hull.PieceCount; i++) _shader.Draw(hull.Piece(i), o.OutlineColor, MathF.Max(0, o.Width), model);

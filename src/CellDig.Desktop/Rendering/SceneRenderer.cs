@@ -85,7 +85,7 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var (_, d) in _opaque) DrawSurface(d);
 
-        if (quality.Outlines) _outlines.Draw(_contents.Outlines, view, camera.FieldOfView, height);
+        if (quality.Outlines) _outlines.Draw(_contents.Outlines, view, camera.FieldOfView, width, height);
 
         if (_transparent.Count > 0)
         {

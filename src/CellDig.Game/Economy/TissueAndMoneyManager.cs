@@ -237,6 +237,9 @@ public sealed class TissueAndMoneyManager : Component
     /// </summary>
     public void OpenSellingPanel()
     {
+        // The guard waits on this sale: a power panel left up from the last dig would lie over the slider and its button.
+        PowerPanel?.SetActive(false);
+        PowerFillInstru_panel?.SetActive(false);
         if (maxTissues <= SaleBoundCap / 2)
         {
             minTissues *= 2;

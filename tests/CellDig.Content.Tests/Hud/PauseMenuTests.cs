@@ -64,6 +64,31 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void On_a_panel_s_slider_left_and_right_move_the_value_and_up_or_down_leave_it_for_the_panel_s_buttons()
+    {
+        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        game.Step(5);
+        var panel = game.Get("sellingPanel");
+        panel.SetActive(true);
+        game.Step(2);
+        Assert.False(game.Input.CursorLocked);
+        var slider = game.Get("sellSlider").GetComponent<Engine.Ui.Slider>()!;
+        slider.MinValue = 0; slider.MaxValue = 40; slider.WholeNumbers = true;
+        slider.Value = 10;
+        var focus = MenuFocus.instance!;
+        focus.Focus(slider);
+        game.Input.PressKey(Key.Right); game.Step();
+        game.Input.PressKey(Key.Right); game.Step();
+        Assert.Equal(14, slider.Value);
+        game.Input.PressKey(Key.Left); game.Step();
+        Assert.Equal(12, slider.Value);
+        game.Input.PressKey(Key.Down); game.Step();
+        var next = focus.Focused;
+        Assert.IsType<Engine.Ui.Button>(next);
+        Assert.True(next!.Transform.IsChildOf(panel.Transform), $"{next.Object.Name} is on the selling panel");
+    }
+
+    [Fact]
     public void Restart_day_goes_back_to_five_o_clock_of_the_same_day_and_keeps_the_money_and_the_ground()
     {
         var store = new MemoryKeyValueStore();
