@@ -58,9 +58,16 @@ public class PauseMenuTests
         game.Input.PressKey(Key.Enter);
         game.Step(2);
         Assert.True(game.Get("SettingsMenu").ActiveInHierarchy);
-        // Inside the settings the focus stays on the page: the HUD behind the backdrop is out of reach.
-        for (int i = 0; i < 12; i++) { game.Input.PressKey(Key.Up); game.Step(); }
-        Assert.StartsWith("Settings_", focus.Focused?.Object.Name);
+        // Up from Back passes every row, the wide switches too, and stays on the page: the HUD behind is out of reach.
+        var rows = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            game.Input.PressKey(Key.Up);
+            game.Step();
+            rows.Add(focus.Focused!.Object.Name);
+        }
+        Assert.Equal(["Settings_QualityUp", "Settings_FullScreen", "Settings_VolumeDown", "Settings_FieldOfViewDown", "Settings_InvertLook",
+            "Settings_SensitivityDown", "Settings_SensitivityDown", "Settings_SensitivityDown"], rows);
     }
 
     [Fact]
