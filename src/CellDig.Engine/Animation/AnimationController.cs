@@ -65,6 +65,9 @@ public sealed class AnimationController : Component
         float prev = _time;
         _time += Time.DeltaTime * Speed;
         float len = _current.Length;
+        // A clip that has played to its end holds its last pose, and its events have fired: nothing to apply
+        // (most of the cast's clips end in a pose they hold). The state's time still runs.
+        if (!_current.Loop && prev >= len) return;
         if (_current.Loop && len > 0 && _time > len)
         {
             Apply(len, prev);

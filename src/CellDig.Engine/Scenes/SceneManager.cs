@@ -17,6 +17,9 @@ public sealed class SceneManager
     public Scene SurvivorScene { get; } = new(-1, "DontDestroyOnLoad") { IsLoaded = true };
     public Scene? ActiveScene { get; private set; }
 
+    /// <summary>The scene the active one replaced; null while the first scene of the run is active.</summary>
+    public Scene? PreviousScene { get; private set; }
+
     /// <summary>Raised after a scene has been built and initialised.</summary>
     public event Action<Scene, SceneLoadMode>? SceneLoaded;
 
@@ -97,6 +100,7 @@ public sealed class SceneManager
             if (root.Scene != SurvivorScene) _world.DestroyNow(root, compact: false);
         _world.CompactComponents();
         if (ActiveScene is not null) ActiveScene.IsLoaded = false;
+        PreviousScene = ActiveScene;
         var scene = new Scene(buildIndex, entry.Name);
         ActiveScene = scene;
         try { _world.Build(() => entry.Build(_world)); }

@@ -7,9 +7,9 @@ namespace CellDig.Game.Ui;
 
 /// <summary>
 /// Keyboard and gamepad for every menu: while the cursor is free, the arrow keys (the pad's d-pad or left stick)
-/// move a focus frame to the nearest button in that direction and Enter (the pad's A) presses it. Only buttons a
-/// click could reach count, so a panel over the HUD keeps the focus inside it. An open alert answers Enter and
-/// Esc itself, so the focus rests meanwhile.
+/// move a focus frame to the nearest button or slider in that direction and Enter (the pad's A) presses it; on a
+/// slider, left and right move its value instead. Only controls a click could reach count, so a panel over the
+/// HUD keeps the focus inside it. An open alert answers Enter and Esc itself, so the focus rests meanwhile.
 /// </summary>
 public sealed class MenuFocus : Component
 {
@@ -18,15 +18,19 @@ public sealed class MenuFocus : Component
     /// <summary>The frame drawn around the focused button; on a canvas of the HUD's reference size.</summary>
     public RectTransform? frame;
 
-    private Button? focused;
+    /// <summary>Slider steps in one push of left or right, across its whole range.</summary>
+    public const int SliderSteps = 20;
 
-    public Button? Focused => focused;
+    private Component? focused;
+
+    /// <summary>The focused button or slider, or null.</summary>
+    public Component? Focused => focused;
 
     protected override void Initialize() => World.Share(this);
 
     protected override void OnDestroy() => World.Unshare(this);
 
-    public void Focus(Button? button) => focused = button;
+    public void Focus(Component? control) => focused = control is Button or Slider ? control : null;
 
     protected override void Update()
     {
@@ -40,18 +44,26 @@ public sealed class MenuFocus : Component
                 : input.WasKeyPressed(Key.Left) ? new Vector2(-1, 0)
                 : input.WasKeyPressed(Key.Right) ? new Vector2(1, 0)
                 : null;
-            if (direction is { } d) focused = focused == null ? First() : Next(focused, d) ?? focused;
-            else if (input.WasKeyPressed(Key.Enter) && focused != null) focused.Click();
+            if (direction is { } d && d.Y == 0 && focused is Slider slider) Nudge(slider, (int)d.X);
+            else if (direction is { } d2) focused = focused == null ? First() : Next(focused, d2) ?? focused;
+            else if (input.WasKeyPressed(Key.Enter) && focused is Button button) button.Click();
         }
         ShowFrame(active ? focused : null);
     }
 
-    /// <summary>The button in a direction whose centre is nearest, angles off the axis counting double.</summary>
-    public Button? Next(Button from, Vector2 direction)
+    private static void Nudge(Slider slider, int direction)
+    {
+        float range = slider.MaxValue - slider.MinValue;
+        float step = slider.WholeNumbers ? MathF.Max(1, MathF.Round(range / SliderSteps)) : range / SliderSteps;
+        slider.Value += direction * step;
+    }
+
+    /// <summary>The control in a direction whose centre is nearest ahead, a sideways gap counting double.</summary>
+    public Component? Next(Component from, Vector2 direction)
     {
         if (!World.Ui.TryGetScreenRect(from.Object, out var a)) return null;
         var origin = Centre(a);
-        Button? best = null;
+        Component? best = null;
         float bestScore = float.PositiveInfinity;
         foreach (var b in Candidates())
         {
@@ -59,17 +71,20 @@ public sealed class MenuFocus : Component
             var delta = Centre(r) - origin;
             float along = Vector2.Dot(delta, direction);
             if (along <= 1f) continue;
-            float across = MathF.Abs(direction.X * delta.Y - direction.Y * delta.X);
+            // Sideways, only the gap between the two counts: a wide button above two narrow ones is straight up from both.
+            float across = direction.X == 0 ? Gap(a.X, a.X + a.Width, r.X, r.X + r.Width) : Gap(a.Y, a.Y + a.Height, r.Y, r.Y + r.Height);
             float score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = b; }
         }
         return best;
     }
 
-    /// <summary>The top-left-most reachable button.</summary>
-    private Button? First()
+    private static float Gap(float min1, float max1, float min2, float max2) => MathF.Max(0, MathF.Max(min1, min2) - MathF.Min(max1, max2));
+
+    /// <summary>The top-left-most reachable control.</summary>
+    private Component? First()
     {
-        Button? best = null;
+        Component? best = null;
         float bestScore = float.PositiveInfinity;
         foreach (var b in Candidates())
         {
@@ -80,24 +95,27 @@ public sealed class MenuFocus : Component
         return best;
     }
 
-    private List<Button> Candidates()
+    private List<Component> Candidates()
     {
-        var list = new List<Button>();
+        var list = new List<Component>();
         foreach (var b in World.All<Button>())
             if (Reachable(b)) list.Add(b);
+        foreach (var s in World.All<Slider>())
+            if (Reachable(s)) list.Add(s);
         return list;
     }
 
-    /// <summary>Shown, interactable and not covered: a click at its centre would press it.</summary>
-    private bool Reachable(Button b)
+    /// <summary>Shown, interactable and not covered: a click at its centre would reach it.</summary>
+    private bool Reachable(Component c)
     {
-        if (!b.IsActiveAndEnabled || !b.Interactable || !World.Ui.TryGetScreenRect(b.Object, out var r)) return false;
-        return World.Ui.HitTest(Centre(r)) == b.Object;
+        bool interactable = c switch { Button b => b.Interactable, Slider s => s.Interactable, _ => false };
+        if (!interactable || !c.IsActiveAndEnabled || !World.Ui.TryGetScreenRect(c.Object, out var r)) return false;
+        return World.Ui.HitTest(Centre(r)) == c.Object;
     }
 
     private static Vector2 Centre(UiRect r) => r.Center;
 
-    private void ShowFrame(Button? button)
+    private void ShowFrame(Component? button)
     {
         if (frame == null) return;
         bool show = button != null && World.Ui.TryGetReferenceRect(button.Object, out _);

@@ -73,18 +73,20 @@ public sealed class StartupSceneTests
     }
 
     [Fact]
-    public void A_restart_comes_back_through_the_loading_screen_with_one_fresh_set_of_services()
+    public void A_restart_comes_back_through_the_start_up_scene_straight_into_the_prison_with_one_fresh_set_of_services()
     {
         var folders = AppFolders.ForTemporaryUse();
         using var p = new PrisonWorld(folders: folders, scene: 0);
         p.Step(300);
         var firstAds = AdsController.Instance!;
         Game.Day.PrisonGameManager.Instance!.RestartGame();
-        p.Step(2);
+        p.Step(1);
         Assert.Equal(0, p.World.Scenes.ActiveScene!.BuildIndex);
         Assert.True(firstAds.Object.IsDestroyed);
-        p.Step(300);
+        Assert.Null(p.World.FindIncludingHidden("LoadingScreen"));
+        p.Step(1);
         Assert.Equal(1, p.World.Scenes.ActiveScene!.BuildIndex);
+        p.Step(60);
         Assert.Single(p.World.FindObjectsOfType<AdsController>());
         Assert.Single(p.World.FindObjectsOfType<PluginManager>());
         Assert.NotSame(firstAds, AdsController.Instance);
