@@ -228,22 +228,9 @@ public sealed class SurfaceNetsMesher
                     Unsafe.Add(ref textures, j) = OutsideTextures(field, gx, gy, gz);
                 }
             }
-            var t0 = Avx.UnpackLow(rows, Unsafe.Add(ref rows, 1));
-            var t1 = Avx.UnpackHigh(rows, Unsafe.Add(ref rows, 1));
-            var t2 = Avx.UnpackLow(Unsafe.Add(ref rows, 2), Unsafe.Add(ref rows, 3));
-            var t3 = Avx.UnpackHigh(Unsafe.Add(ref rows, 2), Unsafe.Add(ref rows, 3));
-            var t4 = Avx.UnpackLow(Unsafe.Add(ref rows, 4), Unsafe.Add(ref rows, 5));
-            var t5 = Avx.UnpackHigh(Unsafe.Add(ref rows, 4), Unsafe.Add(ref rows, 5));
-            var t6 = Avx.UnpackLow(Unsafe.Add(ref rows, 6), Unsafe.Add(ref rows, 7));
-            var t7 = Avx.UnpackHigh(Unsafe.Add(ref rows, 6), Unsafe.Add(ref rows, 7));
-            var s0 = Avx.Shuffle(t0, t2, 0x44); var s1 = Avx.Shuffle(t0, t2, 0xEE);
-            var s2 = Avx.Shuffle(t1, t3, 0x44); var s3 = Avx.Shuffle(t1, t3, 0xEE);
-            var s4 = Avx.Shuffle(t4, t6, 0x44); var s5 = Avx.Shuffle(t4, t6, 0xEE);
-            var s6 = Avx.Shuffle(t5, t7, 0x44); var s7 = Avx.Shuffle(t5, t7, 0xEE);
-            v0 = Avx.Permute2x128(s0, s4, 0x20); v2 = Avx.Permute2x128(s0, s4, 0x31);
-            v4 = Avx.Permute2x128(s1, s5, 0x20); v6 = Avx.Permute2x128(s1, s5, 0x31);
-            v1 = Avx.Permute2x128(s2, s6, 0x20); v3 = Avx.Permute2x128(s2, s6, 0x31);
-            v5 = Avx.Permute2x128(s3, s7, 0x20); v7 = Avx.Permute2x128(s3, s7, 0x31);
+            Transpose(ref rows);
+            v0 = rows; v4 = Unsafe.Add(ref rows, 1); v1 = Unsafe.Add(ref rows, 2); v5 = Unsafe.Add(ref rows, 3);
+            v2 = Unsafe.Add(ref rows, 4); v6 = Unsafe.Add(ref rows, 5); v3 = Unsafe.Add(ref rows, 6); v7 = Unsafe.Add(ref rows, 7);
         }
         else
         {
@@ -319,26 +306,49 @@ public sealed class SurfaceNetsMesher
         var u = Vector256.ConditionalSelect(facesX, pz * scale, px * scale);
         var w = Vector256.ConditionalSelect(facesY, pz * scale, py * scale);
 
-        Span<float> lanes = stackalloc float[8 * Lanes];
-        ref float ls = ref MemoryMarshal.GetReference(lanes);
-        px.StoreUnsafe(ref ls); py.StoreUnsafe(ref ls, Lanes); pz.StoreUnsafe(ref ls, 2 * Lanes);
-        nx.StoreUnsafe(ref ls, 3 * Lanes); ny.StoreUnsafe(ref ls, 4 * Lanes); nz.StoreUnsafe(ref ls, 5 * Lanes);
-        u.StoreUnsafe(ref ls, 6 * Lanes); w.StoreUnsafe(ref ls, 7 * Lanes);
-
         int first = output.VertexCount;
-        if (first + count > output.Vertices.Length) output.GrowVertices(first + count);
+        // Room for whole lanes and one more: the vertex stores below write a little past the last vertex.
+        if (first + Lanes + 1 > output.Vertices.Length) output.GrowVertices(first + Lanes + 1);
         ref Vector3 positions = ref MemoryMarshal.GetArrayDataReference(output.Vertices);
         ref Vector3 normals = ref MemoryMarshal.GetArrayDataReference(output.Normals);
         ref Vector2 uvs = ref MemoryMarshal.GetArrayDataReference(output.Uvs);
         ref Color colors = ref MemoryMarshal.GetArrayDataReference(output.Colors);
         ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
         ref Color uniform = ref MemoryMarshal.GetArrayDataReference(UniformColors);
+        Span<Vector256<float>> vertexLanes = stackalloc Vector256<float>[Lanes];
+        ref Vector256<float> vs = ref MemoryMarshal.GetReference(vertexLanes);
+        vs = px; Unsafe.Add(ref vs, 1) = py; Unsafe.Add(ref vs, 2) = pz; Unsafe.Add(ref vs, 3) = u;
+        Unsafe.Add(ref vs, 4) = nx; Unsafe.Add(ref vs, 5) = ny; Unsafe.Add(ref vs, 6) = nz; Unsafe.Add(ref vs, 7) = w;
+        if (Avx.IsSupported)
+        {
+            // One vector per vertex (x y z u | nx ny nz w): position and normal go out as 16 bytes each (the
+            // fourth float is overwritten by the next vertex), the texture coordinates of all lanes in two stores.
+            Transpose(ref vs);
+            var uwLow = Avx.UnpackLow(u, w);
+            var uwHigh = Avx.UnpackHigh(u, w);
+            Unsafe.WriteUnaligned(ref Unsafe.As<Vector2, byte>(ref Unsafe.Add(ref uvs, first)), Avx.Permute2x128(uwLow, uwHigh, 0x20));
+            Unsafe.WriteUnaligned(ref Unsafe.As<Vector2, byte>(ref Unsafe.Add(ref uvs, first + 4)), Avx.Permute2x128(uwLow, uwHigh, 0x31));
+            for (int j = 0; j < count; j++)
+            {
+                var vertex = Unsafe.Add(ref vs, j);
+                Unsafe.WriteUnaligned(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref positions, first + j)), vertex.GetLower());
+                Unsafe.WriteUnaligned(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref normals, first + j)), vertex.GetUpper());
+            }
+        }
+        else
+        {
+            ref float ls = ref Unsafe.As<Vector256<float>, float>(ref vs);
+            for (int j = 0; j < count; j++)
+            {
+                int index = first + j;
+                Unsafe.Add(ref positions, index) = new Vector3(Unsafe.Add(ref ls, j), Unsafe.Add(ref ls, Lanes + j), Unsafe.Add(ref ls, 2 * Lanes + j));
+                Unsafe.Add(ref normals, index) = new Vector3(Unsafe.Add(ref ls, 4 * Lanes + j), Unsafe.Add(ref ls, 5 * Lanes + j), Unsafe.Add(ref ls, 6 * Lanes + j));
+                Unsafe.Add(ref uvs, index) = new Vector2(Unsafe.Add(ref ls, 3 * Lanes + j), Unsafe.Add(ref ls, 7 * Lanes + j));
+            }
+        }
         for (int j = 0; j < count; j++)
         {
             int index = first + j;
-            Unsafe.Add(ref positions, index) = new Vector3(Unsafe.Add(ref ls, j), Unsafe.Add(ref ls, Lanes + j), Unsafe.Add(ref ls, 2 * Lanes + j));
-            Unsafe.Add(ref normals, index) = new Vector3(Unsafe.Add(ref ls, 3 * Lanes + j), Unsafe.Add(ref ls, 4 * Lanes + j), Unsafe.Add(ref ls, 5 * Lanes + j));
-            Unsafe.Add(ref uvs, index) = new Vector2(Unsafe.Add(ref ls, 6 * Lanes + j), Unsafe.Add(ref ls, 7 * Lanes + j));
             ulong t = Unsafe.Add(ref textures, j);
             int mask = Unsafe.Add(ref bMask, j);
             // Mostly the corners are all one texture: a colour from the table, else the mean worked out.
@@ -406,6 +416,32 @@ public sealed class SurfaceNetsMesher
         ulong r01 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sz)), r11 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy + sz));
         return (r00 & 0xFF) | (r10 & 0xFF) << 8 | (r01 & 0xFF) << 16 | (r11 & 0xFF) << 24
             | (r00 >> 8) << 32 | (r10 >> 8) << 40 | (r01 >> 8) << 48 | (r11 >> 8) << 56;
+    }
+
+    /// <summary>Turns eight vectors of eight lanes (row i, lane j) into eight of row j, lane i, in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Transpose(ref Vector256<float> m)
+    {
+        var t0 = Avx.UnpackLow(m, Unsafe.Add(ref m, 1));
+        var t1 = Avx.UnpackHigh(m, Unsafe.Add(ref m, 1));
+        var t2 = Avx.UnpackLow(Unsafe.Add(ref m, 2), Unsafe.Add(ref m, 3));
+        var t3 = Avx.UnpackHigh(Unsafe.Add(ref m, 2), Unsafe.Add(ref m, 3));
+        var t4 = Avx.UnpackLow(Unsafe.Add(ref m, 4), Unsafe.Add(ref m, 5));
+        var t5 = Avx.UnpackHigh(Unsafe.Add(ref m, 4), Unsafe.Add(ref m, 5));
+        var t6 = Avx.UnpackLow(Unsafe.Add(ref m, 6), Unsafe.Add(ref m, 7));
+        var t7 = Avx.UnpackHigh(Unsafe.Add(ref m, 6), Unsafe.Add(ref m, 7));
+        var s0 = Avx.Shuffle(t0, t2, 0x44); var s1 = Avx.Shuffle(t0, t2, 0xEE);
+        var s2 = Avx.Shuffle(t1, t3, 0x44); var s3 = Avx.Shuffle(t1, t3, 0xEE);
+        var s4 = Avx.Shuffle(t4, t6, 0x44); var s5 = Avx.Shuffle(t4, t6, 0xEE);
+        var s6 = Avx.Shuffle(t5, t7, 0x44); var s7 = Avx.Shuffle(t5, t7, 0xEE);
+        m = Avx.Permute2x128(s0, s4, 0x20);
+        Unsafe.Add(ref m, 1) = Avx.Permute2x128(s1, s5, 0x20);
+        Unsafe.Add(ref m, 2) = Avx.Permute2x128(s2, s6, 0x20);
+        Unsafe.Add(ref m, 3) = Avx.Permute2x128(s3, s7, 0x20);
+        Unsafe.Add(ref m, 4) = Avx.Permute2x128(s0, s4, 0x31);
+        Unsafe.Add(ref m, 5) = Avx.Permute2x128(s1, s5, 0x31);
+        Unsafe.Add(ref m, 6) = Avx.Permute2x128(s2, s6, 0x31);
+        Unsafe.Add(ref m, 7) = Avx.Permute2x128(s3, s7, 0x31);
     }
 
     /// <summary>Textures of the eight corners of a cell that reaches beyond the volume, byte k for corner k.</summary>
