@@ -8,6 +8,7 @@ namespace CellDig.Engine.FirstPerson;
 /// The interaction half of the first-person kit: on the use action, an object under the crosshair within
 /// <see cref="Range"/> that carries an <see cref="IWorldClickable"/> (on itself or a parent) is used;
 /// otherwise the HUD's shown action button is pressed. One component decides, so one press never does both.
+/// Nothing is used while a modal panel blocks the game.
 /// </summary>
 public sealed class FirstPersonInteractor : Component
 {
@@ -22,7 +23,7 @@ public sealed class FirstPersonInteractor : Component
 
     protected internal override void Update()
     {
-        if (!World.Input.UsePressed) return;
+        if (!World.Input.UsePressed || World.Ui.BlocksGame) return;
         if (TryUse()) return;
         Buttons?.PressShown();
     }
