@@ -92,6 +92,9 @@ public sealed class TerrainDigController : Component
     private bool _saleRunning;
     private bool _tissueBoxRunning;
 
+    /// <summary>A tap on the guard would sell: something lies on the table and no sale is under way.</summary>
+    public bool HasItemsToSell => depositedCount >= 1 && !_saleRunning;
+
     protected override void Initialize() => World.Share(this);
 
     protected override void Start()

@@ -3,6 +3,7 @@ using CellDig.Engine.FirstPerson;
 using CellDig.Engine.Physics;
 using CellDig.Engine.Rendering;
 using CellDig.Engine.Ui;
+using CellDig.Game.Characters;
 using CellDig.Game.Day;
 using CellDig.Game.Digging;
 using CellDig.Terrain;
@@ -37,6 +38,12 @@ public sealed class OutlineRaycast : Component
     protected override void Update()
     {
         MatchUseReach();
+        // Caught: the reason panel and its "Try again" are the only thing to act on.
+        if (GuardAI.instance?.reasonPanel is { ActiveInHierarchy: true })
+        {
+            Clear();
+            return;
+        }
         var cam = Camera.Main(World);
         if (cam == null || !World.Physics.Raycast(cam.ViewportCenterRay(), raycastDistanceDefault, out var hit))
         {
@@ -63,7 +70,8 @@ public sealed class OutlineRaycast : Component
         }
 
         var outline = target.GetComponent<OutlineEffect>() ?? target.GetComponentInChildren<OutlineEffect>();
-        var caption = ActionCaption.ForTag(target.Tag, TerrainDigController.instance is { DirtPick: true });
+        var dig = TerrainDigController.instance;
+        var caption = ActionCaption.ForTag(target.Tag, dig is { DirtPick: true }, dig is not { HasItemsToSell: false });
         if (outline == null || caption == null)
         {
             Clear();

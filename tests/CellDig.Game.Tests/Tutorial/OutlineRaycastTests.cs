@@ -108,6 +108,33 @@ public sealed class OutlineRaycastTests
     }
 
     [Fact]
+    public void The_guard_is_not_offered_with_an_empty_table_nor_anything_while_the_caught_panel_is_up()
+    {
+        using var view = new View();
+        var guard = view.Place("Guard", 2f);
+        var reasonPanel = view.World.CreateObject("ReasonPanel");
+        view.World.Build(() =>
+        {
+            view.World.CreateObject("TerrainDigController").AddComponent<CellDig.Game.Digging.TerrainDigController>();
+            view.World.CreateObject("Guard").AddComponent<CellDig.Game.Characters.GuardAI>().reasonPanel = reasonPanel;
+        });
+        view.ShowAllButtons();
+
+        view.Look();
+        Assert.False(guard.GetComponent<OutlineEffect>()!.OutlineOn);
+        Assert.Empty(view.Shown());
+
+        guard.Tag = "Door";
+        view.Look();
+        Assert.Equal(new[] { "Dig_Button", "ActionIcon" }, view.Shown());
+
+        reasonPanel.SetActive(true);
+        view.Look();
+        Assert.Empty(view.Shown());
+        Assert.False(guard.GetComponent<OutlineEffect>()!.OutlineOn);
+    }
+
+    [Fact]
     public void Looking_away_clears_every_button_and_the_outline_even_one_the_tutorial_lit_in_yellow()
     {
         using var view = new View();
