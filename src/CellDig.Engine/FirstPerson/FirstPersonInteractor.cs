@@ -15,6 +15,8 @@ public sealed class FirstPersonInteractor : Component
     public float Range { get; set; } = 3f;
     /// <summary>The HUD's action buttons; they stop listening to the use action themselves.</summary>
     public HotkeyButtons? Buttons { get; set; }
+    /// <summary>When it says true, a press goes to the HUD's shown button only, whatever is in view.</summary>
+    public Func<bool>? ButtonOnly { get; set; }
 
     protected internal override void Initialize()
     {
@@ -24,7 +26,7 @@ public sealed class FirstPersonInteractor : Component
     protected internal override void Update()
     {
         if (!World.Input.UsePressed || World.Ui.BlocksGame) return;
-        if (TryUse()) return;
+        if (ButtonOnly?.Invoke() != true && TryUse()) return;
         Buttons?.PressShown();
     }
 
