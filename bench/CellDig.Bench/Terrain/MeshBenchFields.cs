@@ -21,6 +21,13 @@ public static class MeshBenchFields
     public static DensityField Gyroid()
     {
         var f = new DensityField(Size, Size, Size, 0.05f, Vector3.Zero, new GroundProfile(32, 12, 30));
+        WriteGyroid(f);
+        return f;
+    }
+
+    /// <summary>A gyroid of period 14 samples over the first 64³ samples of <paramref name="f"/>: surface nearly everywhere, the worst case.</summary>
+    public static void WriteGyroid(DensityField f)
+    {
         const float k = 0.45f;
         for (int z = 0; z < Size; z++)
         for (int y = 0; y < Size; y++)
@@ -29,7 +36,6 @@ public static class MeshBenchFields
             float g = MathF.Sin(x * k) * MathF.Cos(y * k) + MathF.Sin(y * k) * MathF.Cos(z * k) + MathF.Sin(z * k) * MathF.Cos(x * k);
             f.Density[f.Index(x, y, z)] = GroundProfile.Unbias(g * 2f);
         }
-        return f;
     }
 
     /// <summary>Marks all eight chunks changed (their row signs worked out again), then meshes them on this thread; returns the triangle count.</summary>

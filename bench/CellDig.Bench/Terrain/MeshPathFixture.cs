@@ -49,17 +49,9 @@ public sealed class MeshPathFixture : IDisposable
         f.MarkChanged(f.AllSamples);
     }
 
-    /// <summary>A gyroid of period 14 samples: surface nearly everywhere, the worst case.</summary>
     private static void Gyroid(DensityField f)
     {
-        const float k = 0.45f;
-        for (int z = 0; z < Size; z++)
-        for (int y = 0; y < Size; y++)
-        for (int x = 0; x < Size; x++)
-        {
-            float g = MathF.Sin(x * k) * MathF.Cos(y * k) + MathF.Sin(y * k) * MathF.Cos(z * k) + MathF.Sin(z * k) * MathF.Cos(x * k);
-            f.Density[f.Index(x, y, z)] = GroundProfile.Unbias(g * 2f);
-        }
+        MeshBenchFields.WriteGyroid(f);
         f.MarkChanged(f.AllSamples);
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CellDig.Engine;
 using CellDig.Engine.Animation;
+using CellDig.Game.Characters;
+using CellDig.Game.Digging;
 
 namespace CellDig.Content.Models;
 
@@ -49,16 +51,16 @@ public static class HumanoidClips
     public static readonly Pose Offering = Stand with { ArmLPitch = -75, ArmRPitch = -75, ArmLRoll = 8, ArmRRoll = -8 };
 
     public static AnimationClip Delivery() => Clip("Delivery", loop: false, (0f, Offering), (1f, Offering));
-    public static AnimationClip DeliveryStart() => Clip("Delivery_Start", loop: false, (0f, Stand), (0.5f, Offering));
-    public static AnimationClip DeliveryEnd() => Clip("Delivery_End", loop: false, (0f, Offering), (0.5f, Stand));
+    public static AnimationClip DeliveryStart() => Clip(GuardAI.DeliveryStartState, loop: false, (0f, Stand), (0.5f, Offering));
+    public static AnimationClip DeliveryEnd() => Clip(GuardAI.DeliveryEndState, loop: false, (0f, Offering), (0.5f, Stand));
 
-    public static AnimationClip GuardPunch() => Clip("Guard_Punch", loop: false,
+    public static AnimationClip GuardPunch() => Clip(GuardAI.PunchState, loop: false,
         (0f, Stand with { ArmRPitch = -20, BodyYaw = 15 }),
         (0.15f, Stand with { ArmRPitch = -92, BodyYaw = -20, LegLPitch = -10 }),
         (0.55f, Stand with { ArmRPitch = -40, BodyYaw = 0 }),
         (0.9f, Stand));
 
-    public static AnimationClip GiveFood() => Clip("Give_Food_Chef", loop: false,
+    public static AnimationClip GiveFood() => Clip(TerrainDigController.GiveFoodState, loop: false,
         (0f, Stand), (0.5f, Offering with { BodyPitch = 10 }), (1.3f, Offering with { BodyPitch = 10 }), (1.8f, Stand));
 
     /// <summary>The same clip for a figure that sits below another object of the controller ("ChefBody/").</summary>

@@ -10,6 +10,7 @@ using CellDig.Engine.Physics;
 using CellDig.Engine.Rendering;
 using CellDig.Game;
 using CellDig.Game.Characters;
+using CellDig.Game.Digging;
 using CellDig.Game.Economy;
 using CellDig.Game.Ui;
 
@@ -22,9 +23,8 @@ namespace CellDig.Content.Player;
 public static class PlayerBuilder
 {
     public const float EyeHeight = 1.6f;
-    public const string ShovelDigState = "ShovelDig";
-    public const string HandDirtPickState = "Hand_DirtPick";
-    public const string HandDirtDropState = "Hand_DirtDrop";
+    /// <summary>The view opens tilted down onto the cell floor; level, it showed mostly the bare far wall.</summary>
+    public const float StartPitch = 26f;
 
     public static PlayerRig Build(LevelBuilder lb, SoundBank sounds, Transform spawn, IReadOnlyList<Transform> route, Transform arrowEnd)
     {
@@ -42,6 +42,7 @@ public static class PlayerBuilder
         // [0] the head, which pitches; under it the shake's pivot at rest at its origin, and under that the
         // camera with what the player holds, so a shake moves the whole view and nothing else.
         var head = lb.Object("Head", body.Transform, new Vector3(0, EyeHeight, 0));
+        head.Transform.LocalRotation = Maths.FromYawPitch(0, StartPitch);
         controller.CameraTransform = head.Transform;
         var shakePivot = lb.Object("CameraShake", head.Transform);
         shakePivot.AddComponent<CameraShake>();
@@ -58,7 +59,7 @@ public static class PlayerBuilder
         // The hand holds the top of the handle; the blade points forward and down at the floor.
         var rest = new Keyframe(0, Vector3.Zero, Maths.Euler(-52, -8, 6));
         var dig = new Keyframe(0.2f, new Vector3(-0.04f, -0.12f, 0.25f), Maths.Euler(-32, -8, 4));
-        shovelAnimator.AddState(new AnimationClip(ShovelDigState, false, new AnimationTrack("", rest, dig, rest with { Time = 0.5f })));
+        shovelAnimator.AddState(new AnimationClip(TerrainDigController.ShovelDigState, false, new AnimationTrack("", rest, dig, rest with { Time = 0.5f })));
         rig.Transform.LocalRotation = rest.Rotation!.Value;
         var handShovels = new List<SceneObject>();
         for (int i = 0; i < Handhelds.ShovelLevelCount; i++)
@@ -77,10 +78,10 @@ public static class PlayerBuilder
         var low = new Keyframe(0, new Vector3(0, -0.3f, -0.05f), Quaternion.Identity);
         var held = new Keyframe(0.35f, Vector3.Zero, Quaternion.Identity);
         var tipped = new Keyframe(0.5f, new Vector3(0, -0.2f, 0.15f), Maths.Euler(70, 0, 0));
-        handAnimator.AddState(new AnimationClip(HandDirtPickState, false, new AnimationTrack("", low, held)));
+        handAnimator.AddState(new AnimationClip(TerrainDigController.HandDirtPickState, false, new AnimationTrack("", low, held)));
         // Emptied, the hands drop out of view instead of holding the dirt on screen.
         var away = new Keyframe(0.9f, new Vector3(0, -0.75f, 0.1f), Maths.Euler(70, 0, 0));
-        handAnimator.AddState(new AnimationClip(HandDirtDropState, false, new AnimationTrack("", held with { Time = 0 }, tipped, away)));
+        handAnimator.AddState(new AnimationClip(TerrainDigController.HandDirtDropState, false, new AnimationTrack("", held with { Time = 0 }, tipped, away)));
         var goods = lb.Prop("ReceivedGoods", hands.Transform, new Vector3(0, 0.02f, 0.05f), 0, Handhelds.GoodsBox, isStatic: false);
         goods.SetActive(false);
         hands.SetActive(false);

@@ -131,8 +131,8 @@ public static class CastBuilder
         LevelBuilder.Outline(body);
         var animator = Animator(body, "", HumanoidClips.Idle(), HumanoidClips.Walk(), HumanoidClips.GuardPunch(),
             HumanoidClips.DeliveryStart(), HumanoidClips.DeliveryEnd());
-        animator.AddBoolRule("Walk", true, "Walk");
-        animator.AddBoolRule("Idle", true, "Idle");
+        animator.AddBoolRule(GuardAI.WalkBool, true, "Walk");
+        animator.AddBoolRule(GuardAI.IdleBool, true, "Idle");
 
         // Held out in front of the guard, through the doorway, where the player reaches it from inside the cell.
         var tissueBox = lb.Object("TissueBox", guard.Transform, new Vector3(0.15f, 0.95f, 0.45f));

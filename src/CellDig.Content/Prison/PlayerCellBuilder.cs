@@ -8,6 +8,7 @@ using CellDig.Engine.Audio;
 using CellDig.Engine.Physics;
 using CellDig.Engine.Rendering;
 using CellDig.Game;
+using CellDig.Game.Digging;
 using CellDig.Terrain;
 using static CellDig.Content.Prison.PrisonLayout;
 
@@ -20,8 +21,6 @@ namespace CellDig.Content.Prison;
 /// </summary>
 public static class PlayerCellBuilder
 {
-    public const string CarpetOpenState = "Carpet_open";
-    public const string CarpetCloseState = "Carpet_Close";
     private const string Zone = "PlayerCell";
 
     public static PlayerCell Build(LevelBuilder lb, SoundBank sounds, Transform parent)
@@ -47,7 +46,7 @@ public static class PlayerCellBuilder
         LevelBuilder.AddBox(dummy, new Vector3(0, DoorHeight / 2, 0), new Vector3(DoorHalfWidth * 2, DoorHeight, 0.1f));
         dummy.SetActive(false);
 
-        var spawn = lb.Point("PlayerSpawn", root.Transform, SpawnPosition);
+        var spawn = lb.Point("PlayerSpawn", root.Transform, SpawnPosition, SpawnYaw);
         var ground = BuildGround(lb, root);
         var finds = lb.Object("Finds", root.Transform);
 
@@ -104,9 +103,9 @@ public static class PlayerCellBuilder
         var wound = new Keyframe(0.6f, new Vector3(0, RollRadius, edge - RollRadius), along, Vector3.One);
         roll.Transform.LocalRotation = along;
         roll.Transform.LocalScale = thread.Scale!.Value;
-        animator.AddState(new AnimationClip(CarpetOpenState, false,
+        animator.AddState(new AnimationClip(TerrainDigController.CarpetOpenState, false,
             new AnimationTrack("Rug", flat, rolled), new AnimationTrack("RugRoll", thread, wound)));
-        animator.AddState(new AnimationClip(CarpetCloseState, false,
+        animator.AddState(new AnimationClip(TerrainDigController.CarpetCloseState, false,
             new AnimationTrack("Rug", rolled with { Time = 0 }, flat with { Time = 0.6f }),
             new AnimationTrack("RugRoll", wound with { Time = 0 }, thread with { Time = 0.6f })));
         LevelBuilder.Outline(carpet);

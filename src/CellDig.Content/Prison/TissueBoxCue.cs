@@ -9,8 +9,6 @@ namespace CellDig.Content.Prison;
 /// </summary>
 public static class TissueBoxCue
 {
-    public const string State = "Delivery_Start";
-
     public static void Wire(GuardAI guard, AnimationController guardAnimator, AnimationClip deliveryStart)
     {
         deliveryStart.Events.Add((deliveryStart.Length, guard.SpawnTradeObject));

@@ -20,6 +20,7 @@ public static unsafe class MouseClickRecorder
 {
     private const string SetCallbackSymbol = "glfwSetMouseButtonCallback";
     private const string AnchorSymbol = "GetWindowHandle";
+    private const string CheckSymbol = "PollInputEvents";
     private const int LeftButton = 0, PressAction = 1;
 
     // The callback is a plain function pointer: one window per process, so the count lives here.
@@ -48,11 +49,14 @@ public static unsafe class MouseClickRecorder
         {
             string? path = LoadedLibraryPath();
             if (path is null) return "the loaded raylib library was not found";
-            var symbols = FunctionSymbols(File.ReadAllBytes(path), SetCallbackSymbol, AnchorSymbol);
-            if (!symbols.TryGetValue(SetCallbackSymbol, out ulong setAt) || !symbols.TryGetValue(AnchorSymbol, out ulong anchorAt))
+            var symbols = FunctionSymbols(File.ReadAllBytes(path), SetCallbackSymbol, AnchorSymbol, CheckSymbol);
+            if (!symbols.TryGetValue(SetCallbackSymbol, out ulong setAt) || !symbols.TryGetValue(AnchorSymbol, out ulong anchorAt)
+                || !symbols.TryGetValue(CheckSymbol, out ulong checkAt))
                 return "the library has no symbol table entry for " + SetCallbackSymbol;
-            nint anchor = NativeLibrary.GetExport(NativeLibrary.Load(path), AnchorSymbol);
-            nint bias = anchor - (nint)anchorAt;
+            nint library = NativeLibrary.Load(path);
+            nint bias = NativeLibrary.GetExport(library, AnchorSymbol) - (nint)anchorAt;
+            // A second exported function must sit where the file says too, or the file is not the one loaded.
+            if (NativeLibrary.GetExport(library, CheckSymbol) != bias + (nint)checkAt) return "the library file does not match the loaded one";
             var set = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, nint>)(bias + (nint)setAt);
             nint window = (nint)Raylib.GetWindowHandle();
             if (window == 0) return "no window";

@@ -81,8 +81,6 @@ public sealed class TerrainDigController : Component
     public const string CarpetCloseState = "Carpet_Close";
     public const string HandDirtPickState = "Hand_DirtPick";
     public const string HandDirtDropState = "Hand_DirtDrop";
-    public const string DeliveryStartState = "Delivery_Start";
-    public const string DeliveryEndState = "Delivery_End";
     public const string GiveFoodState = "Give_Food_Chef";
 
     private static readonly Vector2 ScreenCentre = new(0.5f, 0.5f);
@@ -93,6 +91,9 @@ public sealed class TerrainDigController : Component
     // A second tap on the guard or the tissue box while its sequence runs must not sell or pay twice.
     private bool _saleRunning;
     private bool _tissueBoxRunning;
+
+    /// <summary>A tap on the guard would sell: something lies on the table and no sale is under way.</summary>
+    public bool HasItemsToSell => depositedCount >= 1 && !_saleRunning;
 
     protected override void Initialize() => World.Share(this);
 
@@ -206,7 +207,7 @@ public sealed class TerrainDigController : Component
         // The box's own prisoner sells; while he still hands over the last purchase, the tap waits for him.
         var prisoner = helper!.Prisoner;
         if (prisoner is { IsDelivering: true }) return;
-        seller.Play(DeliveryStartState);
+        seller.Play(GuardAI.DeliveryStartState);
         box.SetActive(false);
         prisoner?.TryDelivery();
     }
@@ -699,7 +700,7 @@ public sealed class TerrainDigController : Component
         if (_tissueBoxRunning) yield break;
         _tissueBoxRunning = true;
         var guard = GuardAI.instance;
-        guard?.animator?.Play(DeliveryEndState);
+        guard?.animator?.Play(GuardAI.DeliveryEndState);
         guard?.tradePrefab?.SetActive(false);
         PrisonGameManager.Instance?.ThanksSound?.Play();
         var gain = playerPower?.tissueText;

@@ -64,7 +64,6 @@ public sealed class TissueAndMoneyManager : Component
     public const string PowerFilledMessage = "Your Digging Power Filled Up!";
     public const string NotEnoughMoneyMessage = "You don’t have enough money. You can get power by adding money.";
     public const string NoMoneyForExtraTissues = "❌ Not enough money to buy extra tissues!";
-    public const string DeliveryStartState = "Delivery_Start";
 
     protected override void Initialize() => World.Share(this);
 
@@ -238,6 +237,9 @@ public sealed class TissueAndMoneyManager : Component
     /// </summary>
     public void OpenSellingPanel()
     {
+        // The guard waits on this sale: a power panel left up from the last dig would lie over the slider and its button.
+        PowerPanel?.SetActive(false);
+        PowerFillInstru_panel?.SetActive(false);
         if (maxTissues <= SaleBoundCap / 2)
         {
             minTissues *= 2;
@@ -316,7 +318,7 @@ public sealed class TissueAndMoneyManager : Component
         var panel = TerrainDigController.instance?.sellingPanel;
         if (panel != null) panel.SetActive(false);
         Log.Info("✅ Panel Closed");
-        GuardAI.instance?.animator?.Play(DeliveryStartState);
+        GuardAI.instance?.animator?.Play(GuardAI.DeliveryStartState);
         RequestInterstitial();
     }
 

@@ -12,14 +12,17 @@ public static class ActionCaption
     /// <summary>The button's caption with the key that presses it: "[E] DIG".</summary>
     public static string WithKey(string caption, string key) => string.IsNullOrEmpty(key) ? caption : $"[{key}] {caption}";
 
-    /// <summary>By the tag of the object in view; <paramref name="dirtInHands"/> is the dig controller's DirtPick.</summary>
-    public static string? ForTag(string tag, bool dirtInHands) => tag switch
+    /// <summary>
+    /// By the tag of the object in view; <paramref name="dirtInHands"/> is the dig controller's DirtPick,
+    /// <paramref name="itemsToSell"/> whether anything lies on the table for the guard.
+    /// </summary>
+    public static string? ForTag(string tag, bool dirtInHands, bool itemsToSell = true) => tag switch
     {
         Tags.Terrain or Tags.Dig => Dig,
         Tags.Table => "PLACE ITEM",
         Tags.Dirt => dirtInHands ? null : "PICK UP DIRT",
         Tags.Commod => dirtInHands ? "FLUSH DIRT" : null,
-        Tags.Guard => "SELL",
+        Tags.Guard => itemsToSell ? "SELL" : null,
         Tags.TissueBox => "TAKE TISSUES",
         Tags.PrisonBox => "BUY",
         Tags.Prison => "SEE GOODS",

@@ -3,6 +3,7 @@ using CellDig.Engine.FirstPerson;
 using CellDig.Engine.Physics;
 using CellDig.Engine.Rendering;
 using CellDig.Engine.Ui;
+using CellDig.Game.Characters;
 using CellDig.Game.Day;
 using CellDig.Game.Digging;
 using CellDig.Terrain;
@@ -37,6 +38,12 @@ public sealed class OutlineRaycast : Component
     protected override void Update()
     {
         MatchUseReach();
+        // Caught: the reason panel and its "Try again" are the only thing to act on.
+        if (GuardAI.instance?.reasonPanel is { ActiveInHierarchy: true })
+        {
+            Clear();
+            return;
+        }
         var cam = Camera.Main(World);
         if (cam == null || !World.Physics.Raycast(cam.ViewportCenterRay(), raycastDistanceDefault, out var hit))
         {
@@ -63,7 +70,8 @@ public sealed class OutlineRaycast : Component
         }
 
         var outline = target.GetComponent<OutlineEffect>() ?? target.GetComponentInChildren<OutlineEffect>();
-        var caption = ActionCaption.ForTag(target.Tag, TerrainDigController.instance is { DirtPick: true });
+        var dig = TerrainDigController.instance;
+        var caption = ActionCaption.ForTag(target.Tag, dig is { DirtPick: true }, dig is not { HasItemsToSell: false });
         if (outline == null || caption == null)
         {
             Clear();
@@ -73,11 +81,14 @@ public sealed class OutlineRaycast : Component
         ApplyButtonRule(target.Tag, caption);
     }
 
-    /// <summary>Outline and use reach as far as each other: the first-person use takes the look's reach.</summary>
+    /// <summary>Outline and use reach as far as each other, and at night both offer the sleep button only.</summary>
     private void MatchUseReach()
     {
         if (interactor == null || interactor.Object.IsDestroyed) interactor = World.FindObjectOfType<FirstPersonInteractor>();
-        if (interactor != null && interactor.Range != raycastDistanceDefault) interactor.Range = raycastDistanceDefault;
+        if (interactor == null) return;
+        if (interactor.Range != raycastDistanceDefault) interactor.Range = raycastDistanceDefault;
+        // At night the one button shown is the sleep button; the bed or the carpet in view must not act instead.
+        interactor.ButtonOnly ??= static () => EscapeTimer.instance is { isNight: true };
     }
 
     /// <summary>Diggable ground: a terrain collider, the layer "Terrain", or an object tagged "Terrain".</summary>

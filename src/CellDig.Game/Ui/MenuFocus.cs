@@ -58,7 +58,7 @@ public sealed class MenuFocus : Component
         slider.Value += direction * step;
     }
 
-    /// <summary>The control in a direction whose centre is nearest, angles off the axis counting double.</summary>
+    /// <summary>The control in a direction whose centre is nearest ahead, a sideways gap counting double.</summary>
     public Component? Next(Component from, Vector2 direction)
     {
         if (!World.Ui.TryGetScreenRect(from.Object, out var a)) return null;
@@ -71,12 +71,15 @@ public sealed class MenuFocus : Component
             var delta = Centre(r) - origin;
             float along = Vector2.Dot(delta, direction);
             if (along <= 1f) continue;
-            float across = MathF.Abs(direction.X * delta.Y - direction.Y * delta.X);
+            // Sideways, only the gap between the two counts: a wide button above two narrow ones is straight up from both.
+            float across = direction.X == 0 ? Gap(a.X, a.X + a.Width, r.X, r.X + r.Width) : Gap(a.Y, a.Y + a.Height, r.Y, r.Y + r.Height);
             float score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = b; }
         }
         return best;
     }
+
+    private static float Gap(float min1, float max1, float min2, float max2) => MathF.Max(0, MathF.Max(min1, min2) - MathF.Min(max1, max2));
 
     /// <summary>The top-left-most reachable control.</summary>
     private Component? First()

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using CellDig.Engine;
+using CellDig.Engine.Diagnostics;
 using CellDig.Engine.Rendering;
 
 namespace CellDig.Terrain;
@@ -45,6 +46,9 @@ public sealed class TerrainSystem : Component
     private int _unpublished;
     private readonly object _persistGate = new();
     private Task _persistTail = Task.CompletedTask;
+    // Touched only on the persist lane, one persist at a time.
+    private RepeatedFailure? _saveFailures;
+    private List<ChunkCoord> _unsaved = new();
 
     private sealed class ChunkView(SceneObject obj, Mesh mesh)
     {
@@ -262,11 +266,21 @@ public sealed class TerrainSystem : Component
     {
         try
         {
-            var snapshots = Volume.CaptureChanged();
+            // Chunks a full disk refused go again with the next persist, so the files catch up once it has room.
+            var snapshots = Volume.CaptureChanged(_unsaved);
             if (snapshots.Count == 0) return;
             var files = new (ChunkCoord, byte[])[snapshots.Count];
             Parallel.For(0, snapshots.Count, i => files[i] = (snapshots[i].Chunk, ChunkCodec.Pack(snapshots[i])));
-            store.Write(files, line => Log.Warning(line));
+            string? problem = null;
+            var unsaved = new List<ChunkCoord>();
+            store.Write(files, line => problem ??= line, unsaved);
+            _unsaved = unsaved;
+            // A persist follows every cut: while the disk stays full, one line every few seconds says so.
+            _saveFailures ??= new RepeatedFailure(Log);
+            if (unsaved.Count > 0)
+                _saveFailures.Failed($"terrain '{Object.Name}': {unsaved.Count} of {files.Length} chunk file(s) not saved: {problem}");
+            else
+                _saveFailures.Succeeded($"terrain '{Object.Name}': chunk files are saved again");
         }
         catch (Exception e)
         {

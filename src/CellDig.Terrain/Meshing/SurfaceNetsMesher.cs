@@ -92,6 +92,13 @@ public sealed class SurfaceNetsMesher
             EmitQuads = stackalloc bool[Lanes],
         };
 
+        ref int bX = ref MemoryMarshal.GetReference(batch.X);
+        ref int bY = ref MemoryMarshal.GetReference(batch.Y);
+        ref int bZ = ref MemoryMarshal.GetReference(batch.Z);
+        ref int bCell = ref MemoryMarshal.GetReference(batch.Cell);
+        ref int bMask = ref MemoryMarshal.GetReference(batch.Mask);
+        ref bool bInside = ref MemoryMarshal.GetReference(batch.Inside);
+        ref bool bEmit = ref MemoryMarshal.GetReference(batch.EmitQuads);
         for (int z = z0; z <= z1; z++)
         for (int y = 0; y <= lastY; y++)
         {
@@ -108,14 +115,14 @@ public sealed class SurfaceNetsMesher
             {
                 int x = BitOperations.TrailingZeroCount(surface);
                 surface &= surface - 1;
-                int k = batch.Count;
-                batch.X[k] = x;
-                batch.Cell[k] = row + x;
-                batch.Y[k] = gy;
-                batch.Z[k] = gz;
-                batch.Mask[k] = Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4;
-                batch.Inside[k] = rowInside && x >= batch.InsideX0 && x <= batch.InsideX1;
-                batch.EmitQuads[k] = emitQuads && x > 0;
+                int k = batch.Count; // below Lanes: a full batch is meshed at once
+                Unsafe.Add(ref bX, k) = x;
+                Unsafe.Add(ref bCell, k) = row + x;
+                Unsafe.Add(ref bY, k) = gy;
+                Unsafe.Add(ref bZ, k) = gz;
+                Unsafe.Add(ref bMask, k) = Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4;
+                Unsafe.Add(ref bInside, k) = rowInside && x >= batch.InsideX0 && x <= batch.InsideX1;
+                Unsafe.Add(ref bEmit, k) = emitQuads && x > 0;
                 if (++batch.Count == Lanes) AddCells(field, ref batch, output);
             } while (surface != 0);
         }
@@ -169,26 +176,38 @@ public sealed class SurfaceNetsMesher
     {
         int count = batch.Count;
         batch.Count = 0;
+        // The lanes through plain references: the spans' checks and reloads cost more than the work here.
+        ref int bX = ref MemoryMarshal.GetReference(batch.X);
+        ref int bY = ref MemoryMarshal.GetReference(batch.Y);
+        ref int bZ = ref MemoryMarshal.GetReference(batch.Z);
+        ref int bCell = ref MemoryMarshal.GetReference(batch.Cell);
+        ref int bMask = ref MemoryMarshal.GetReference(batch.Mask);
+        ref bool bInside = ref MemoryMarshal.GetReference(batch.Inside);
+        ref bool bEmit = ref MemoryMarshal.GetReference(batch.EmitQuads);
         // Spare lanes repeat the last cell.
         for (int j = count; j < Lanes; j++)
         {
-            batch.X[j] = batch.X[count - 1];
-            batch.Y[j] = batch.Y[count - 1];
-            batch.Z[j] = batch.Z[count - 1];
-            batch.Inside[j] = batch.Inside[count - 1];
+            Unsafe.Add(ref bX, j) = Unsafe.Add(ref bX, count - 1);
+            Unsafe.Add(ref bY, j) = Unsafe.Add(ref bY, count - 1);
+            Unsafe.Add(ref bZ, j) = Unsafe.Add(ref bZ, count - 1);
+            Unsafe.Add(ref bInside, j) = Unsafe.Add(ref bInside, count - 1);
         }
         int sy = field.SizeX, sz = field.SizeX * field.SizeY;
         // Corner k of lane j at k · Lanes + j.
         Span<float> corners = stackalloc float[8 * Lanes];
-        Span<ulong> textures = stackalloc ulong[Lanes];
+        Span<ulong> textureLanes = stackalloc ulong[Lanes];
+        ref ulong textures = ref MemoryMarshal.GetReference(textureLanes);
         ref float cs = ref MemoryMarshal.GetReference(corners);
+        ref float density = ref MemoryMarshal.GetArrayDataReference(field.Density);
+        ref byte texture = ref MemoryMarshal.GetArrayDataReference(field.Texture);
         for (int j = 0; j < Lanes; j++)
         {
-            int gx = batch.BaseX + batch.X[j], gy = batch.Y[j], gz = batch.Z[j];
-            if (batch.Inside[j])
+            int gx = batch.BaseX + Unsafe.Add(ref bX, j), gy = Unsafe.Add(ref bY, j), gz = Unsafe.Add(ref bZ, j);
+            if (Unsafe.Add(ref bInside, j))
             {
-                int i = field.Index(gx, gy, gz);
-                ref float c = ref field.Density[i];
+                // Inside: all eight corners are in the arrays.
+                int i = gx + sy * gy + sz * gz;
+                ref float c = ref Unsafe.Add(ref density, i);
                 Unsafe.Add(ref cs, j) = c;
                 Unsafe.Add(ref cs, Lanes + j) = Unsafe.Add(ref c, sy);
                 Unsafe.Add(ref cs, 2 * Lanes + j) = Unsafe.Add(ref c, sz);
@@ -197,7 +216,7 @@ public sealed class SurfaceNetsMesher
                 Unsafe.Add(ref cs, 5 * Lanes + j) = Unsafe.Add(ref c, 1 + sy);
                 Unsafe.Add(ref cs, 6 * Lanes + j) = Unsafe.Add(ref c, 1 + sz);
                 Unsafe.Add(ref cs, 7 * Lanes + j) = Unsafe.Add(ref c, 1 + sy + sz);
-                textures[j] = InsideTextures(ref field.Texture[i], sy, sz);
+                Unsafe.Add(ref textures, j) = InsideTextures(ref Unsafe.Add(ref texture, i), sy, sz);
             }
             else
             {
@@ -208,7 +227,7 @@ public sealed class SurfaceNetsMesher
                     Unsafe.Add(ref cs, k * Lanes + j) = field.DensityAt(cx, cy, cz);
                     t |= (ulong)field.TextureAt(cx, cy, cz) << (8 * k);
                 }
-                textures[j] = t;
+                Unsafe.Add(ref textures, j) = t;
             }
         }
         var v0 = Vector256.LoadUnsafe(ref cs);
@@ -252,9 +271,9 @@ public sealed class SurfaceNetsMesher
         var nz = big & (gradZ / len);
 
         var v = Vector256.Create(field.VoxelSize);
-        var px = (Vector256.ConvertToSingle(Vector256.Create((ReadOnlySpan<int>)batch.X) + Vector256.Create(batch.BaseX)) + fx) * v;
-        var py = (Vector256.ConvertToSingle(Vector256.Create((ReadOnlySpan<int>)batch.Y)) + fy) * v;
-        var pz = (Vector256.ConvertToSingle(Vector256.Create((ReadOnlySpan<int>)batch.Z)) + fz) * v;
+        var px = (Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref bX) + Vector256.Create(batch.BaseX)) + fx) * v;
+        var py = (Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref bY)) + fy) * v;
+        var pz = (Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref bZ)) + fz) * v;
         // Spare lanes repeat a real vertex, so they cannot widen the bounds. Positions are never NaN nor −0.
         _minX = Vector256.MinNative(_minX, px); _minY = Vector256.MinNative(_minY, py); _minZ = Vector256.MinNative(_minZ, pz);
         _maxX = Vector256.MaxNative(_maxX, px); _maxY = Vector256.MaxNative(_maxY, py); _maxZ = Vector256.MaxNative(_maxZ, pz);
@@ -283,15 +302,20 @@ public sealed class SurfaceNetsMesher
         ref Vector2 uvs = ref MemoryMarshal.GetArrayDataReference(output.Uvs);
         ref Color colors = ref MemoryMarshal.GetArrayDataReference(output.Colors);
         ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
+        ref Color uniform = ref MemoryMarshal.GetArrayDataReference(UniformColors);
         for (int j = 0; j < count; j++)
         {
             int index = first + j;
             Unsafe.Add(ref positions, index) = new Vector3(Unsafe.Add(ref ls, j), Unsafe.Add(ref ls, Lanes + j), Unsafe.Add(ref ls, 2 * Lanes + j));
             Unsafe.Add(ref normals, index) = new Vector3(Unsafe.Add(ref ls, 3 * Lanes + j), Unsafe.Add(ref ls, 4 * Lanes + j), Unsafe.Add(ref ls, 5 * Lanes + j));
             Unsafe.Add(ref uvs, index) = new Vector2(Unsafe.Add(ref ls, 6 * Lanes + j), Unsafe.Add(ref ls, 7 * Lanes + j));
-            var color = ColorOf(textures[j], batch.Mask[j]);
-            Unsafe.Add(ref colors, index) = new Color(color.X, color.Y, color.Z, 1f);
-            Unsafe.Add(ref cellVertex, batch.Cell[j]) = index;
+            ulong t = Unsafe.Add(ref textures, j);
+            int mask = Unsafe.Add(ref bMask, j);
+            // Mostly the corners are all one texture: a colour from the table, else the mean worked out.
+            Unsafe.Add(ref colors, index) = t == (t & 0xFF) * 0x0101010101010101UL
+                ? Unsafe.Add(ref uniform, (int)(t & 0xFF) * 8 + BitOperations.PopCount((uint)mask) - 1)
+                : MixedColor(t, mask);
+            Unsafe.Add(ref cellVertex, Unsafe.Add(ref bCell, j)) = index;
         }
         output.VertexCount = first + count;
 
@@ -300,50 +324,49 @@ public sealed class SurfaceNetsMesher
         ref int indices = ref MemoryMarshal.GetArrayDataReference(output.Indices);
         for (int j = 0; j < count; j++)
         {
-            if (!batch.EmitQuads[j]) continue;
-            int ci = batch.Cell[j], mask = batch.Mask[j];
-            ulong t = textures[j];
+            if (!Unsafe.Add(ref bEmit, j)) continue;
+            int ci = Unsafe.Add(ref bCell, j), mask = Unsafe.Add(ref bMask, j);
+            ulong t = Unsafe.Add(ref textures, j);
             // The three edges that leave corner 0, where they change sign; a quad is left out where the solid
-            // end of its edge is a hole (texture of corner k: byte k of t).
-            bool solid = (mask & 1) != 0;
-            if (((mask ^ (mask >> 4)) & 1) != 0 && !IsHole(t, solid ? 0 : 4))
-                indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - B - BB, ci - BB, ci, ci - B, solid);
-            if (((mask ^ (mask >> 1)) & 1) != 0 && !IsHole(t, solid ? 0 : 1))
-                indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - 1 - BB, ci - 1, ci, ci - BB, solid);
-            if (((mask ^ (mask >> 2)) & 1) != 0 && !IsHole(t, solid ? 0 : 2))
-                indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - 1 - B, ci - B, ci, ci - 1, solid);
+            // end of its edge is a hole (texture of corner k: byte k of t). Written without branches: each quad
+            // is stored and kept only when it counts, since whether an edge crosses is a coin toss on a rough
+            // surface and mispredicted branches were a large share of the cell's cost.
+            int solid = mask & 1, air = solid ^ 1;
+            int keepX = ((mask ^ (mask >> 4)) & 1) & NotHole(t, 4 * air);
+            int keepY = ((mask ^ (mask >> 1)) & 1) & NotHole(t, air);
+            int keepZ = ((mask ^ (mask >> 2)) & 1) & NotHole(t, 2 * air);
+            int self = first + j, flip = -solid;
+            indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - B - BB, ci - BB, self, ci - B, flip, keepX);
+            indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - 1 - BB, ci - 1, self, ci - BB, flip, keepY);
+            indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - 1 - B, ci - B, self, ci - 1, flip, keepZ);
         }
         output.IndexCount = indexCount;
     }
 
     /// <summary>
-    /// Quad over four cells listed counter-clockwise around the edge's positive axis, wound by the engine's
-    /// rule for front faces (seen from the air, <c>Cross(b - a, c - a)</c> points into the ground). Returns the
-    /// new index count; the caller made room.
+    /// Quad over four cells listed counter-clockwise around the edge's positive axis (the third given by its
+    /// vertex), wound by the engine's rule for front faces (seen from the air, <c>Cross(b - a, c - a)</c> points
+    /// into the ground; <paramref name="flip"/> is −1 when the edge faces its positive end, else 0). The six
+    /// indices are always stored; the count moves on only when <paramref name="keep"/> is 1. The caller made room.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int AddQuad(ref int indices, int count, ref int cellVertex, int a, int b, int c, int d, bool facesPositive)
+    private static int AddQuad(ref int indices, int count, ref int cellVertex, int a, int b, int ic, int d, int flip, int keep)
     {
-        int ia = Unsafe.Add(ref cellVertex, a), ib = Unsafe.Add(ref cellVertex, b);
-        int ic = Unsafe.Add(ref cellVertex, c), id = Unsafe.Add(ref cellVertex, d);
+        int ia = Unsafe.Add(ref cellVertex, a), ib = Unsafe.Add(ref cellVertex, b), id = Unsafe.Add(ref cellVertex, d);
+        int bc = (ib ^ ic) & flip, cd = (ic ^ id) & flip;
         ref int dst = ref Unsafe.Add(ref indices, count);
         dst = ia;
+        Unsafe.Add(ref dst, 1) = ib ^ bc;
+        Unsafe.Add(ref dst, 2) = ic ^ bc;
         Unsafe.Add(ref dst, 3) = ia;
-        if (facesPositive)
-        {
-            Unsafe.Add(ref dst, 1) = ic; Unsafe.Add(ref dst, 2) = ib;
-            Unsafe.Add(ref dst, 4) = id; Unsafe.Add(ref dst, 5) = ic;
-        }
-        else
-        {
-            Unsafe.Add(ref dst, 1) = ib; Unsafe.Add(ref dst, 2) = ic;
-            Unsafe.Add(ref dst, 4) = ic; Unsafe.Add(ref dst, 5) = id;
-        }
-        return count + 6;
+        Unsafe.Add(ref dst, 4) = ic ^ cd;
+        Unsafe.Add(ref dst, 5) = id ^ cd;
+        return count + 6 * keep;
     }
 
+    /// <summary>1 unless the texture of corner <paramref name="corner"/> (byte k of the textures) is a hole (255, the only byte that carries on adding one), then 0.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool IsHole(ulong textures, int corner) => (byte)(textures >> (8 * corner)) == TextureLayer.Hole;
+    private static int NotHole(ulong textures, int corner) => 1 - (((int)(byte)(textures >> (8 * corner)) + 1) >> 8);
 
     /// <summary>Textures of the eight corners of a cell inside the volume, byte k for corner k, two of a row at once.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -361,15 +384,16 @@ public sealed class SurfaceNetsMesher
     /// The mean of 1 to 8 corners of one texture (texture · 8 + corners − 1), worked out as
     /// <see cref="MeanColor"/> would, so the shortcut gives the same bits.
     /// </summary>
-    private static readonly Vector3[] UniformColors = Enumerable.Range(0, 256 * 8)
-        .Select(i => MeanColor((ulong)(i / 8) * 0x0101010101010101UL, (1 << (i % 8 + 1)) - 1)).ToArray();
+    private static readonly Color[] UniformColors = Enumerable.Range(0, 256 * 8)
+        .Select(i => MixedColor((ulong)(i / 8) * 0x0101010101010101UL, (1 << (i % 8 + 1)) - 1)).ToArray();
 
-    /// <summary>Colour: mean of the textures of the solid corners; mostly they are all one texture.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector3 ColorOf(ulong textures, int mask) =>
-        textures == (textures & 0xFF) * 0x0101010101010101UL
-            ? UniformColors[(int)(textures & 0xFF) * 8 + BitOperations.PopCount((uint)mask) - 1]
-            : MeanColor(textures, mask);
+    /// <summary>The vertex colour of <see cref="MeanColor"/>, opaque.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Color MixedColor(ulong textures, int mask)
+    {
+        var c = MeanColor(textures, mask);
+        return new Color(c.X, c.Y, c.Z, 1f);
+    }
 
     /// <summary>Mean of the palette colours of the solid corners (set bits of <paramref name="mask"/>).</summary>
     // Optimised at once: its first calls fill the table at start-up, and it then sat in the runtime's quick

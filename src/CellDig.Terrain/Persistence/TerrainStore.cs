@@ -17,8 +17,11 @@ public sealed class TerrainStore
 
     public string PathOf(ChunkCoord c) => Path.Combine(Folder, $"c_{c.X}_{c.Y}_{c.Z}.chunk");
 
-    /// <summary>Writes already-encoded chunk files. Returns the number written; failures are reported, not thrown.</summary>
-    public int Write(IReadOnlyList<(ChunkCoord Chunk, byte[] Data)> files, Action<string>? report = null)
+    /// <summary>
+    /// Writes already-encoded chunk files. Returns the number written; failures are reported, not thrown, and the
+    /// chunks not written are added to <paramref name="unsaved"/>.
+    /// </summary>
+    public int Write(IReadOnlyList<(ChunkCoord Chunk, byte[] Data)> files, Action<string>? report = null, ICollection<ChunkCoord>? unsaved = null)
     {
         int written = 0;
         try
@@ -28,6 +31,7 @@ public sealed class TerrainStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             report?.Invoke($"Terrain data folder {Folder} cannot be created: {e.Message}");
+            foreach (var (chunk, _) in files) unsaved?.Add(chunk);
             return 0;
         }
         foreach (var (chunk, data) in files)
@@ -47,6 +51,7 @@ public sealed class TerrainStore
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 report?.Invoke($"Terrain chunk {chunk} was not saved: {e.Message}");
+                unsaved?.Add(chunk);
                 try { File.Delete(temp); } catch (Exception) { /* best effort */ }
             }
         }

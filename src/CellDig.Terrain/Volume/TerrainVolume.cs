@@ -120,16 +120,17 @@ public sealed class TerrainVolume
     }
 
     /// <summary>
-    /// Quantises the chunks changed since the last call (clearing their flags) under the field's lock; compress
-    /// them with <see cref="ChunkCodec.Pack"/> anywhere.
+    /// Quantises the chunks changed since the last call (clearing their flags), and <paramref name="alsoThese"/>,
+    /// under the field's lock; compress them with <see cref="ChunkCodec.Pack"/> anywhere.
     /// </summary>
-    public List<ChunkSnapshot> CaptureChanged()
+    public List<ChunkSnapshot> CaptureChanged(IReadOnlyCollection<ChunkCoord>? alsoThese = null)
     {
         // Taking the flags needs the write lock; capturing only reads.
         List<ChunkCoord> changed;
         Field.Lock.EnterWriteLock();
         try { changed = Field.TakePersistDirty(); }
         finally { Field.Lock.ExitWriteLock(); }
+        if (alsoThese is { Count: > 0 }) changed = changed.Union(alsoThese).ToList();
         var list = new List<ChunkSnapshot>(changed.Count);
         Field.Lock.EnterReadLock();
         try

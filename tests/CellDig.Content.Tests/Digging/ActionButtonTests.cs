@@ -11,11 +11,6 @@ namespace CellDig.Content.Tests.Digging;
 /// <summary>The HUD's action button in the prison: it cuts only the ground, and only with the shovel and the power.</summary>
 public class ActionButtonTests
 {
-    private static void Run(PrisonWorld game, string script)
-    {
-        var player = game.Play(script);
-        Assert.True(player.Status == ScriptStatus.Finished, player.FailureMessage);
-    }
 
     private static string DiggingFile(AppFolders folders) => Path.Combine(folders.PersistentDataPath, "digging.json");
 
@@ -24,7 +19,7 @@ public class ActionButtonTests
     {
         var folders = AppFolders.ForTemporaryUse();
         using var game = new PrisonWorld(folders: folders);
-        Run(game, "wait 0.5\naim Table\nuse\nwait 1");
+        game.Run("wait 0.5\naim Table\nuse\nwait 1");
         Assert.Equal("📦 No items left to deposit!", game.Get("taskMessageText").GetComponent<Label>()!.Text);
         Assert.False(File.Exists(DiggingFile(folders)));
         Assert.False(Directory.Exists(Path.Combine(folders.PersistentDataPath, "TerrainData")));
@@ -35,7 +30,7 @@ public class ActionButtonTests
     {
         var folders = AppFolders.ForTemporaryUse();
         using var game = new PrisonWorld(folders: folders);
-        Run(game, "wait 0.5\naim Carpet\nuse\nwait 1\naim Terrain\nuse\nwait 0.2");
+        game.Run("wait 0.5\naim Carpet\nuse\nwait 1\naim Terrain\nuse\nwait 0.2");
         Assert.Equal("Get tool from bed for Digging", game.Get("taskMessageText").GetComponent<Label>()!.Text);
         game.Step(60);
         Assert.False(File.Exists(DiggingFile(folders)));
@@ -49,7 +44,7 @@ public class ActionButtonTests
         store.SetInt(StoreKeys.CurrentDay, 4);
         var folders = AppFolders.ForTemporaryUse();
         using var game = new PrisonWorld(store, folders);
-        Run(game, "wait 0.5\naim Bed\nuse\nwait 0.3\naim Carpet\nuse\nwait 1\naim Terrain\n"
+        game.Run("wait 0.5\naim Bed\nuse\nwait 0.3\naim Carpet\nuse\nwait 1\naim Terrain\n"
             + string.Concat(Enumerable.Repeat("use\nwait 0.5\n", 8)) + "wait 1");
         var digging = DiggingUIController.instance!;
         Assert.Equal(8, digging.digHistory.Count);
@@ -65,7 +60,7 @@ public class ActionButtonTests
         game.Step(60);
         Assert.True(find.Transform.Position.Y < 0, $"the find lies at {find.Transform.Position}");
 
-        Run(game, $"aim Finds/{find.Name}\nuse\nwait 0.3");
+        game.Run($"aim Finds/{find.Name}\nuse\nwait 0.3");
         Assert.Equal(" 1/15", game.Get("collectibleCounterText").GetComponent<Label>()!.Text);
     }
 }

@@ -14,7 +14,7 @@ public class FirstShovelHoleTests
     public void Five_digs_at_one_aim_point_make_a_hole_the_player_steps_into_and_stands_in()
     {
         using var game = new PrisonWorld();
-        Run(game, "aim Bed\nuse\nwait 0.3\naim Carpet\nuse\nwait 1");
+        game.Run("aim Bed\nuse\nwait 0.3\naim Carpet\nuse\nwait 1");
         var terrain = TerrainSystem.All(game.World).Single();
         var runtime = game.World.Single<TerrainRuntime>()!;
         var centre = terrain.Transform.Position;
@@ -26,7 +26,7 @@ public class FirstShovelHoleTests
         for (int i = 0; i < 5; i++)
         {
             controller.LookAt(centre);
-            Run(game, "click Dig_Button\nwait 0.7");
+            game.Run("click Dig_Button\nwait 0.7");
             Assert.True(runtime.WaitForPendingWrites(5000), "the cut landed");
         }
 
@@ -36,15 +36,10 @@ public class FirstShovelHoleTests
         Assert.True(depth > 0.35f, $"the hole is {depth:0.00} m deep");
 
         // A step forward and the player is down in it, standing.
-        Run(game, "hold W 0.6\nwait 0.8");
+        game.Run("hold W 0.6\nwait 0.8");
         float feet = centre.Y - body.Transform.Position.Y;
         Assert.True(feet > 0.3f, $"the player's feet are {feet:0.00} m below the floor (hole {depth:0.00} m deep)");
         Assert.True(body.GetComponent<CharacterMotor>()!.IsGrounded, "the player stands on the hole's bottom");
     }
 
-    private static void Run(PrisonWorld game, string script)
-    {
-        var s = game.Play(script);
-        Assert.True(s.Status == ScriptStatus.Finished, s.FailureMessage);
-    }
 }

@@ -13,11 +13,6 @@ namespace CellDig.Content.Tests.Hud;
 /// <summary>Esc, the pause menu and its settings in the real prison.</summary>
 public class PauseMenuTests
 {
-    private static void Run(PrisonWorld game, string script)
-    {
-        var s = game.Play(script);
-        Assert.True(s.Status == ScriptStatus.Finished, s.FailureMessage);
-    }
 
     [Fact]
     public void Esc_pauses_game_time_and_frees_the_cursor_and_resume_gives_both_back()
@@ -25,26 +20,26 @@ public class PauseMenuTests
         using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
         game.Step(5);
         var clock = EscapeTimer.instance!;
-        Run(game, "hold esc 0.02\nwait 0.1");
+        game.Run("hold esc 0.02\nwait 0.1");
         Assert.True(game.Get("PauseMenu").ActiveInHierarchy);
         Assert.False(game.Input.CursorLocked);
         Assert.Equal(0, game.World.Time.TimeScale);
         float minutes = clock.minutesPassed, countdown = clock.timeRemaining;
-        Run(game, "wait 3");
+        game.Run("wait 3");
         Assert.Equal(minutes, clock.minutesPassed);
         Assert.Equal(countdown, clock.timeRemaining);
 
         // The settings page and back with Esc, then Esc resumes.
-        Run(game, "click Pause_SettingsButton\nwait 0.1");
+        game.Run("click Pause_SettingsButton\nwait 0.1");
         Assert.True(game.Get("SettingsMenu").ActiveInHierarchy);
-        Run(game, "hold esc 0.02\nwait 0.1");
+        game.Run("hold esc 0.02\nwait 0.1");
         Assert.True(game.Get("PauseMenu").ActiveInHierarchy);
         Assert.False(game.Get("SettingsMenu").ActiveInHierarchy);
-        Run(game, "hold esc 0.02\nwait 0.1");
+        game.Run("hold esc 0.02\nwait 0.1");
         Assert.False(game.Get("PauseMenu").ActiveInHierarchy);
         Assert.True(game.Input.CursorLocked);
         Assert.Equal(1, game.World.Time.TimeScale);
-        Run(game, "wait 1");
+        game.Run("wait 1");
         Assert.True(clock.minutesPassed > minutes);
     }
 
@@ -53,7 +48,7 @@ public class PauseMenuTests
     {
         using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
         game.Step(5);
-        Run(game, "hold esc 0.02\nwait 0.1");
+        game.Run("hold esc 0.02\nwait 0.1");
         var focus = MenuFocus.instance!;
         Assert.Equal("Pause_ResumeButton", focus.Focused?.Object.Name);
         Assert.True(game.Get("FocusFrame").ActiveInHierarchy);
@@ -63,9 +58,16 @@ public class PauseMenuTests
         game.Input.PressKey(Key.Enter);
         game.Step(2);
         Assert.True(game.Get("SettingsMenu").ActiveInHierarchy);
-        // Inside the settings the focus stays on the page: the HUD behind the backdrop is out of reach.
-        for (int i = 0; i < 12; i++) { game.Input.PressKey(Key.Up); game.Step(); }
-        Assert.StartsWith("Settings_", focus.Focused?.Object.Name);
+        // Up from Back passes every row, the wide switches too, and stays on the page: the HUD behind is out of reach.
+        var rows = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            game.Input.PressKey(Key.Up);
+            game.Step();
+            rows.Add(focus.Focused!.Object.Name);
+        }
+        Assert.Equal(["Settings_QualityUp", "Settings_FullScreen", "Settings_VolumeDown", "Settings_FieldOfViewDown", "Settings_InvertLook",
+            "Settings_SensitivityDown", "Settings_SensitivityDown", "Settings_SensitivityDown"], rows);
     }
 
     [Fact]
@@ -103,7 +105,7 @@ public class PauseMenuTests
         store.SetInt(StoreKeys.TotalMoney, 77);
         EscapeTimer.instance!.currentDay = 3;
         EscapeTimer.instance.minutesPassed = 400;
-        Run(game, "wait 0.5\nhold esc 0.02\nwait 0.1\nclick Pause_RestartDayButton\nwait 7");
+        game.Run("wait 0.5\nhold esc 0.02\nwait 0.1\nclick Pause_RestartDayButton\nwait 7");
         var clock = EscapeTimer.instance!;
         Assert.Equal(3, clock.currentDay);
         Assert.True(clock.minutesPassed < 10, $"the clock is {clock.minutesPassed} minutes into the day");
@@ -119,7 +121,7 @@ public class PauseMenuTests
         using (var game = new PrisonWorld(store, AppFolders.ForTemporaryUse()))
         {
             game.Step(3);
-            Run(game, "hold esc 0.02\nwait 0.1\nclick Pause_SettingsButton\nwait 0.1\n" +
+            game.Run("hold esc 0.02\nwait 0.1\nclick Pause_SettingsButton\nwait 0.1\n" +
                 "click Settings_SensitivityUp\nclick Settings_SensitivityUp\nclick Settings_InvertLook\n" +
                 "click Settings_FieldOfViewDown\nclick Settings_VolumeDown\nclick Settings_VolumeDown\nclick Settings_VolumeDown\n" +
                 "click Settings_FullScreen\nclick Settings_QualityDown\nclick Settings_QualityDown\nwait 0.1");

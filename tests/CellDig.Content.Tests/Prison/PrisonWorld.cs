@@ -39,6 +39,13 @@ public sealed class PrisonWorld : IDisposable
         return player;
     }
 
+    /// <summary>Plays a script that must run to its end; the test fails with the player's reason if it does not.</summary>
+    public void Run(string script)
+    {
+        var player = Play(script);
+        Assert.True(player.Status == ScriptStatus.Finished, player.FailureMessage);
+    }
+
     public SceneObject Get(string name) =>
         World.FindIncludingHidden(name) ?? throw new Xunit.Sdk.XunitException($"no object named '{name}'");
 

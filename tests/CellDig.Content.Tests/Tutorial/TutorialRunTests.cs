@@ -15,11 +15,6 @@ namespace CellDig.Content.Tests.Tutorial;
 /// <summary>A first-time player in the real prison, led from the welcome to the sale; and the same player back.</summary>
 public class TutorialRunTests
 {
-    private static void Run(PrisonWorld game, string script)
-    {
-        var player = game.Play(script);
-        Assert.True(player.Status == ScriptStatus.Finished, player.FailureMessage);
-    }
 
     private static string Log(PrisonWorld game) => string.Join("\n", game.World.Log.Recent.Select(e => e.Text).TakeLast(30));
 
@@ -53,21 +48,21 @@ public class TutorialRunTests
             game.Step(2);
             var dig = TerrainDigController.instance!;
             Assert.True(game.Get("welcomePanel").ActiveSelf);
-            Run(game, "click welcomePanelButton\nwait 0.2");
+            game.Run("click welcomePanelButton\nwait 0.2");
             AssertStep(game, TutorialStep.ToolPick, "Bed", "Bed/Hint");
             Assert.True(game.Get("HandImage").ActiveSelf);
             // The table takes no taps yet: looked at, it neither glows nor offers a button, but it stays solid.
-            Run(game, "aim Table\nwait 0.1");
+            game.Run("aim Table\nwait 0.1");
             Assert.False(Glows(game, "Table"));
             Assert.False(game.Get("Dig_Button").ActiveSelf);
             Assert.False(game.Get("Table").GetComponent<BoxCollider>()!.Enabled);
             Assert.True(Find(game, "Table/Solid").GetComponent<BoxCollider>()!.IsLive);
 
-            Run(game, "aim Bed\nuse\nwait 0.3");
+            game.Run("aim Bed\nuse\nwait 0.3");
             AssertStep(game, TutorialStep.CarpetOpen, "Carpet", "Carpet/HintOpen");
             Assert.False(Find(game, "Bed/Hint").ActiveSelf);
 
-            Run(game, "aim Carpet\nuse\nwait 1");
+            game.Run("aim Carpet\nuse\nwait 1");
             Assert.Equal(TutorialStep.Dig, TutorialManager.instance!.GetCurrentStep());
             Assert.Equal("⛏ Start digging the ground.", Instruction(game));
 
@@ -76,27 +71,27 @@ public class TutorialRunTests
             for (int tap = 0; tap < 60 && TutorialManager.instance!.GetCurrentStep() is TutorialStep.Dig or TutorialStep.Collect; tap++)
             {
                 var lying = finds.Transform.Children.Select(c => c.Object).FirstOrDefault(o => o.ActiveSelf);
-                if (lying != null) Run(game, $"aim Finds/{lying.Name}\nuse\nwait 0.3");
-                else Run(game, "aim Terrain\nuse\nwait 0.6");
+                if (lying != null) game.Run($"aim Finds/{lying.Name}\nuse\nwait 0.3");
+                else game.Run("aim Terrain\nuse\nwait 0.6");
             }
             Assert.True(dig.collectedItems.Count == 5, Log(game));
             AssertStep(game, TutorialStep.CarpetClose, "Carpet", "Carpet/HintClose");
 
-            Run(game, "aim Carpet/Rug\nuse\nwait 0.8");
+            game.Run("aim Carpet/Rug\nuse\nwait 0.8");
             AssertStep(game, TutorialStep.HideTool, "Bed", "Bed/Hint");
-            Run(game, "aim Bed\nuse\nwait 0.3");
+            game.Run("aim Bed\nuse\nwait 0.3");
             AssertStep(game, TutorialStep.PickDirt, "DirtHeap", "DirtHeap/Hint");
 
-            Run(game, "aim DirtHeap\nuse\nwait 0.4");
+            game.Run("aim DirtHeap\nuse\nwait 0.4");
             Assert.True(Glows(game, "Commode"));
-            Run(game, "aim Commode\nuse\nwait 0.6\naim DirtHeap\nuse\nwait 0.4\naim Commode\nuse\nwait 0.6");
+            game.Run("aim Commode\nuse\nwait 0.6\naim DirtHeap\nuse\nwait 0.4\naim Commode\nuse\nwait 0.6");
             AssertStep(game, TutorialStep.TableDeposit, "Table", "TableArrow");
 
-            for (int i = 0; i < 5; i++) Run(game, "aim Table\nuse\nwait 1.2");
+            for (int i = 0; i < 5; i++) game.Run("aim Table\nuse\nwait 1.2");
             AssertStep(game, TutorialStep.CallGuard, "CellDoor");
             Assert.True(dig.ItemOnTable, Log(game));
 
-            Run(game, "aim CellDoor\nuse\nwait 0.2");
+            game.Run("aim CellDoor\nuse\nwait 0.2");
             var guard = GuardAI.instance!;
             for (int i = 0; i < 40 && !guard.GuardAtDoor; i++) game.Step(15);
             Assert.True(guard.GuardAtDoor, Log(game));
@@ -104,9 +99,9 @@ public class TutorialRunTests
             Assert.Equal(1, store.GetInt(StoreKeys.TutorialCompleted, 0));
             Assert.False(TutorialManager.instance!.tutorialActive);
 
-            Run(game, "aim GuardBody\nuse\nwait 1");
+            game.Run("aim GuardBody\nuse\nwait 1");
             for (int i = 0; i < 40 && !game.Get("sellingPanel").ActiveSelf; i++) game.Step(15);
-            Run(game, "click sellingPanelButton\nwait 1\naim TissueBox\nuse\nwait 2.5");
+            game.Run("click sellingPanelButton\nwait 1\naim TissueBox\nuse\nwait 2.5");
             Assert.True(1 == store.GetInt(StoreKeys.FirstTime, 0), Log(game));
         }
 

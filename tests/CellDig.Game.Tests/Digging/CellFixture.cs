@@ -138,7 +138,7 @@ public sealed class CellFixture : IDisposable
 
         Seller = Prop("Seller", Tags.Prison, 52);
         SellerAnimator = Seller.AddComponent<AnimationController>();
-        SellerAnimator.AddState(new AnimationClip(TerrainDigController.DeliveryStartState));
+        SellerAnimator.AddState(new AnimationClip(GuardAI.DeliveryStartState));
         var seller = Seller.AddComponent<PrisonerAI>();
         SellerGoods = World.CreateObject("Goods", Seller.Transform);
         SellerGoods.SetActive(false);

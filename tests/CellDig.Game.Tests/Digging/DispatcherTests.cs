@@ -3,6 +3,7 @@ using CellDig.Engine;
 using CellDig.Engine.Animation;
 using CellDig.Engine.Physics;
 using CellDig.Engine.Ui;
+using CellDig.Game.Characters;
 using CellDig.Game.Digging;
 
 namespace CellDig.Game.Tests.Digging;
@@ -59,12 +60,12 @@ public sealed class DispatcherTests
         }),
         ["prisoner's box"] = new(Nothing, c => c.SellerBox, c =>
         {
-            Assert.Equal(TerrainDigController.DeliveryStartState, c.SellerAnimator.CurrentState);
+            Assert.Equal(GuardAI.DeliveryStartState, c.SellerAnimator.CurrentState);
             Assert.False(c.SellerBox.ActiveSelf);
         }),
         ["tissue box"] = new(c => c.TissueBox.SetActive(true), c => c.TissueBox, c =>
         {
-            Assert.Equal(TerrainDigController.DeliveryEndState, c.Prison.GuardParts!.Animator.CurrentState);
+            Assert.Equal(GuardAI.DeliveryEndState, c.Prison.GuardParts!.Animator.CurrentState);
             Assert.False(c.TissueBox.ActiveSelf);
             Assert.Equal(1, c.Played("thanks"));
         }),
@@ -178,10 +179,10 @@ public sealed class DispatcherTests
 
         // The box shown again in the same moment: the second tap neither replays the hand-over nor charges.
         c.SellerBox.SetActive(true);
-        int starts = c.SellerAnimator.History.Count(s => s == TerrainDigController.DeliveryStartState);
+        int starts = c.SellerAnimator.History.Count(s => s == GuardAI.DeliveryStartState);
         c.Tap(c.SellerBox);
         Assert.Equal(45, c.Prison.Power.totalTissues);
-        Assert.Equal(starts, c.SellerAnimator.History.Count(s => s == TerrainDigController.DeliveryStartState));
+        Assert.Equal(starts, c.SellerAnimator.History.Count(s => s == GuardAI.DeliveryStartState));
         Assert.True(c.SellerBox.ActiveSelf);
     }
 }

@@ -3,6 +3,7 @@ using CellDig.Engine.Animation;
 using CellDig.Engine.Audio;
 using CellDig.Engine.Storage;
 using CellDig.Engine.Ui;
+using CellDig.Game.Characters;
 using CellDig.Game.Economy;
 using CellDig.Game.Tests.Fixtures;
 
@@ -80,7 +81,7 @@ public sealed class EconomyFixture : IDisposable
         if (Prison.Guard != null)
         {
             GuardAnimator = Prison.Guard.Object.AddComponent<AnimationController>();
-            GuardAnimator.AddState(new AnimationClip(TissueAndMoneyManager.DeliveryStartState));
+            GuardAnimator.AddState(new AnimationClip(GuardAI.DeliveryStartState));
             Prison.Guard.animator = GuardAnimator;
         }
     }

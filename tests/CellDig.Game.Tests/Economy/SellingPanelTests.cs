@@ -36,6 +36,25 @@ public sealed class SellingPanelTests
         Assert.Equal("Sell", f.SellButtonText.Text);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Opening_the_sale_puts_away_a_power_panel_left_up_from_the_last_dig(bool powerPanel, bool explanation)
+    {
+        using var f = new EconomyFixture();
+        var explain = f.World.CreateObject("PowerFillInstru_panel");
+        f.Power.PowerFillInstru_panel = explain;
+        f.Step();
+        f.PowerPanel.SetActive(powerPanel);
+        explain.SetActive(explanation);
+
+        f.OpenSale();
+
+        Assert.True(f.SellingPanel.ActiveSelf);
+        Assert.False(f.PowerPanel.ActiveSelf, "the power panel would cover the slider");
+        Assert.False(explain.ActiveSelf, "the power explanation would cover the slider");
+    }
+
     [Fact]
     public void Selling_at_the_top_of_the_40th_opening_adds_exactly_the_upper_bound()
     {

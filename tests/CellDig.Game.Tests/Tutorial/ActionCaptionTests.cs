@@ -13,6 +13,7 @@ public sealed class ActionCaptionTests
     [InlineData("Commod", true, "FLUSH DIRT")]
     [InlineData("Commod", false, null)]       // nothing to flush
     [InlineData("Guard", false, "SELL")]
+    [InlineData("Guard", false, null, false)] // nothing on the table: a guard tap sells nothing
     [InlineData("TissueBox", false, "TAKE TISSUES")]
     [InlineData("PrisonBox", false, "BUY")]
     [InlineData("Prison", false, "SEE GOODS")]
@@ -22,8 +23,8 @@ public sealed class ActionCaptionTests
     [InlineData("Breakfast", false, "EAT")]
     [InlineData("Untagged", false, null)]
     [InlineData("door", false, null)]         // tags are exact
-    public void What_is_looked_at_and_the_hands_decide_the_caption(string tag, bool dirtInHands, string? caption) =>
-        Assert.Equal(caption, ActionCaption.ForTag(tag, dirtInHands));
+    public void What_is_looked_at_and_the_hands_decide_the_caption(string tag, bool dirtInHands, string? caption, bool itemsToSell = true) =>
+        Assert.Equal(caption, ActionCaption.ForTag(tag, dirtInHands, itemsToSell));
 
     [Theory]
     [InlineData(false, "TAKE SHOVEL")]

@@ -108,6 +108,33 @@ public sealed class OutlineRaycastTests
     }
 
     [Fact]
+    public void The_guard_is_not_offered_with_an_empty_table_nor_anything_while_the_caught_panel_is_up()
+    {
+        using var view = new View();
+        var guard = view.Place("Guard", 2f);
+        var reasonPanel = view.World.CreateObject("ReasonPanel");
+        view.World.Build(() =>
+        {
+            view.World.CreateObject("TerrainDigController").AddComponent<CellDig.Game.Digging.TerrainDigController>();
+            view.World.CreateObject("Guard").AddComponent<CellDig.Game.Characters.GuardAI>().reasonPanel = reasonPanel;
+        });
+        view.ShowAllButtons();
+
+        view.Look();
+        Assert.False(guard.GetComponent<OutlineEffect>()!.OutlineOn);
+        Assert.Empty(view.Shown());
+
+        guard.Tag = "Door";
+        view.Look();
+        Assert.Equal(new[] { "Dig_Button", "ActionIcon" }, view.Shown());
+
+        reasonPanel.SetActive(true);
+        view.Look();
+        Assert.Empty(view.Shown());
+        Assert.False(guard.GetComponent<OutlineEffect>()!.OutlineOn);
+    }
+
+    [Fact]
     public void Looking_away_clears_every_button_and_the_outline_even_one_the_tutorial_lit_in_yellow()
     {
         using var view = new View();
@@ -184,6 +211,19 @@ public sealed class OutlineRaycastTests
         view.Place("Untagged", 2f, outline: false, layer: "Terrain");
         view.Look();
         Assert.Equal("⛏\n[E] DIG", dig.Text);
+    }
+
+    [Fact]
+    public void At_night_the_only_button_says_sleep_whatever_is_looked_at()
+    {
+        using var view = new View(night: true);
+        view.Hud.SleepButton!.AddComponent<Engine.Ui.Button>().HotkeyHint = "E";
+        var icon = view.World.CreateObject("SleepIcon", view.Hud.SleepButton.Transform).AddComponent<Engine.Ui.Label>();
+        view.Place("Door", 2f);
+        view.HideAllButtons();
+        view.Look();
+        Assert.Equal(new[] { "SleepButton" }, view.Shown());
+        Assert.Equal("😴\n[E] SLEEP", icon.Text);
     }
 
     [Fact]

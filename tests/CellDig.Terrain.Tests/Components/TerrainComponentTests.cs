@@ -1,5 +1,6 @@
 using System.Numerics;
 using CellDig.Engine;
+using CellDig.Engine.Diagnostics;
 using CellDig.Engine.Storage;
 
 namespace CellDig.Terrain.Tests.Components;
@@ -92,6 +93,30 @@ public sealed class TerrainComponentTests : IDisposable
         Assert.True(_terrain.LoadPersisted() > 0);
         for (int i = 0; i < dug.Length; i++) Assert.Equal(Math.Clamp(dug[i], -16f, 16f), Math.Clamp(_terrain.Field.Density[i], -16f, 16f), 1e-3f);
         Assert.Single(_runtime.TerrainSystems);
+    }
+
+    [Fact]
+    public void Chunk_files_the_disk_refuses_are_reported_once_in_a_while_and_written_when_it_allows()
+    {
+        string folder = Path.Combine(_world.Folders.PersistentDataPath, TerrainStore.DataFolderName, "CellFloor");
+        Directory.CreateDirectory(Path.GetDirectoryName(folder)!);
+        File.WriteAllText(folder, "in the way"); // the terrain's folder cannot be made, so no chunk file can be
+        for (int i = 0; i < 5; i++)
+        {
+            _runtime.ModifyNow(new Vector3(2 + 0.1f * i, 0, 3), 0, 0, 0, 1f, 9f, 8, false, false);
+            _runtime.PersistAll();
+            Assert.True(_runtime.WaitForPendingWrites(5000));
+        }
+        Assert.Single(_world.Log.Recent, e => e.Channel == LogChannel.Error && e.Text.Contains("not saved"));
+        var dug = (float[])_terrain.Field.Density.Clone();
+
+        File.Delete(folder);
+        _runtime.PersistAll(); // nothing cut since: the refused chunks go again on their own
+        Assert.True(_runtime.WaitForPendingWrites(5000));
+        Assert.Contains(_world.Log.Recent, e => e.Text.Contains("saved again (after 5 failed attempt(s))"));
+        _terrain.ResetTerrain();
+        Assert.True(_terrain.LoadPersisted() > 0);
+        for (int i = 0; i < dug.Length; i++) Assert.Equal(Math.Clamp(dug[i], -16f, 16f), Math.Clamp(_terrain.Field.Density[i], -16f, 16f), 1e-3f);
     }
 
     [Fact]
