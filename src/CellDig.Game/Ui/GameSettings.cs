@@ -22,6 +22,8 @@ public sealed class GameSettings : Component
     public float fieldOfView = FieldOfViewRange.Default;
     public float masterVolume = Volume.Default;
     public bool fullScreen;
+    // The saved choice; this run may show another when the command line asked for a window or full screen.
+    private bool savedFullScreen;
     public int qualityLevel = QualityLevel.Levels.Length - 1;
 
     /// <summary>Raised after any setting changed (the settings panel redraws its values).</summary>
@@ -42,7 +44,7 @@ public sealed class GameSettings : Component
     {
         if (World.Screen.FullScreen != fullScreen)
         {
-            fullScreen = World.Screen.FullScreen;
+            fullScreen = savedFullScreen = World.Screen.FullScreen;
             Save();
             Changed?.Invoke();
         }
@@ -55,7 +57,8 @@ public sealed class GameSettings : Component
         invertLook = store.GetInt(StoreKeys.InvertLook, 0) == 1;
         fieldOfView = FieldOfViewRange.Clamp(store.GetFloat(StoreKeys.FieldOfView, FieldOfViewRange.Default));
         masterVolume = Volume.Clamp(store.GetFloat(StoreKeys.MasterVolume, Volume.Default));
-        fullScreen = store.HasKey(StoreKeys.FullScreen) ? store.GetInt(StoreKeys.FullScreen, 0) == 1 : World.Screen.FullScreen;
+        savedFullScreen = store.HasKey(StoreKeys.FullScreen) ? store.GetInt(StoreKeys.FullScreen, 0) == 1 : World.Screen.FullScreen;
+        fullScreen = World.Screen.LaunchFullScreen ?? savedFullScreen;
         qualityLevel = Math.Clamp(store.GetInt(StoreKeys.QualitySetting, World.Screen.QualityLevel), 0, QualityLevel.Levels.Length - 1);
     }
 
@@ -77,7 +80,7 @@ public sealed class GameSettings : Component
     public void StepFieldOfView(int direction) => Change(() => fieldOfView = FieldOfViewRange.Stepped(fieldOfView, direction));
     public void StepVolume(int direction) => Change(() => masterVolume = Volume.Stepped(masterVolume, direction));
     public void ToggleInvertLook() => Change(() => invertLook = !invertLook);
-    public void ToggleFullScreen() => Change(() => fullScreen = !fullScreen);
+    public void ToggleFullScreen() => Change(() => fullScreen = savedFullScreen = !fullScreen);
 
     /// <summary>One quality level up or down (within the levels); the player's pick then outlasts the device tuning.</summary>
     public void StepQuality(int direction) => Change(() =>
@@ -101,7 +104,7 @@ public sealed class GameSettings : Component
         store.SetInt(StoreKeys.InvertLook, invertLook ? 1 : 0);
         store.SetFloat(StoreKeys.FieldOfView, fieldOfView);
         store.SetFloat(StoreKeys.MasterVolume, masterVolume);
-        store.SetInt(StoreKeys.FullScreen, fullScreen ? 1 : 0);
+        store.SetInt(StoreKeys.FullScreen, savedFullScreen ? 1 : 0);
         store.SetInt(StoreKeys.QualitySetting, qualityLevel);
         store.Flush();
     }
