@@ -14,6 +14,9 @@ script="$data.script"
   printf 'aim Bed\nuse\nwait 0.5\naim Carpet\nuse\nwait 1\n'
   for _ in $(seq 200); do printf 'aim Terrain\nclick Dig_Button\nwait 0.1\n'; done
 } > "$script"
+# A folder that has not seen the welcome opens with it, and nothing in the cell can be used until it is closed.
+first="$data.first-script"
+{ printf 'click welcomePanelButton\n'; cat "$script"; } > "$first"
 
 records() { # the record count of digging.json, or -1 when it does not parse
   [ -f "$data/digging.json" ] || { echo 0; return; }
@@ -25,7 +28,9 @@ before=0
 for i in $(seq "$runs"); do
   # A fresh folder every sixth run, before the power runs out and the script stops digging.
   if (( (i - 1) % 6 == 0 )); then find "$data" -mindepth 1 -delete; before=0; fi
-  dotnet "$game" --headless --scene prison --data-dir "$data" --script "$script" >/dev/null 2>&1 &
+  this=$script
+  dotnet "$game" prefs --data-dir "$data" 2>/dev/null | grep -q '^WelcomeShown = 1$' || this=$first
+  dotnet "$game" --headless --scene prison --data-dir "$data" --script "$this" >/dev/null 2>&1 &
   pid=$!
   sleep "$((RANDOM % 2000 + 300))e-3"
   kill -KILL "$pid" 2>/dev/null || true

@@ -149,6 +149,7 @@ public static class HudBuilder
         button = buttonCaption is null ? null
             : ui.Button(name + "Button", t, UiFactory.Bottom, new Vector2(0, -HudLayout.DialogButtonInset), new Vector2(160, 44), buttonCaption, HudStyle.Action, 18);
         button?.OnClick.AddListener(() => panel.Object.SetActive(false));
+        panel.Object.AddComponent<ModalPanel>();
         panel.Object.SetActive(false);
         return panel.Object;
     }

@@ -85,6 +85,8 @@ public static class PauseMenuBuilder
         frame.SetActive(false);
         focusCanvas.AddComponent<MenuFocus>().frame = frameRect;
 
+        pause.AddComponent<ModalPanel>();
+        settingsPage.AddComponent<ModalPanel>();
         var menu = canvasObject.AddComponent<PauseMenu>();
         menu.pausePanel = pause;
         menu.settingsPanel = settingsPage;

@@ -40,6 +40,8 @@ public sealed class LevelMaterials
     public Material Tissue { get; }
     public Material LampGlow { get; }
     public Material WarningStripe { get; }
+    /// <summary>The guidance marker: flat bright yellow, so it reads as a sign laid over the scene, not a thing in it.</summary>
+    public Material HintGlow { get; }
     public Material Find { get; }
     /// <summary>Blade of each shovel level: worn iron, steel, blue steel, gold.</summary>
     public Material[] ShovelBlades { get; }
@@ -80,6 +82,7 @@ public sealed class LevelMaterials
         Tissue = new Material("tissue", new Color(0.96f, 0.97f, 1.0f));
         LampGlow = new Material("lamp-glow", new Color(1.0f, 0.95f, 0.80f)) { Emissive = new Color(1.0f, 0.92f, 0.72f) };
         WarningStripe = new Material("warning-stripe", new Color(0.95f, 0.78f, 0.10f));
+        HintGlow = new Material("hint-glow", new Color(1f, 0.92f, 0.2f)) { Unlit = true };
         ShovelBlades =
         [
             new Material("shovel-blade-0", new Color(0.45f, 0.42f, 0.40f), metal),

@@ -23,6 +23,8 @@ namespace CellDig.Content.Player;
 public static class PlayerBuilder
 {
     public const float EyeHeight = 1.6f;
+    /// <summary>The view opens tilted down onto the cell floor; level, it showed mostly the bare far wall.</summary>
+    public const float StartPitch = 26f;
 
     public static PlayerRig Build(LevelBuilder lb, SoundBank sounds, Transform spawn, IReadOnlyList<Transform> route, Transform arrowEnd)
     {
@@ -40,6 +42,7 @@ public static class PlayerBuilder
         // [0] the head, which pitches; under it the shake's pivot at rest at its origin, and under that the
         // camera with what the player holds, so a shake moves the whole view and nothing else.
         var head = lb.Object("Head", body.Transform, new Vector3(0, EyeHeight, 0));
+        head.Transform.LocalRotation = Maths.FromYawPitch(0, StartPitch);
         controller.CameraTransform = head.Transform;
         var shakePivot = lb.Object("CameraShake", head.Transform);
         shakePivot.AddComponent<CameraShake>();

@@ -45,7 +45,12 @@ public static class CellBlockBuilder
         var route = lb.Object("GuidanceRoute", root.Transform);
         var routePoints = GuidanceRoute.Select((p, i) => lb.Point($"RoutePoint{i}", route.Transform, p).Transform).ToList();
         var arrowEnd = lb.Point("ArrowEndPonint", route.Transform, cells[PrisonerCell[0]].DoorPoint.Position);
-        lb.Shape(arrowEnd, (m, mat) => m.Cylinder(mat.WarningStripe, Vector3.Zero, 0.25f, 0.02f, 10), isStatic: false);
+        // A thin ring that floats and breathes over the spot: a solid disc lay on the carpet like a thing to pick up.
+        var ring = lb.Object("HintRing", arrowEnd.Transform);
+        lb.Shape(ring, (m, mat) => HintRing.Build(m.For(mat.HintGlow), 0.2f, 0.26f, 24), isStatic: false);
+        ring.AddComponent<HintPulse>();
+        // It is parented to whatever the step glows on; the glow outlines that object, not the hint on it.
+        foreach (var r in ring.GetComponentsInChildren<MeshRenderer>(includeHidden: true)) r.CastsOutline = false;
 
         var visitors = VisitorLane.Select((lane, i) => BuildVisitorRoute(lb, root, $"VisitorRoute{i}", lane)).ToList();
 

@@ -46,7 +46,7 @@ public static class PlayerCellBuilder
         LevelBuilder.AddBox(dummy, new Vector3(0, DoorHeight / 2, 0), new Vector3(DoorHalfWidth * 2, DoorHeight, 0.1f));
         dummy.SetActive(false);
 
-        var spawn = lb.Point("PlayerSpawn", root.Transform, SpawnPosition);
+        var spawn = lb.Point("PlayerSpawn", root.Transform, SpawnPosition, SpawnYaw);
         var ground = BuildGround(lb, root);
         var finds = lb.Object("Finds", root.Transform);
 

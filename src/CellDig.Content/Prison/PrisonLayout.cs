@@ -64,6 +64,8 @@ public static class PrisonLayout
     public const float DirtHeapSunkDepth = 0.34f;
     public static readonly Vector3 TrayPosition = new(0.98f, 0, 0.4f);
     public static readonly Vector3 SpawnPosition = new(0, 0, 0.95f);
+    /// <summary>Turned a little toward the bed, whose shovel is the first thing to take, with the carpet ahead.</summary>
+    public const float SpawnYaw = 22f;
 
     // Corridor (world).
     public static readonly Vector3 GuardStart = new(5.2f, 0, 1.1f);

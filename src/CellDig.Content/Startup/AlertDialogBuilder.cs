@@ -30,6 +30,7 @@ public static class AlertDialogBuilder
         var okay = ui.Button("okayButton", bt, UiFactory.Bottom, new Vector2(0, -HudLayout.DialogButtonInset), new Vector2(170, 48), "Okay (Enter)", HudStyle.Action, 17);
         var yes = ui.Button("yesButton", bt, UiFactory.Bottom, new Vector2(-100, -HudLayout.DialogButtonInset), new Vector2(170, 48), "Yes (Enter)", HudStyle.Action, 17);
         var no = ui.Button("noButton", bt, UiFactory.Bottom, new Vector2(100, -HudLayout.DialogButtonInset), new Vector2(170, 48), "No (Esc)", HudStyle.Neutral, 17);
+        panel.Object.AddComponent<ModalPanel>();
         panel.Object.SetActive(false);
 
         alert.alertPanel = panel.Object;

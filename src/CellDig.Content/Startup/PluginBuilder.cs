@@ -62,6 +62,9 @@ public static class PluginBuilder
         bar.FillColor = HudStyle.Accent;
         barType.SetActive(false);
 
+        // The countdown and the ad hold the game still under them.
+        timer.Object.AddComponent<ModalPanel>();
+        background.Object.AddComponent<ModalPanel>();
         var s = ads._LoadingAdStuff;
         s._Timer_Panel = timer.Object;
         s._FullScreenBackGround = background.Object;
@@ -80,6 +83,7 @@ public static class PluginBuilder
         var title = ui.Text("Title", ct, UiFactory.Top, new Vector2(0, 70), new Vector2(700, 60), "", 40, TextAlignment.Center, HudStyle.Accent, true);
         var body = ui.Text("Body", ct, UiFactory.Top, new Vector2(0, 150), new Vector2(660, 160), "", 24, TextAlignment.Top, HudStyle.Text);
         var close = ui.Button("CloseButton", ct, UiFactory.Bottom, new Vector2(0, -24), new Vector2(220, 52), "Close ✖", HudStyle.Action, 20);
+        full.Object.AddComponent<ModalPanel>();
         network.fullScreenPanel = full.Object;
         network.fullScreenTitle = title;
         network.fullScreenBody = body;

@@ -12,7 +12,10 @@ public sealed class AnimationController : Component
     private Dictionary<string, AnimationClip> _states = new(StringComparer.Ordinal);
     private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private List<(string Bool, bool Value, string State)> _rules = new();
-    private Dictionary<string, Transform?> _targets = new();
+    // The current clip's track targets, found by path once and again only when the world's hierarchy changed.
+    private Transform?[] _targets = [];
+    private AnimationClip? _targetsClip;
+    private int _targetsVersion;
     private AnimationClip? _current;
     private float _time;
 
@@ -80,9 +83,11 @@ public sealed class AnimationController : Component
     private void Apply(float t, float fireFrom)
     {
         var clip = _current!;
-        foreach (var track in clip.Tracks)
+        var targets = Targets(clip);
+        for (int i = 0; i < targets.Length; i++)
         {
-            var target = Resolve(track.TargetPath);
+            var target = targets[i];
+            var track = clip.Tracks[i];
             if (target is null || track.Keys.Count == 0) continue;
             Sample(track, t, out var pos, out var rot, out var scale);
             if (pos is { } p) target.LocalPosition = p;
@@ -99,12 +104,20 @@ public sealed class AnimationController : Component
         }
     }
 
-    private Transform? Resolve(string path)
+    private Transform?[] Targets(AnimationClip clip)
     {
-        if (path.Length == 0) return Transform;
-        if (!_targets.TryGetValue(path, out var t) || t is null || t.Object.IsDestroyed)
-            _targets[path] = t = Transform.Find(path);
-        return t;
+        // Outside a world nothing tells of renames: look up every time.
+        int version = Object.World?.HierarchyVersion ?? _targetsVersion + 1;
+        if (clip == _targetsClip && version == _targetsVersion && _targets.Length == clip.Tracks.Count) return _targets;
+        if (_targets.Length != clip.Tracks.Count) _targets = new Transform?[clip.Tracks.Count];
+        for (int i = 0; i < _targets.Length; i++)
+        {
+            var path = clip.Tracks[i].TargetPath;
+            _targets[i] = path.Length == 0 ? Transform : Transform.Find(path);
+        }
+        _targetsClip = clip;
+        _targetsVersion = version;
+        return _targets;
     }
 
     private static void Sample(AnimationTrack track, float t, out Vector3? pos, out Quaternion? rot, out Vector3? scale)
@@ -129,7 +142,8 @@ public sealed class AnimationController : Component
         _states = new Dictionary<string, AnimationClip>(o._states, StringComparer.Ordinal);
         _bools = new Dictionary<string, bool>(o._bools, StringComparer.Ordinal);
         _rules = new List<(string Bool, bool Value, string State)>(o._rules);
-        _targets = new Dictionary<string, Transform?>();
+        _targets = [];
+        _targetsClip = null;
         History = new List<string>();
     }
 }

@@ -16,7 +16,18 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private Scene? _scene;
 
-    public string Name { get; set; }
+    private string _name;
+
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            if (_name == value) return;
+            _name = value;
+            World?.OnHierarchyRenamed();
+        }
+    }
     public string Tag { get; set; } = UntaggedTag;
     public string Layer { get; set; } = DefaultLayer;
     public Transform Transform { get; }
@@ -29,7 +40,7 @@ public sealed class SceneObject
     /// <summary>A template object, outside any world.</summary>
     public SceneObject(string name)
     {
-        Name = name;
+        _name = name;
         Transform = new Transform(this);
     }
 

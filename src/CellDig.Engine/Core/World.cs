@@ -158,8 +158,17 @@ public sealed class World : IDisposable
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
     }
 
+    /// <summary>
+    /// Changes whenever a path of names below some object may lead elsewhere (a re-parent, a rename, a
+    /// destroy), so lookups by path can be kept until it changes.
+    /// </summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void OnHierarchyRenamed() => HierarchyVersion++;
+
     internal void OnParentChanged(SceneObject o, bool isRoot)
     {
+        HierarchyVersion++;
         if (isRoot) { if (!_roots.Contains(o)) _roots.Add(o); }
         else _roots.Remove(o);
     }
@@ -602,6 +611,7 @@ public sealed class World : IDisposable
         }
         if (root.Transform.Parent is { } parent) parent.RemoveChildOnDestroy(root.Transform);
         _roots.Remove(root);
+        HierarchyVersion++;
         if (compact) CompactComponents();
     }
 

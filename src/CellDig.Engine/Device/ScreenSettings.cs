@@ -9,6 +9,11 @@ public sealed class ScreenSettings
     public int Width { get; private set; }
     public int Height { get; private set; }
     public bool FullScreen { get; set; }
+    /// <summary>
+    /// What the command line asked for this run (--fullscreen true, --windowed false), null for neither: it
+    /// outranks the player's saved full-screen setting for this run without changing it.
+    /// </summary>
+    public bool? LaunchFullScreen { get; set; }
     /// <summary>-1 is the platform default.</summary>
     public int TargetFrameRate { get; set; } = -1;
     public int VSyncCount { get; set; } = 1;

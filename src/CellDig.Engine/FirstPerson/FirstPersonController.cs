@@ -67,14 +67,16 @@ public sealed class FirstPersonController : Component
     protected internal override void Update()
     {
         var input = World.Input;
-        if (LookEnabled)
+        // A modal panel holds the body still: the keys and the stick are the panel's then.
+        bool blocked = World.Ui.BlocksGame;
+        if (LookEnabled && !blocked)
         {
             var look = input.LookDelta * LookSensitivity;
             if (InvertLook) look.Y = -look.Y;
             if (look != Vector2.Zero) Turn(look.X, look.Y);
         }
         if (Motor is not { } motor) return;
-        if (!MoveEnabled) { motor.DesiredVelocity = Vector3.Zero; return; }
+        if (!MoveEnabled || blocked) { motor.DesiredVelocity = Vector3.Zero; return; }
         var axis = input.MoveAxis;
         if (input.IsKeyHeld(Key.W)) axis.Y += 1;
         if (input.IsKeyHeld(Key.S)) axis.Y -= 1;

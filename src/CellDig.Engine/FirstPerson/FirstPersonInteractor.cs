@@ -8,12 +8,15 @@ namespace CellDig.Engine.FirstPerson;
 /// The interaction half of the first-person kit: on the use action, an object under the crosshair within
 /// <see cref="Range"/> that carries an <see cref="IWorldClickable"/> (on itself or a parent) is used;
 /// otherwise the HUD's shown action button is pressed. One component decides, so one press never does both.
+/// Nothing is used while a modal panel blocks the game.
 /// </summary>
 public sealed class FirstPersonInteractor : Component
 {
     public float Range { get; set; } = 3f;
     /// <summary>The HUD's action buttons; they stop listening to the use action themselves.</summary>
     public HotkeyButtons? Buttons { get; set; }
+    /// <summary>When it says true, a press goes to the HUD's shown button only, whatever is in view.</summary>
+    public Func<bool>? ButtonOnly { get; set; }
 
     protected internal override void Initialize()
     {
@@ -22,8 +25,8 @@ public sealed class FirstPersonInteractor : Component
 
     protected internal override void Update()
     {
-        if (!World.Input.UsePressed) return;
-        if (TryUse()) return;
+        if (!World.Input.UsePressed || World.Ui.BlocksGame) return;
+        if (ButtonOnly?.Invoke() != true && TryUse()) return;
         Buttons?.PressShown();
     }
 

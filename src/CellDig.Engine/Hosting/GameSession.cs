@@ -61,6 +61,7 @@ public sealed class GameSession : IDisposable
             // A script or a headless run repeats exactly only when no frame depends on a thread's timing.
             Lockstep = options.UsesScriptedInput,
         });
+        World.Screen.LaunchFullScreen = options.Fullscreen ? true : options.Windowed is not null ? false : null;
         World.Screen.FullScreen = options.Fullscreen;
         Log.Info($"CellDig starting: data {Folders.PersistentDataPath}, seed {Seed}{(options.Offline ? ", offline" : "")}{(options.Headless ? ", headless" : "")}");
         registerScenes(World);

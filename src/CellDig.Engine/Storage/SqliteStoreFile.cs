@@ -24,6 +24,22 @@ public sealed class SqliteStoreFile : IStoreFile
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
+    private readonly JournalSyncer _syncer;
+    private long _commits;
+    private long _checkpointedAt;
+
+    /// <summary>
+    /// Commits between checkpoints. Each commit appends a page or two to the journal, so this keeps it to a
+    /// few megabytes; a checkpoint waits for the journal to be on disk (synced on another thread) unless the
+    /// journal has reached <see cref="CheckpointBound"/>.
+    /// </summary>
+    public const int CheckpointEvery = 1000;
+    /// <summary>Commits after which the checkpoint runs even if the journal is not yet on disk.</summary>
+    public const int CheckpointBound = 2 * CheckpointEvery;
+    /// <summary>The journal is synced this often in between, so the sync before a checkpoint is short too.</summary>
+    private const int SyncEvery = 250;
+    /// <summary>Commits a sync may lag behind and still leave the checkpoint cheap.</summary>
+    private const int SyncSlack = 16;
 
     public string Path { get; }
 
@@ -40,6 +56,7 @@ public sealed class SqliteStoreFile : IStoreFile
         _delete = connection.CreateCommand();
         _delete.CommandText = "DELETE FROM entries WHERE key = $key;";
         _delete.Parameters.Add("$key", SqliteType.Text);
+        _syncer = new JournalSyncer(path + "-wal");
     }
 
     /// <summary>Why a file could not be opened.</summary>
@@ -82,6 +99,8 @@ public sealed class SqliteStoreFile : IStoreFile
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new IOException($"the WAL journal could not be started (journal mode {mode})");
             Execute(conn, "PRAGMA synchronous=NORMAL;");
+            // The store checkpoints itself (see Commit): SQLite's own would sync megabytes in some frame.
+            Execute(conn, "PRAGMA wal_autocheckpoint=0;");
             // A write transaction now takes the exclusive lock that the connection then keeps.
             Execute(conn, "BEGIN IMMEDIATE; COMMIT;");
             skippedRows = Load(conn, entries);
@@ -238,6 +257,30 @@ public sealed class SqliteStoreFile : IStoreFile
             _upsert.Transaction = null;
             _delete.Transaction = null;
         }
+        _commits++;
+        long since = _commits - _checkpointedAt;
+        if (since % SyncEvery == 0) _syncer.Request(_commits);
+        if (since >= CheckpointEvery) CheckpointWhenSynced(since);
+    }
+
+    /// <summary>
+    /// Folds the journal into the file once the journal is (nearly) on disk, so the frame that does it pays
+    /// for a few pages only; asks for another sync while the last one lags too far behind.
+    /// </summary>
+    private void CheckpointWhenSynced(long since)
+    {
+        bool synced = _syncer.SyncedMark >= _commits - SyncSlack;
+        if (!synced && since < CheckpointBound)
+        {
+            if (!_syncer.Busy) _syncer.Request(_commits);
+            return;
+        }
+        _checkpointedAt = _commits;
+        try { Execute(_connection, "PRAGMA wal_checkpoint(PASSIVE);"); }
+        catch (SqliteException)
+        {
+            // The journal keeps the commits; the next round tries again.
+        }
     }
 
     /// <summary>Folds the journal back into the file (at a clean exit); throws on a disk error.</summary>
@@ -245,6 +288,7 @@ public sealed class SqliteStoreFile : IStoreFile
 
     public void Dispose()
     {
+        _syncer.Dispose();
         _upsert.Dispose();
         _delete.Dispose();
         _connection.Dispose();

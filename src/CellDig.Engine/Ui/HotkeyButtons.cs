@@ -17,7 +17,7 @@ public sealed class HotkeyButtons : Component
     protected internal override void Update()
     {
         ApplyHints();
-        if (ListenToUse && World.Input.UsePressed) PressShown();
+        if (ListenToUse && World.Input.UsePressed && !World.Ui.BlocksGame) PressShown();
     }
 
     /// <summary>Clicks the first listed button that is shown and interactable; false when none is.</summary>

@@ -23,6 +23,7 @@ public sealed class UiSystem
     private readonly World _world;
     private readonly ConditionalWeakTable<Label, StrongBox<(LayoutKey Key, TextLayout Layout)>> _layouts = new();
     private Slider? _dragged;
+    private bool _modalAtFrameStart;
 
     /// <summary>Measures text for layout; the window replaces it with one backed by its fonts.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
@@ -36,9 +37,19 @@ public sealed class UiSystem
 
     // ---------------------------------------------------------------- input
 
+    /// <summary>Whether a <see cref="ModalPanel"/> is shown now.</summary>
+    public bool ModalShown => _world.Count<ModalPanel>() > 0;
+
+    /// <summary>
+    /// Whether the game under the UI must ignore this frame's use, look and move: a modal panel is shown, or was
+    /// when the frame began (so the press that closes a modal does not also act in the game).
+    /// </summary>
+    public bool BlocksGame => _modalAtFrameStart || ModalShown;
+
     internal void ProcessInput()
     {
         var input = _world.Input;
+        _modalAtFrameStart = ModalShown;
         if (_dragged is { } held)
         {
             if (!input.PointerHeld || !held.IsActiveAndEnabled || !held.Interactable) _dragged = null;

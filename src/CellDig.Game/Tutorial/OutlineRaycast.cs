@@ -81,11 +81,14 @@ public sealed class OutlineRaycast : Component
         ApplyButtonRule(target.Tag, caption);
     }
 
-    /// <summary>Outline and use reach as far as each other: the first-person use takes the look's reach.</summary>
+    /// <summary>Outline and use reach as far as each other, and at night both offer the sleep button only.</summary>
     private void MatchUseReach()
     {
         if (interactor == null || interactor.Object.IsDestroyed) interactor = World.FindObjectOfType<FirstPersonInteractor>();
-        if (interactor != null && interactor.Range != raycastDistanceDefault) interactor.Range = raycastDistanceDefault;
+        if (interactor == null) return;
+        if (interactor.Range != raycastDistanceDefault) interactor.Range = raycastDistanceDefault;
+        // At night the one button shown is the sleep button; the bed or the carpet in view must not act instead.
+        interactor.ButtonOnly ??= static () => EscapeTimer.instance is { isNight: true };
     }
 
     /// <summary>Diggable ground: a terrain collider, the layer "Terrain", or an object tagged "Terrain".</summary>

@@ -22,6 +22,8 @@ public sealed class GameSettings : Component
     public float fieldOfView = FieldOfViewRange.Default;
     public float masterVolume = Volume.Default;
     public bool fullScreen;
+    // The saved choice; this run may show another when the command line asked for a window or full screen.
+    private bool savedFullScreen;
     public int qualityLevel = QualityLevel.Levels.Length - 1;
 
     /// <summary>Raised after any setting changed (the settings panel redraws its values).</summary>
@@ -42,7 +44,7 @@ public sealed class GameSettings : Component
     {
         if (World.Screen.FullScreen != fullScreen)
         {
-            fullScreen = World.Screen.FullScreen;
+            fullScreen = savedFullScreen = World.Screen.FullScreen;
             Save();
             Changed?.Invoke();
         }
@@ -55,9 +57,20 @@ public sealed class GameSettings : Component
         invertLook = store.GetInt(StoreKeys.InvertLook, 0) == 1;
         fieldOfView = FieldOfViewRange.Clamp(store.GetFloat(StoreKeys.FieldOfView, FieldOfViewRange.Default));
         masterVolume = Volume.Clamp(store.GetFloat(StoreKeys.MasterVolume, Volume.Default));
-        fullScreen = store.HasKey(StoreKeys.FullScreen) ? store.GetInt(StoreKeys.FullScreen, 0) == 1 : World.Screen.FullScreen;
+        savedFullScreen = SavedFullScreen(World);
+        fullScreen = World.Screen.LaunchFullScreen ?? savedFullScreen;
         qualityLevel = Math.Clamp(store.GetInt(StoreKeys.QualitySetting, World.Screen.QualityLevel), 0, QualityLevel.Levels.Length - 1);
     }
+
+    /// <summary>
+    /// Before the first scene: the window opens as this run will play (the command line's choice, else the saved
+    /// one), so a saved full screen does not switch on only after the loading bar.
+    /// </summary>
+    public static void ApplyStartFullScreen(World world) =>
+        world.Screen.FullScreen = world.Screen.LaunchFullScreen ?? SavedFullScreen(world);
+
+    private static bool SavedFullScreen(World world) =>
+        world.Store.HasKey(StoreKeys.FullScreen) ? world.Store.GetInt(StoreKeys.FullScreen, 0) == 1 : world.Screen.FullScreen;
 
     /// <summary>Puts every setting into effect: the player's look, the main camera, the sound, the window and the renderer.</summary>
     public void Apply()
@@ -77,7 +90,7 @@ public sealed class GameSettings : Component
     public void StepFieldOfView(int direction) => Change(() => fieldOfView = FieldOfViewRange.Stepped(fieldOfView, direction));
     public void StepVolume(int direction) => Change(() => masterVolume = Volume.Stepped(masterVolume, direction));
     public void ToggleInvertLook() => Change(() => invertLook = !invertLook);
-    public void ToggleFullScreen() => Change(() => fullScreen = !fullScreen);
+    public void ToggleFullScreen() => Change(() => fullScreen = savedFullScreen = !fullScreen);
 
     /// <summary>One quality level up or down (within the levels); the player's pick then outlasts the device tuning.</summary>
     public void StepQuality(int direction) => Change(() =>
@@ -101,7 +114,7 @@ public sealed class GameSettings : Component
         store.SetInt(StoreKeys.InvertLook, invertLook ? 1 : 0);
         store.SetFloat(StoreKeys.FieldOfView, fieldOfView);
         store.SetFloat(StoreKeys.MasterVolume, masterVolume);
-        store.SetInt(StoreKeys.FullScreen, fullScreen ? 1 : 0);
+        store.SetInt(StoreKeys.FullScreen, savedFullScreen ? 1 : 0);
         store.SetInt(StoreKeys.QualitySetting, qualityLevel);
         store.Flush();
     }

@@ -24,14 +24,22 @@ internal sealed class MeshBatch
     private int _remaining;
 
     /// <param name="pool">Recycled result buffers; each slab takes one (or a new one when it is empty).</param>
-    public MeshBatch(TerrainVolume volume, List<ChunkCoord> chunks, ConcurrentBag<ChunkMeshResult> pool,
+    /// <param name="chunks">Each with the global sample rows along z that changed in it: only the slabs that read them are meshed.</param>
+    public MeshBatch(TerrainVolume volume, List<(ChunkCoord Chunk, int Z0, int Z1)> chunks, ConcurrentBag<ChunkMeshResult> pool,
         Action<ChunkMeshResult?[]> done, Action<ChunkCoord, Exception> failed)
     {
         _volume = volume;
         _pool = pool;
         var items = new List<(ChunkCoord, int)>(chunks.Count * 4);
-        foreach (var chunk in chunks)
-            for (int slab = 0, n = SlabCount(volume.Field, chunk); slab < n; slab++) items.Add((chunk, slab));
+        foreach (var (chunk, z0, z1) in chunks)
+        {
+            int n = SlabCount(volume.Field, chunk), before = items.Count;
+            for (int slab = 0; slab < n; slab++)
+                if (SlabReads(chunk, slab, z0, z1)) items.Add((chunk, slab));
+            // A chunk is only flagged when the change reaches its samples, so some slab reads them; all, to be safe.
+            if (items.Count == before)
+                for (int slab = 0; slab < n; slab++) items.Add((chunk, slab));
+        }
         _items = items.ToArray();
         _results = new ChunkMeshResult?[_items.Length];
         _remaining = _items.Length;
@@ -44,6 +52,17 @@ internal sealed class MeshBatch
     /// <summary>Slabs of a chunk: cell rows [k·8, k·8 + 8] along z, clipped to the chunk; neighbours share a row.</summary>
     public static int SlabCount(DensityField field, ChunkCoord chunk) =>
         Math.Max(1, (SurfaceNetsMesher.LastCellZ(field, chunk) + SlabRows - 1) / SlabRows);
+
+    /// <summary>
+    /// Whether a slab reads global sample rows <paramref name="z0"/>..<paramref name="z1"/> along z: its cell rows
+    /// k·8..k·8 + 8 read the sample rows from the first to one past the last (from c·32 − 1 on). A slab that reads
+    /// none of the changed rows would come out as it is.
+    /// </summary>
+    private static bool SlabReads(ChunkCoord chunk, int slab, int z0, int z1)
+    {
+        int first = chunk.Z * DensityField.ChunkSize - 1 + slab * SlabRows;
+        return first <= z1 && first + SlabRows + 1 >= z0;
+    }
 
     /// <summary>Meshes slabs until none is left to claim; a failed slab is reported and left out.</summary>
     public void Work()

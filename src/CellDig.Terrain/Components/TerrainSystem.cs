@@ -125,8 +125,8 @@ public sealed class TerrainSystem : Component
                 // copying chunks of the batch just started under the read lock.
                 // Counted before the flags are cleared, so that no moment looks idle before the results are out.
                 Interlocked.Increment(ref _unpublished);
-                List<ChunkCoord> dirty;
-                try { dirty = Field.AnyMeshDirty ? Volume.TakeMeshDirty() : []; }
+                List<(ChunkCoord, int, int)> dirty;
+                try { dirty = Field.AnyMeshDirty ? Volume.TakeMeshDirtyRows() : []; }
                 catch { Interlocked.Decrement(ref _unpublished); throw; }
                 if (dirty.Count == 0)
                 {
@@ -155,7 +155,7 @@ public sealed class TerrainSystem : Component
     /// A batch of chunks taken while <see cref="_unpublished"/> counted it, with helpers posted when asked;
     /// it stays in <see cref="_meshingJobs"/> until its results are queued.
     /// </summary>
-    private MeshBatch StartBatch(List<ChunkCoord> chunks, bool helpers)
+    private MeshBatch StartBatch(List<(ChunkCoord Chunk, int Z0, int Z1)> chunks, bool helpers)
     {
         Interlocked.Increment(ref _meshingJobs);
         var batch = new MeshBatch(Volume, chunks, _resultPool, PublishResults, ReportMeshFailure);
@@ -180,7 +180,7 @@ public sealed class TerrainSystem : Component
     {
         while (Volatile.Read(ref _meshingJobs) > 0) Thread.Yield();
         Interlocked.Increment(ref _unpublished);
-        var dirty = Volume.TakeMeshDirty();
+        var dirty = Volume.TakeMeshDirtyRows();
         if (dirty.Count == 0) Interlocked.Decrement(ref _unpublished);
         else
         {

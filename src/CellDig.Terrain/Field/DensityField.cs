@@ -45,6 +45,8 @@ public sealed class DensityField
     internal int RowWords { get; }
 
     private readonly bool[] _meshDirty;
+    /// <summary>Global sample rows along z changed since a chunk was last taken for meshing, so untouched slabs can be left as they are.</summary>
+    private readonly int[] _meshDirtyZ0, _meshDirtyZ1;
     private readonly bool[] _persistDirty;
     private readonly int[] _generation;
 
@@ -66,6 +68,10 @@ public sealed class DensityField
         RowWords = (sizeX + 63) / 64;
         RowSigns = new ulong[RowWords * sizeY * sizeZ];
         _meshDirty = new bool[ChunkCount];
+        _meshDirtyZ0 = new int[ChunkCount];
+        _meshDirtyZ1 = new int[ChunkCount];
+        _meshDirtyZ0.AsSpan().Fill(int.MaxValue);
+        _meshDirtyZ1.AsSpan().Fill(int.MinValue);
         _persistDirty = new bool[ChunkCount];
         _generation = new int[ChunkCount];
         FillUntouched(markForPersist: false);
@@ -190,6 +196,8 @@ public sealed class DensityField
         for (int c = 0; c < ChunkCount; c++)
         {
             _meshDirty[c] = true;
+            _meshDirtyZ0[c] = int.MinValue;
+            _meshDirtyZ1[c] = int.MaxValue;
             _persistDirty[c] = markForPersist;
             Interlocked.Increment(ref _generation[c]);
         }
@@ -272,6 +280,8 @@ public sealed class DensityField
             int i = ChunkIndex(new ChunkCoord(x, y, z));
             if (!meshChunks.IsEmpty && !meshChunks[i]) continue;
             _meshDirty[i] = true;
+            _meshDirtyZ0[i] = Math.Min(_meshDirtyZ0[i], box.MinZ);
+            _meshDirtyZ1[i] = Math.Max(_meshDirtyZ1[i], box.MaxZ);
             Interlocked.Increment(ref _generation[i]);
         }
         for (int z = box.MinZ / ChunkSize; z <= box.MaxZ / ChunkSize; z++)
@@ -281,14 +291,22 @@ public sealed class DensityField
     }
 
     /// <summary>Chunks whose mesh is out of date; clears their flags.</summary>
-    public List<ChunkCoord> TakeMeshDirty()
+    public List<ChunkCoord> TakeMeshDirty() => TakeMeshDirtyRows().ConvertAll(d => d.Chunk);
+
+    /// <summary>
+    /// As <see cref="TakeMeshDirty"/>, with the global sample rows along z that changed in each chunk since it
+    /// was last taken (a box around them; everything after a reset).
+    /// </summary>
+    internal List<(ChunkCoord Chunk, int Z0, int Z1)> TakeMeshDirtyRows()
     {
-        var list = new List<ChunkCoord>();
+        var list = new List<(ChunkCoord, int, int)>();
         for (int i = 0; i < _meshDirty.Length; i++)
         {
             if (!_meshDirty[i]) continue;
             _meshDirty[i] = false;
-            list.Add(ChunkAt(i));
+            list.Add((ChunkAt(i), _meshDirtyZ0[i], _meshDirtyZ1[i]));
+            _meshDirtyZ0[i] = int.MaxValue;
+            _meshDirtyZ1[i] = int.MinValue;
         }
         return list;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using CellDig.Engine;
 
 namespace CellDig.Terrain;
@@ -193,51 +194,67 @@ public sealed class SurfaceNetsMesher
             Unsafe.Add(ref bInside, j) = Unsafe.Add(ref bInside, count - 1);
         }
         int sy = field.SizeX, sz = field.SizeX * field.SizeY;
-        // Corner k of lane j at k · Lanes + j.
-        Span<float> corners = stackalloc float[8 * Lanes];
         Span<ulong> textureLanes = stackalloc ulong[Lanes];
         ref ulong textures = ref MemoryMarshal.GetReference(textureLanes);
-        ref float cs = ref MemoryMarshal.GetReference(corners);
         ref float density = ref MemoryMarshal.GetArrayDataReference(field.Density);
         ref byte texture = ref MemoryMarshal.GetArrayDataReference(field.Texture);
-        for (int j = 0; j < Lanes; j++)
+        Vector256<float> v0, v1, v2, v3, v4, v5, v6, v7;
+        if (Avx.IsSupported)
         {
-            int gx = batch.BaseX + Unsafe.Add(ref bX, j), gy = Unsafe.Add(ref bY, j), gz = Unsafe.Add(ref bZ, j);
-            if (Unsafe.Add(ref bInside, j))
+            // Lane j's corners as one row, in pairs along x as they lie in memory: 0 4 1 5 2 6 3 7; the rows
+            // are then turned into one vector per corner. Fewer loads than one per corner and lane, and no
+            // vector read back from scalar stores.
+            Span<Vector256<float>> rowLanes = stackalloc Vector256<float>[Lanes];
+            ref Vector256<float> rows = ref MemoryMarshal.GetReference(rowLanes);
+            for (int j = 0; j < Lanes; j++)
             {
-                // Inside: all eight corners are in the arrays.
-                int i = gx + sy * gy + sz * gz;
-                ref float c = ref Unsafe.Add(ref density, i);
-                Unsafe.Add(ref cs, j) = c;
-                Unsafe.Add(ref cs, Lanes + j) = Unsafe.Add(ref c, sy);
-                Unsafe.Add(ref cs, 2 * Lanes + j) = Unsafe.Add(ref c, sz);
-                Unsafe.Add(ref cs, 3 * Lanes + j) = Unsafe.Add(ref c, sy + sz);
-                Unsafe.Add(ref cs, 4 * Lanes + j) = Unsafe.Add(ref c, 1);
-                Unsafe.Add(ref cs, 5 * Lanes + j) = Unsafe.Add(ref c, 1 + sy);
-                Unsafe.Add(ref cs, 6 * Lanes + j) = Unsafe.Add(ref c, 1 + sz);
-                Unsafe.Add(ref cs, 7 * Lanes + j) = Unsafe.Add(ref c, 1 + sy + sz);
-                Unsafe.Add(ref textures, j) = InsideTextures(ref Unsafe.Add(ref texture, i), sy, sz);
-            }
-            else
-            {
-                ulong t = 0;
-                for (int k = 0; k < 8; k++)
+                int gx = batch.BaseX + Unsafe.Add(ref bX, j), gy = Unsafe.Add(ref bY, j), gz = Unsafe.Add(ref bZ, j);
+                if (Unsafe.Add(ref bInside, j))
                 {
-                    int cx = gx + (k >> 2), cy = gy + (k & 1), cz = gz + ((k >> 1) & 1);
-                    Unsafe.Add(ref cs, k * Lanes + j) = field.DensityAt(cx, cy, cz);
-                    t |= (ulong)field.TextureAt(cx, cy, cz) << (8 * k);
+                    int i = gx + sy * gy + sz * gz;
+                    ref byte c = ref Unsafe.As<float, byte>(ref Unsafe.Add(ref density, i));
+                    Unsafe.Add(ref rows, j) = Vector256.Create(
+                        Vector128.Create(Unsafe.ReadUnaligned<ulong>(ref c), Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref c, 4 * sy))),
+                        Vector128.Create(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref c, 4 * sz)), Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref c, 4 * (sy + sz))))).AsSingle();
+                    Unsafe.Add(ref textures, j) = InsideTextures(ref Unsafe.Add(ref texture, i), sy, sz);
                 }
-                Unsafe.Add(ref textures, j) = t;
+                else
+                {
+                    Unsafe.Add(ref rows, j) = Vector256.Create(
+                        field.DensityAt(gx, gy, gz), field.DensityAt(gx + 1, gy, gz),
+                        field.DensityAt(gx, gy + 1, gz), field.DensityAt(gx + 1, gy + 1, gz),
+                        field.DensityAt(gx, gy, gz + 1), field.DensityAt(gx + 1, gy, gz + 1),
+                        field.DensityAt(gx, gy + 1, gz + 1), field.DensityAt(gx + 1, gy + 1, gz + 1));
+                    Unsafe.Add(ref textures, j) = OutsideTextures(field, gx, gy, gz);
+                }
             }
+            Transpose(ref rows);
+            v0 = rows; v4 = Unsafe.Add(ref rows, 1); v1 = Unsafe.Add(ref rows, 2); v5 = Unsafe.Add(ref rows, 3);
+            v2 = Unsafe.Add(ref rows, 4); v6 = Unsafe.Add(ref rows, 5); v3 = Unsafe.Add(ref rows, 6); v7 = Unsafe.Add(ref rows, 7);
         }
-        var v0 = Vector256.LoadUnsafe(ref cs);
-        var v1 = Vector256.LoadUnsafe(ref cs, Lanes);
-        var v2 = Vector256.LoadUnsafe(ref cs, 2 * Lanes);
-        var v3 = Vector256.LoadUnsafe(ref cs, 3 * Lanes);
-        var v4 = Vector256.LoadUnsafe(ref cs, 4 * Lanes);
-        var v5 = Vector256.LoadUnsafe(ref cs, 5 * Lanes);
-        var v6 = Vector256.LoadUnsafe(ref cs, 6 * Lanes);
-        var v7 = Vector256.LoadUnsafe(ref cs, 7 * Lanes);
+        else
+        {
+            // Corner k of lane j at k · Lanes + j.
+            Span<float> corners = stackalloc float[8 * Lanes];
+            ref float cs = ref MemoryMarshal.GetReference(corners);
+            for (int j = 0; j < Lanes; j++)
+            {
+                int gx = batch.BaseX + Unsafe.Add(ref bX, j), gy = Unsafe.Add(ref bY, j), gz = Unsafe.Add(ref bZ, j);
+                for (int k = 0; k < 8; k++)
+                    Unsafe.Add(ref cs, k * Lanes + j) = field.DensityAt(gx + (k >> 2), gy + (k & 1), gz + ((k >> 1) & 1));
+                Unsafe.Add(ref textures, j) = Unsafe.Add(ref bInside, j)
+                    ? InsideTextures(ref Unsafe.Add(ref texture, gx + sy * gy + sz * gz), sy, sz)
+                    : OutsideTextures(field, gx, gy, gz);
+            }
+            v0 = Vector256.LoadUnsafe(ref cs);
+            v1 = Vector256.LoadUnsafe(ref cs, Lanes);
+            v2 = Vector256.LoadUnsafe(ref cs, 2 * Lanes);
+            v3 = Vector256.LoadUnsafe(ref cs, 3 * Lanes);
+            v4 = Vector256.LoadUnsafe(ref cs, 4 * Lanes);
+            v5 = Vector256.LoadUnsafe(ref cs, 5 * Lanes);
+            v6 = Vector256.LoadUnsafe(ref cs, 6 * Lanes);
+            v7 = Vector256.LoadUnsafe(ref cs, 7 * Lanes);
+        }
 
         // Where the edges cross zero, each the mean's share of the vertex. Edges along x join corners k and
         // k + 4, along y (0,1) (2,3) (4,5) (6,7), along z (0,2) (1,3) (4,6) (5,7). An edge that does not cross
@@ -289,26 +306,49 @@ public sealed class SurfaceNetsMesher
         var u = Vector256.ConditionalSelect(facesX, pz * scale, px * scale);
         var w = Vector256.ConditionalSelect(facesY, pz * scale, py * scale);
 
-        Span<float> lanes = stackalloc float[8 * Lanes];
-        ref float ls = ref MemoryMarshal.GetReference(lanes);
-        px.StoreUnsafe(ref ls); py.StoreUnsafe(ref ls, Lanes); pz.StoreUnsafe(ref ls, 2 * Lanes);
-        nx.StoreUnsafe(ref ls, 3 * Lanes); ny.StoreUnsafe(ref ls, 4 * Lanes); nz.StoreUnsafe(ref ls, 5 * Lanes);
-        u.StoreUnsafe(ref ls, 6 * Lanes); w.StoreUnsafe(ref ls, 7 * Lanes);
-
         int first = output.VertexCount;
-        if (first + count > output.Vertices.Length) output.GrowVertices(first + count);
+        // Room for whole lanes and one more: the vertex stores below write a little past the last vertex.
+        if (first + Lanes + 1 > output.Vertices.Length) output.GrowVertices(first + Lanes + 1);
         ref Vector3 positions = ref MemoryMarshal.GetArrayDataReference(output.Vertices);
         ref Vector3 normals = ref MemoryMarshal.GetArrayDataReference(output.Normals);
         ref Vector2 uvs = ref MemoryMarshal.GetArrayDataReference(output.Uvs);
         ref Color colors = ref MemoryMarshal.GetArrayDataReference(output.Colors);
         ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
         ref Color uniform = ref MemoryMarshal.GetArrayDataReference(UniformColors);
+        Span<Vector256<float>> vertexLanes = stackalloc Vector256<float>[Lanes];
+        ref Vector256<float> vs = ref MemoryMarshal.GetReference(vertexLanes);
+        vs = px; Unsafe.Add(ref vs, 1) = py; Unsafe.Add(ref vs, 2) = pz; Unsafe.Add(ref vs, 3) = u;
+        Unsafe.Add(ref vs, 4) = nx; Unsafe.Add(ref vs, 5) = ny; Unsafe.Add(ref vs, 6) = nz; Unsafe.Add(ref vs, 7) = w;
+        if (Avx.IsSupported)
+        {
+            // One vector per vertex (x y z u | nx ny nz w): position and normal go out as 16 bytes each (the
+            // fourth float is overwritten by the next vertex), the texture coordinates of all lanes in two stores.
+            Transpose(ref vs);
+            var uwLow = Avx.UnpackLow(u, w);
+            var uwHigh = Avx.UnpackHigh(u, w);
+            Unsafe.WriteUnaligned(ref Unsafe.As<Vector2, byte>(ref Unsafe.Add(ref uvs, first)), Avx.Permute2x128(uwLow, uwHigh, 0x20));
+            Unsafe.WriteUnaligned(ref Unsafe.As<Vector2, byte>(ref Unsafe.Add(ref uvs, first + 4)), Avx.Permute2x128(uwLow, uwHigh, 0x31));
+            for (int j = 0; j < count; j++)
+            {
+                var vertex = Unsafe.Add(ref vs, j);
+                Unsafe.WriteUnaligned(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref positions, first + j)), vertex.GetLower());
+                Unsafe.WriteUnaligned(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref normals, first + j)), vertex.GetUpper());
+            }
+        }
+        else
+        {
+            ref float ls = ref Unsafe.As<Vector256<float>, float>(ref vs);
+            for (int j = 0; j < count; j++)
+            {
+                int index = first + j;
+                Unsafe.Add(ref positions, index) = new Vector3(Unsafe.Add(ref ls, j), Unsafe.Add(ref ls, Lanes + j), Unsafe.Add(ref ls, 2 * Lanes + j));
+                Unsafe.Add(ref normals, index) = new Vector3(Unsafe.Add(ref ls, 4 * Lanes + j), Unsafe.Add(ref ls, 5 * Lanes + j), Unsafe.Add(ref ls, 6 * Lanes + j));
+                Unsafe.Add(ref uvs, index) = new Vector2(Unsafe.Add(ref ls, 3 * Lanes + j), Unsafe.Add(ref ls, 7 * Lanes + j));
+            }
+        }
         for (int j = 0; j < count; j++)
         {
             int index = first + j;
-            Unsafe.Add(ref positions, index) = new Vector3(Unsafe.Add(ref ls, j), Unsafe.Add(ref ls, Lanes + j), Unsafe.Add(ref ls, 2 * Lanes + j));
-            Unsafe.Add(ref normals, index) = new Vector3(Unsafe.Add(ref ls, 3 * Lanes + j), Unsafe.Add(ref ls, 4 * Lanes + j), Unsafe.Add(ref ls, 5 * Lanes + j));
-            Unsafe.Add(ref uvs, index) = new Vector2(Unsafe.Add(ref ls, 6 * Lanes + j), Unsafe.Add(ref ls, 7 * Lanes + j));
             ulong t = Unsafe.Add(ref textures, j);
             int mask = Unsafe.Add(ref bMask, j);
             // Mostly the corners are all one texture: a colour from the table, else the mean worked out.
@@ -376,6 +416,41 @@ public sealed class SurfaceNetsMesher
         ulong r01 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sz)), r11 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy + sz));
         return (r00 & 0xFF) | (r10 & 0xFF) << 8 | (r01 & 0xFF) << 16 | (r11 & 0xFF) << 24
             | (r00 >> 8) << 32 | (r10 >> 8) << 40 | (r01 >> 8) << 48 | (r11 >> 8) << 56;
+    }
+
+    /// <summary>Turns eight vectors of eight lanes (row i, lane j) into eight of row j, lane i, in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Transpose(ref Vector256<float> m)
+    {
+        var t0 = Avx.UnpackLow(m, Unsafe.Add(ref m, 1));
+        var t1 = Avx.UnpackHigh(m, Unsafe.Add(ref m, 1));
+        var t2 = Avx.UnpackLow(Unsafe.Add(ref m, 2), Unsafe.Add(ref m, 3));
+        var t3 = Avx.UnpackHigh(Unsafe.Add(ref m, 2), Unsafe.Add(ref m, 3));
+        var t4 = Avx.UnpackLow(Unsafe.Add(ref m, 4), Unsafe.Add(ref m, 5));
+        var t5 = Avx.UnpackHigh(Unsafe.Add(ref m, 4), Unsafe.Add(ref m, 5));
+        var t6 = Avx.UnpackLow(Unsafe.Add(ref m, 6), Unsafe.Add(ref m, 7));
+        var t7 = Avx.UnpackHigh(Unsafe.Add(ref m, 6), Unsafe.Add(ref m, 7));
+        var s0 = Avx.Shuffle(t0, t2, 0x44); var s1 = Avx.Shuffle(t0, t2, 0xEE);
+        var s2 = Avx.Shuffle(t1, t3, 0x44); var s3 = Avx.Shuffle(t1, t3, 0xEE);
+        var s4 = Avx.Shuffle(t4, t6, 0x44); var s5 = Avx.Shuffle(t4, t6, 0xEE);
+        var s6 = Avx.Shuffle(t5, t7, 0x44); var s7 = Avx.Shuffle(t5, t7, 0xEE);
+        m = Avx.Permute2x128(s0, s4, 0x20);
+        Unsafe.Add(ref m, 1) = Avx.Permute2x128(s1, s5, 0x20);
+        Unsafe.Add(ref m, 2) = Avx.Permute2x128(s2, s6, 0x20);
+        Unsafe.Add(ref m, 3) = Avx.Permute2x128(s3, s7, 0x20);
+        Unsafe.Add(ref m, 4) = Avx.Permute2x128(s0, s4, 0x31);
+        Unsafe.Add(ref m, 5) = Avx.Permute2x128(s1, s5, 0x31);
+        Unsafe.Add(ref m, 6) = Avx.Permute2x128(s2, s6, 0x31);
+        Unsafe.Add(ref m, 7) = Avx.Permute2x128(s3, s7, 0x31);
+    }
+
+    /// <summary>Textures of the eight corners of a cell that reaches beyond the volume, byte k for corner k.</summary>
+    private static ulong OutsideTextures(DensityField field, int gx, int gy, int gz)
+    {
+        ulong t = 0;
+        for (int k = 0; k < 8; k++)
+            t |= (ulong)field.TextureAt(gx + (k >> 2), gy + (k & 1), gz + ((k >> 1) & 1)) << (8 * k);
+        return t;
     }
 
     private static readonly Vector3[] Palette = Enumerable.Range(0, 256).Select(i => TerrainPalette.Of((byte)i)).ToArray();

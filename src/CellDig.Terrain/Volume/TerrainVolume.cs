@@ -72,6 +72,14 @@ public sealed class TerrainVolume
         finally { Field.Lock.ExitWriteLock(); }
     }
 
+    /// <summary>As <see cref="TakeMeshDirty"/>, with the sample rows along z that changed in each chunk.</summary>
+    internal List<(ChunkCoord Chunk, int Z0, int Z1)> TakeMeshDirtyRows()
+    {
+        Field.Lock.EnterWriteLock();
+        try { return Field.TakeMeshDirtyRows(); }
+        finally { Field.Lock.ExitWriteLock(); }
+    }
+
     /// <summary>Chunks whose mesh is out of date; clears their flags. Mesh each with <see cref="MeshChunk"/>.</summary>
     public List<ChunkCoord> TakeMeshDirty()
     {

@@ -136,6 +136,36 @@ public class PauseMenuTests
     }
 
     [Theory]
+    // saved full screen, what the command line asked for, what this run shows
+    [InlineData(true, false, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, null, true)]
+    [InlineData(false, null, false)]
+    public void The_command_line_s_window_or_full_screen_wins_for_its_run_and_the_saved_setting_stays(bool saved, bool? launch, bool shown)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(StoreKeys.FullScreen, saved ? 1 : 0);
+        using var game = new PrisonWorld(store, AppFolders.ForTemporaryUse(), beforeLoad: w =>
+        {
+            w.Screen.LaunchFullScreen = launch;
+            // The window opens so, before the loading bar.
+            GameSettings.ApplyStartFullScreen(w);
+            Assert.Equal(shown, w.Screen.FullScreen);
+        });
+        game.Step(3);
+        Assert.Equal(shown, game.World.Screen.FullScreen);
+        Assert.Equal(shown, GameSettings.instance!.fullScreen);
+        // Another setting changed this run stores the saved full screen, not the command line's.
+        game.Run("hold esc 0.02\nwait 0.1\nclick Pause_SettingsButton\nwait 0.1\nclick Settings_SensitivityUp\nwait 0.1");
+        Assert.Equal(shown, game.World.Screen.FullScreen);
+        Assert.Equal(saved ? 1 : 0, store.GetInt(StoreKeys.FullScreen));
+        // Switching it in the settings is the player's choice again, and is saved.
+        game.Run("click Settings_FullScreen\nwait 0.1");
+        Assert.Equal(!shown, game.World.Screen.FullScreen);
+        Assert.Equal(shown ? 0 : 1, store.GetInt(StoreKeys.FullScreen));
+    }
+
+    [Theory]
     // key, stored value, what it reads as
     [InlineData(StoreKeys.MouseSensitivity, 99f, 3f)]
     [InlineData(StoreKeys.MouseSensitivity, -1f, 0.2f)]

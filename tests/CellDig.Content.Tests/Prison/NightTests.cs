@@ -46,4 +46,20 @@ public class NightTests
         }
         Assert.DoesNotContain(game.World.Log.Recent, e => e.Text.Contains("was put there"));
     }
+
+    [Fact]
+    public void At_night_using_the_bed_sleeps_and_leaves_the_shovel_under_it()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetFloat(StoreKeys.MinutesPassed, 1030f);
+        store.SetInt(StoreKeys.IsNight, 1);
+        using var game = new PrisonWorld(store);
+        game.Run("wait 1\naim Bed\nwait 0.2");
+        var clock = EscapeTimer.instance!;
+        Assert.True(clock.isNight);
+        Assert.True(game.Get("SleepButton").ActiveInHierarchy);
+        game.Run("use\nwait 0.5");
+        Assert.False(Game.Digging.TerrainDigController.instance!.Shovel);
+        Assert.False(clock.isNight);
+    }
 }

@@ -15,7 +15,8 @@ public sealed class PrisonWorld : IDisposable
     public World World { get; }
     public ScriptedInput Input { get; } = new();
 
-    public PrisonWorld(IKeyValueStore? store = null, AppFolders? folders = null, int scene = PrisonScene.BuildIndex, bool firstRun = false)
+    public PrisonWorld(IKeyValueStore? store = null, AppFolders? folders = null, int scene = PrisonScene.BuildIndex, bool firstRun = false,
+        Action<World>? beforeLoad = null)
     {
         store ??= new MemoryKeyValueStore();
         if (!firstRun)
@@ -23,6 +24,7 @@ public sealed class PrisonWorld : IDisposable
                 if (!store.HasKey(key)) store.SetInt(key, 1);
         World = new World(new WorldOptions { Seed = 7, Store = store, Folders = folders, Input = Input });
         ContentScenes.Register(World);
+        beforeLoad?.Invoke(World);
         World.Scenes.LoadImmediately(scene);
     }
 

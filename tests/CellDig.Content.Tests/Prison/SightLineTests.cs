@@ -50,5 +50,20 @@ public class SightLineTests
         }
     }
 
+    [Fact]
+    public void The_day_opens_on_the_bed_and_the_carpet_not_on_the_bare_far_wall()
+    {
+        using var w = new PrisonWorld();
+        w.Step();
+        var camera = Engine.Rendering.Camera.Main(w.World)!;
+        foreach (var name in new[] { "Bed", "Carpet" })
+        {
+            var p = camera.WorldToViewportPoint(w.Get(name).Transform.Position);
+            Assert.True(p.Z > 0 && p.X is > 0.05f and < 0.95f && p.Y is > 0.05f and < 0.95f, $"the {name} is out of view at {p}");
+        }
+        Assert.True(w.World.Physics.Raycast(camera.ViewportCenterRay(), 10f, out RaycastHit hit));
+        Assert.True(hit.Point.Y < 0.3f, $"the view's centre rests on {hit.Object.Name} at {hit.Point.Y:0.00} m");
+    }
+
     private static Vector3 Flat(Vector3 v) => v with { Y = 0 };
 }

@@ -16,12 +16,12 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     /// <summary>
-    /// The shovel taken and the carpet lifted, then aim, dig and a short wait a hundred times: the hole soon gets
+    /// The welcome closed (a first run), the shovel taken and the carpet lifted, then aim, dig and a short wait a hundred times: the hole soon gets
     /// too deep for the dig button, so each run also ends on a failing line, which must be the same line.
     /// </summary>
     private static string DigScript()
     {
-        var script = new StringBuilder("aim Bed\nuse\nwait 0.5\naim Carpet\nuse\nwait 1\n");
+        var script = new StringBuilder("click welcomePanelButton\naim Bed\nuse\nwait 0.5\naim Carpet\nuse\nwait 1\n");
         for (int i = 0; i < 100; i++) script.Append("aim Terrain\nclick Dig_Button\nwait 0.1\n");
         return script.ToString();
     }

@@ -285,6 +285,29 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_journal_stays_bounded_over_many_flushes_and_the_latest_flush_is_read_back()
+    {
+        const int PageAndFrameHeader = 4096 + 24;
+        long largest = 0;
+        using (var store = new SqliteKeyValueStore(StorePath))
+        {
+            for (int i = 1; i <= 3 * SqliteStoreFile.CheckpointBound; i++)
+            {
+                store.SetInt("Minute", i);
+                store.Flush();
+                largest = Math.Max(largest, new FileInfo(StorePath + "-wal").Length);
+            }
+            var entries = SqliteKeyValueStore.ReadOnly(StorePath, out var problem);
+            Assert.True(entries is not null, problem);
+            Assert.Equal(3 * SqliteStoreFile.CheckpointBound, entries!.Single(e => e.Key == "Minute").IntValue);
+        }
+        // A flush appends one page here; the checkpoint comes by the bound at the latest, and the journal is reused.
+        Assert.InRange(largest, 1, (SqliteStoreFile.CheckpointBound + 2) * PageAndFrameHeader + 32);
+        using var reopened = new SqliteKeyValueStore(StorePath);
+        Assert.Equal(3 * SqliteStoreFile.CheckpointBound, reopened.GetInt("Minute"));
+    }
+
+    [Fact]
     public void Reading_for_inspection_changes_nothing_in_the_folder_and_sees_a_living_stores_flushes()
     {
         using var living = new SqliteKeyValueStore(StorePath);

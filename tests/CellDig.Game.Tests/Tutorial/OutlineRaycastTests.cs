@@ -214,6 +214,19 @@ public sealed class OutlineRaycastTests
     }
 
     [Fact]
+    public void At_night_the_only_button_says_sleep_whatever_is_looked_at()
+    {
+        using var view = new View(night: true);
+        view.Hud.SleepButton!.AddComponent<Engine.Ui.Button>().HotkeyHint = "E";
+        var icon = view.World.CreateObject("SleepIcon", view.Hud.SleepButton.Transform).AddComponent<Engine.Ui.Label>();
+        view.Place("Door", 2f);
+        view.HideAllButtons();
+        view.Look();
+        Assert.Equal(new[] { "SleepButton" }, view.Shown());
+        Assert.Equal("😴\n[E] SLEEP", icon.Text);
+    }
+
+    [Fact]
     public void Looking_away_from_the_tutorials_object_gives_it_its_yellow_back()
     {
         using var view = new View();

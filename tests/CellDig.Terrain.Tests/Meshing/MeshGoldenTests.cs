@@ -50,6 +50,28 @@ public sealed class MeshGoldenTests : IDisposable
             $"{field}: drawn {drawnHash} ({drawnSummary}), chunks {chunkHash} ({chunkSummary})");
     }
 
+    /// <summary>
+    /// Meshing after every cut, as the game does, re-meshes only the slabs a cut reached and leaves the others
+    /// shown as they were: the ground drawn in the end is the same to the bit as meshing it all at once.
+    /// </summary>
+    [Fact]
+    public void Meshing_after_every_cut_draws_the_same_ground_as_meshing_once()
+    {
+        _terrain.MeshNow();
+        _meshEachCut = true;
+        Shape("dug");
+        var (drawnHash, drawnSummary) = HashDrawn();
+        Assert.True(drawnHash == "0EC91D7D81C5C537", $"drawn {drawnHash} ({drawnSummary})");
+    }
+
+    private bool _meshEachCut;
+
+    private void Cut(in BrushStroke stroke)
+    {
+        _terrain.Modify(stroke);
+        if (_meshEachCut) _terrain.MeshNow();
+    }
+
     /// <summary>Shapes the game's own patch (43 × 84 × 43 samples, 2 × 3 × 2 chunks).</summary>
     private void Shape(string field)
     {
@@ -66,11 +88,11 @@ public sealed class MeshGoldenTests : IDisposable
                     (new Vector3(1.5f, floor - 6, 20f), 9f), (new Vector3(40f, floor - 30, 41f), 15f),
                     (new Vector3(20f, floor - 55, 22f), 10f), (new Vector3(25.25f, floor - 3.5f, 12.75f), 6.3f),
                 })
-                    _terrain.Modify(new BrushStroke(at, BrushShape.Sphere, TerrainAction.Dig, 0, 0.9f, r));
-                _terrain.Modify(new BrushStroke(new Vector3(12, floor - 8, 14), BrushShape.Sphere, TerrainAction.PaintTexture, TextureLayer.Stone, 1f, 7f));
-                _terrain.Modify(new BrushStroke(new Vector3(30, floor - 12, 26), BrushShape.Sphere, TerrainAction.PaintHoles, 0, 1f, 4f));
-                _terrain.Modify(new BrushStroke(new Vector3(18, floor - 10, 30), BrushShape.RoundedCube, TerrainAction.Add, 0, 0.7f, 5f));
-                _terrain.Modify(new BrushStroke(new Vector3(22, floor - 14, 20), BrushShape.Sphere, TerrainAction.Smooth, 0, 0.8f, 8f));
+                    Cut(new BrushStroke(at, BrushShape.Sphere, TerrainAction.Dig, 0, 0.9f, r));
+                Cut(new BrushStroke(new Vector3(12, floor - 8, 14), BrushShape.Sphere, TerrainAction.PaintTexture, TextureLayer.Stone, 1f, 7f));
+                Cut(new BrushStroke(new Vector3(30, floor - 12, 26), BrushShape.Sphere, TerrainAction.PaintHoles, 0, 1f, 4f));
+                Cut(new BrushStroke(new Vector3(18, floor - 10, 30), BrushShape.RoundedCube, TerrainAction.Add, 0, 0.7f, 5f));
+                Cut(new BrushStroke(new Vector3(22, floor - 14, 20), BrushShape.Sphere, TerrainAction.Smooth, 0, 0.8f, 8f));
                 break;
             case "gyroid":
                 Fill(f, (x, y, z) =>

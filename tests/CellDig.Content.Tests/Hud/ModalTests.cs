@@ -1,0 +1,91 @@
+using System.Numerics;
+using CellDig.Content.Tests.Prison;
+using CellDig.Content.Prison;
+using CellDig.Engine.FirstPerson;
+using CellDig.Engine.Hosting;
+using CellDig.Engine.Input;
+using CellDig.Engine.Storage;
+using CellDig.Game.Digging;
+using CellDig.Game.Ui;
+
+namespace CellDig.Content.Tests.Hud;
+
+/// <summary>While a modal panel is up, the use action, the look and the walk do not reach the game.</summary>
+public class ModalTests
+{
+    [Theory]
+    [InlineData(null)]
+    [InlineData("alertPanel")]
+    [InlineData("PauseMenu")]
+    [InlineData("SettingsMenu")]
+    [InlineData("HouseFullScreenAd")]
+    [InlineData("Timer_Panel")]
+    [InlineData("PowerPanel")]
+    [InlineData("PowerFillInstru_panel")]
+    [InlineData("sellingPanel")]
+    [InlineData("welcomePanel")]
+    [InlineData("reasonPanel")]
+    [InlineData("BuyPanel")]
+    [InlineData("servicesPanel")]
+    public void Under_a_modal_use_look_and_walk_change_nothing_in_the_game(string? modal)
+    {
+        using var game = Started();
+        bool open = modal != null;
+        void Show() { if (modal != null) { game.Get(modal).SetActive(true); game.Step(); } }
+        var body = game.World.Single<FirstPersonController>()!;
+
+        Show();
+        game.Run("aim Bed\nuse\nwait 0.5");
+        Assert.Equal(!open, TerrainDigController.instance!.Shovel);
+
+        Show();
+        float yaw = body.Yaw, pitch = body.Pitch;
+        game.Run("look 30 10\nwait 0.1");
+        Assert.Equal(!open, body.Yaw != yaw || body.Pitch != pitch);
+
+        Show();
+        var before = body.Transform.Position;
+        game.Run("hold s 0.5\nwait 0.6");
+        var moved = body.Transform.Position - before;
+        Assert.True(open == (new Vector2(moved.X, moved.Z).Length() <= 0.05f), $"moved {moved}");
+    }
+
+    [Fact]
+    public void The_press_that_closes_a_modal_does_not_also_act_in_the_game()
+    {
+        using var game = Started();
+        var dig = TerrainDigController.instance!;
+
+        // E answers the alert; the bed in view is not used with it.
+        AlertMessage.Instance!.ShowAlert_Ok("Note", "A message.");
+        game.Step(2);
+        game.Run("aim Bed\nuse\nwait 0.5");
+        Assert.False(AlertMessage.Instance.IsOpen);
+        Assert.False(dig.Shovel);
+
+        // Enter presses Resume while E is down in the same frame.
+        PauseMenu.instance!.Open();
+        game.Step(2);
+        game.Run("aim Bed");
+        game.Input.PressKey(Key.Enter);
+        game.Input.Use();
+        game.Step();
+        Assert.False(PauseMenu.instance.IsOpen);
+        game.Run("wait 0.5");
+        Assert.False(dig.Shovel);
+
+        // The next press is the game's again.
+        game.Run("use\nwait 0.5");
+        Assert.True(dig.Shovel);
+    }
+
+    /// <summary>The prison reached through the loading scene, so the alert and the ads' panels are there too.</summary>
+    private static PrisonWorld Started()
+    {
+        var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse(), scene: 0);
+        for (int i = 0; i < 600 && game.World.Scenes.ActiveScene?.BuildIndex != PrisonScene.BuildIndex; i++) game.Step();
+        Assert.Equal(PrisonScene.BuildIndex, game.World.Scenes.ActiveScene!.BuildIndex);
+        game.Step(5);
+        return game;
+    }
+}
