@@ -37,8 +37,10 @@ public static class EconomySetup
         // The no-internet panel answers a grant or recharge tapped in one of these panels, so it goes on top of them.
         hud.InternetPanel.Transform.SetAsLastSibling();
 
+        hud.Canvas.AddComponent<PowerPanelCloser>().power = power;
+
         var cursor = hud.Canvas.AddComponent<PanelCursor>();
-        cursor.panels = [e.sellingPanel, e.PowerPanel, e.PowerFillInstru_panel, e.BuyPanel, hud.InternetPanel];
+        cursor.panels = [e.sellingPanel, e.PowerPanel, e.PowerFillInstru_panel, e.BuyPanel, hud.InternetPanel, hud.DeveloperPanel];
 
         return world.CreateObject("ShovelManager", managers).AddComponent<ShovelManager>();
     }

@@ -3,6 +3,7 @@ using CellDig.Desktop.Platform;
 using CellDig.Desktop.Window;
 using CellDig.Engine.Hosting;
 using CellDig.Engine.Input;
+using CellDig.Game.Ui;
 
 namespace CellDig.Desktop.Cli;
 
@@ -68,6 +69,7 @@ public static class GameLauncher
             session = options.Headless
                 ? new GameSession(options, ContentScenes.Register)
                 : new GameSession(options, ContentScenes.Register, liveInput: new RaylibInput(), audio: audio);
+            if (!options.Headless) GameSettings.ApplyStartFullScreen(session.World);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -117,6 +119,7 @@ public static class GameLauncher
             {
                 audio = new RaylibAudioBackend();
                 session = new GameSession(options, ContentScenes.Register, liveInput: new RaylibInput(), audio: audio);
+                GameSettings.ApplyStartFullScreen(session.World);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

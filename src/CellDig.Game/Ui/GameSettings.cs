@@ -57,10 +57,20 @@ public sealed class GameSettings : Component
         invertLook = store.GetInt(StoreKeys.InvertLook, 0) == 1;
         fieldOfView = FieldOfViewRange.Clamp(store.GetFloat(StoreKeys.FieldOfView, FieldOfViewRange.Default));
         masterVolume = Volume.Clamp(store.GetFloat(StoreKeys.MasterVolume, Volume.Default));
-        savedFullScreen = store.HasKey(StoreKeys.FullScreen) ? store.GetInt(StoreKeys.FullScreen, 0) == 1 : World.Screen.FullScreen;
+        savedFullScreen = SavedFullScreen(World);
         fullScreen = World.Screen.LaunchFullScreen ?? savedFullScreen;
         qualityLevel = Math.Clamp(store.GetInt(StoreKeys.QualitySetting, World.Screen.QualityLevel), 0, QualityLevel.Levels.Length - 1);
     }
+
+    /// <summary>
+    /// Before the first scene: the window opens as this run will play (the command line's choice, else the saved
+    /// one), so a saved full screen does not switch on only after the loading bar.
+    /// </summary>
+    public static void ApplyStartFullScreen(World world) =>
+        world.Screen.FullScreen = world.Screen.LaunchFullScreen ?? SavedFullScreen(world);
+
+    private static bool SavedFullScreen(World world) =>
+        world.Store.HasKey(StoreKeys.FullScreen) ? world.Store.GetInt(StoreKeys.FullScreen, 0) == 1 : world.Screen.FullScreen;
 
     /// <summary>Puts every setting into effect: the player's look, the main camera, the sound, the window and the renderer.</summary>
     public void Apply()

@@ -46,7 +46,8 @@ public class FirstCycleTests
                     // The first shortfall explains power; the next offers the recharge.
                     game.Run("aim Terrain\nuse\nwait 0.2");
                     if (game.Get("PowerFillInstru_panel").ActiveSelf) game.Run("click PowerFillInstru_panelButton\naim Terrain\nuse\nwait 0.2");
-                    game.Run("click FreeRechargeButton\nwait 0.2\nclick PowerPanelButton\nwait 0.2");
+                    game.Run("click FreeRechargeButton\nwait 0.2");
+                    if (game.Get("PowerPanel").ActiveSelf) game.Run("click PowerPanelButton\nwait 0.2");
                 }
             }
             game.Run("aim Terrain\nuse\nwait 0.6");

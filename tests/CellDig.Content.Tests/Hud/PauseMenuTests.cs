@@ -148,7 +148,9 @@ public class PauseMenuTests
         using var game = new PrisonWorld(store, AppFolders.ForTemporaryUse(), beforeLoad: w =>
         {
             w.Screen.LaunchFullScreen = launch;
-            w.Screen.FullScreen = launch == true;
+            // The window opens so, before the loading bar.
+            GameSettings.ApplyStartFullScreen(w);
+            Assert.Equal(shown, w.Screen.FullScreen);
         });
         game.Step(3);
         Assert.Equal(shown, game.World.Screen.FullScreen);

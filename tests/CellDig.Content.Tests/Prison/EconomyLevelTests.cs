@@ -39,4 +39,23 @@ public class EconomyLevelTests
         Assert.False(game.Get("PowerPanel").ActiveSelf);
         Assert.Equal(1, store.GetInt("UserfirstTime"));
     }
+
+    [Fact]
+    public void The_out_of_power_offer_closes_once_a_recharge_brings_a_digs_worth_back()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("UserfirstTime", 1);
+        using var game = new PrisonWorld(store, AppFolders.ForTemporaryUse());
+        game.Step(2);
+        var setup = game.Play("aim Bed\nuse\nwait 0.5\naim Carpet\nuse\nwait 1\naim Terrain\nwait 0.2");
+        Assert.True(setup.Status == ScriptStatus.Finished, setup.FailureMessage);
+        for (int i = 0; i < 6; i++) game.Run("use\nwait 0.6");
+        Assert.True(game.Get("PowerPanel").ActiveSelf);
+        game.Step(10);
+        Assert.True(game.Get("PowerPanel").ActiveSelf);
+
+        game.Run("click FreeRechargeButton\nwait 0.2");
+        Assert.Equal("20 / 50", Label(game, "powerText"));
+        Assert.False(game.Get("PowerPanel").ActiveSelf);
+    }
 }
