@@ -100,13 +100,15 @@ public static class HudBuilder
         EconomyHudBuilder.Panels(ui, root, economy);
 
         // Developer panel (F3): controls that nothing in the game calls.
-        var dev = ui.Panel("DeveloperPanel", root, UiFactory.Left, new Vector2(HudLayout.Margin, 40), new Vector2(250, 26 + DeveloperControls.Length * 40), HudStyle.PanelSolid);
+        var dev = ui.Panel("DeveloperPanel", root, HudLayout.DeveloperPanel(DeveloperControls.Length), HudStyle.PanelSolid);
         ui.Text("DeveloperTitle", dev.Object.Transform, UiFactory.TopLeft, new Vector2(12, 4), new Vector2(230, 22), "🛠 Developer (F3)", 15, color: HudStyle.Accent, bold: true);
         var devButtons = new Dictionary<string, Button>();
         for (int i = 0; i < DeveloperControls.Length; i++)
         {
             var key = DeveloperControls[i];
-            devButtons[key] = ui.Button("Dev_" + key, dev.Object.Transform, UiFactory.TopLeft, new Vector2(10, 28 + i * 40), new Vector2(230, 34), key, HudStyle.Neutral, 14);
+            int row = i / HudLayout.DeveloperColumns, column = i % HudLayout.DeveloperColumns;
+            var at = new Vector2(10 + column * (HudLayout.DeveloperButton.X + 10), 28 + row * HudLayout.DeveloperRowStep);
+            devButtons[key] = ui.Button("Dev_" + key, dev.Object.Transform, UiFactory.TopLeft, at, HudLayout.DeveloperButton, key, HudStyle.Neutral, 14);
         }
         dev.Object.SetActive(false);
 

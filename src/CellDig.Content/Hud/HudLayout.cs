@@ -59,4 +59,16 @@ public static class HudLayout
     public static readonly HudPlace OriginalDigButton = new(UiFactory.BottomRight, new(-36, -262), new(110, 110));
     public static readonly HudPlace CleanerButton = new(UiFactory.BottomLeft, new(Margin, -Margin), new(CleanerWidth, BottomRowHeight));
     public static readonly HudPlace MenuButton = new(UiFactory.BottomLeft, new(Margin + CleanerWidth + Gap, -Margin), new(56, BottomRowHeight));
+
+    /// <summary>The developer panel's buttons: size and spacing, two columns.</summary>
+    public static readonly Vector2 DeveloperButton = new(230, 34);
+    public const float DeveloperRowStep = 40;
+    public const int DeveloperColumns = 2;
+    /// <summary>Under the top-left banner, whose canvas lies over the HUD and would take the clicks meant for the panel.</summary>
+    public static HudPlace DeveloperPanel(int controls)
+    {
+        int rows = (controls + DeveloperColumns - 1) / DeveloperColumns;
+        float top = Startup.PluginBuilder.Banner0Position.Y + Startup.PluginBuilder.BannerSize.Y + Gap;
+        return new(UiFactory.TopLeft, new(Margin, top), new(DeveloperColumns * (DeveloperButton.X + 10) + 10, 28 + rows * DeveloperRowStep));
+    }
 }
