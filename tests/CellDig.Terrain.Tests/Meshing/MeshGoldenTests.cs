@@ -64,6 +64,35 @@ public sealed class MeshGoldenTests : IDisposable
         Assert.True(drawnHash == "0EC91D7D81C5C537", $"drawn {drawnHash} ({drawnSummary})");
     }
 
+    /// <summary>
+    /// Single samples turned to air one row along z after another (each marked on its own, as code that writes
+    /// the field does), so that a change falls on every row next to a slab boundary: after each, the ground
+    /// equals a second patch given the same changes and meshed whole.
+    /// </summary>
+    [Fact]
+    public void Changes_on_every_row_re_mesh_the_slabs_that_read_them()
+    {
+        using var other = new World(new WorldOptions { Folders = AppFolders.ForTemporaryUse() });
+        TerrainSystem once = null!;
+        other.Build(() => once = other.CreateObject("CellFloor").AddComponent(new TerrainSystem()));
+        _terrain.MeshNow();
+        int y = (int)_terrain.Field.Ground.FloorY - 1;
+        for (int z = 1; z < _terrain.Field.SizeZ - 1; z++)
+        {
+            int x = 5 + z % 30;
+            foreach (var f in new[] { _terrain.Field, once.Field })
+            {
+                f.Density[f.Index(x, y, z)] = 0.5f;
+                f.MarkChanged(new SampleBox(x, y, z, x, y, z));
+            }
+            _terrain.MeshNow();
+            once.Field.MarkChanged(once.Field.AllSamples);
+            once.MeshNow();
+            Assert.True(HashDrawn(once) == HashDrawn(_terrain), $"after the change at z = {z}");
+        }
+        try { Directory.Delete(other.Folders.PersistentDataPath, true); } catch (IOException) { }
+    }
+
     private bool _meshEachCut;
 
     private void Cut(in BrushStroke stroke)
@@ -118,11 +147,13 @@ public sealed class MeshGoldenTests : IDisposable
         f.MarkChanged(f.AllSamples);
     }
 
-    private (string Hash, string Summary) HashDrawn()
+    private (string Hash, string Summary) HashDrawn() => HashDrawn(_terrain);
+
+    private static (string Hash, string Summary) HashDrawn(TerrainSystem terrain)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         int vertices = 0, triangles = 0;
-        foreach (var (_, mesh) in _terrain.ChunkMeshes.OrderBy(m => m.Mesh.Name, StringComparer.Ordinal))
+        foreach (var (_, mesh) in terrain.ChunkMeshes.OrderBy(m => m.Mesh.Name, StringComparer.Ordinal))
         {
             if (mesh.VertexCount == 0) continue;
             hash.AppendData(System.Text.Encoding.UTF8.GetBytes(mesh.Name));
