@@ -40,7 +40,7 @@ public static class EconomySetup
         hud.Canvas.AddComponent<PowerPanelCloser>().power = power;
 
         var cursor = hud.Canvas.AddComponent<PanelCursor>();
-        cursor.panels = [e.sellingPanel, e.PowerPanel, e.PowerFillInstru_panel, e.BuyPanel, hud.InternetPanel, hud.DeveloperPanel];
+        cursor.panels = [e.sellingPanel, e.PowerPanel, e.PowerFillInstru_panel, e.BuyPanel, hud.InternetPanel, hud.DeveloperPanel, hud.reasonPanel];
 
         return world.CreateObject("ShovelManager", managers).AddComponent<ShovelManager>();
     }

@@ -38,8 +38,8 @@ public sealed class OutlineRaycast : Component
     protected override void Update()
     {
         MatchUseReach();
-        // Caught: the reason panel and its "Try again" are the only thing to act on.
-        if (GuardAI.instance?.reasonPanel is { ActiveInHierarchy: true })
+        // A modal panel up (caught, out of power, a sale, a menu): its buttons are the only thing to act on.
+        if (World.Ui.ModalShown || GuardAI.instance?.reasonPanel is { ActiveInHierarchy: true })
         {
             Clear();
             return;

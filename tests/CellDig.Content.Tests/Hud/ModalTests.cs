@@ -35,7 +35,10 @@ public class ModalTests
         var body = game.World.Single<FirstPersonController>()!;
 
         Show();
-        game.Run("aim Bed\nuse\nwait 0.5");
+        game.Run("aim Bed\nwait 0.1");
+        // The HUD's action button goes while the panel is up, so it cannot be clicked beside it either.
+        Assert.Equal(!open, game.Get("Dig_Button").ActiveInHierarchy);
+        game.Run("use\nwait 0.5");
         Assert.Equal(!open, TerrainDigController.instance!.Shovel);
 
         Show();

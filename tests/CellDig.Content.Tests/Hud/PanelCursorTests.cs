@@ -16,7 +16,7 @@ public class PanelCursorTests
         Assert.True(game.Input.CursorLocked);
 
         var seen = new List<bool>();
-        foreach (var name in new[] { "sellingPanel", "PowerPanel", "PowerFillInstru_panel", "BuyPanel", "InternetPanel", "DeveloperPanel" })
+        foreach (var name in new[] { "sellingPanel", "PowerPanel", "PowerFillInstru_panel", "BuyPanel", "InternetPanel", "DeveloperPanel", "reasonPanel" })
         {
             var panel = game.Get(name);
             panel.SetActive(true);
@@ -26,7 +26,7 @@ public class PanelCursorTests
             game.Step();
             seen.Add(game.Input.CursorLocked);
         }
-        Assert.Equal([false, true, false, true, false, true, false, true, false, true, false, true], seen);
+        Assert.Equal([false, true, false, true, false, true, false, true, false, true, false, true, false, true], seen);
 
         game.Input.CursorLocked = false;
         game.Get("BuyPanel").SetActive(true);

@@ -23,7 +23,9 @@ public class GuardTests
         Assert.False(EscapeTimer.instance!.Enabled, "the day stops");
         Assert.Contains("Guard_Punch", w.Get("GuardBody").GetComponent<Engine.Animation.AnimationController>()!.History);
 
-        // The panel's button starts the game again: a fresh prison, the clock running, nothing caught.
+        // The panel frees the cursor, so a player in a window can click its button; it starts the game again:
+        // a fresh prison, the clock running, nothing caught.
+        Assert.False(w.Input.CursorLocked);
         Assert.True(w.Play("click reasonPanelButton\nwait 5").Status == ScriptStatus.Finished);
         Assert.False(w.Get("reasonPanel").ActiveSelf);
         Assert.True(EscapeTimer.instance!.Enabled);
