@@ -18,7 +18,10 @@ namespace CellDig.Terrain;
 /// once, one per vector lane; they go straight into the buffers the renderer takes. One instance per thread;
 /// the caller holds the field's read lock when others may cut.
 /// </summary>
-[SkipLocalsInit] // the scratch spans are written before they are read
+// The scratch spans are written before they are read. They stay on the stack on purpose: the runtime then
+// compiles Run and AddCells fully optimised from their first call (in fields, its first-pass code made each
+// of the first meshes in a process some 30 ms slower).
+[SkipLocalsInit]
 public sealed class SurfaceNetsMesher
 {
     /// <summary>Samples per axis that one chunk reads: its own and one each side.</summary>
