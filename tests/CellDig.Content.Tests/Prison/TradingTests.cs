@@ -1,5 +1,6 @@
 using System.Numerics;
 using CellDig.Engine.Hosting;
+using CellDig.Engine.Rendering;
 using CellDig.Engine.Storage;
 using CellDig.Game;
 using CellDig.Game.Characters;
@@ -45,5 +46,32 @@ public class TradingTests
         Assert.Equal((int)GameTask.ShovelPurchase, store.GetInt(StoreKeys.TaskNumber));
         Assert.False(seller.deliveryObject!.ActiveSelf);
         Assert.All(sellers.Skip(1), p => Assert.Equal(AIState.Idle, p.currentState));
+    }
+
+    [Fact]
+    public void The_goods_handed_over_after_a_purchase_show_in_view_below_its_middle_third()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(StoreKeys.TotalMoney, 20);
+        store.SetInt(StoreKeys.TotalTissues, 30);
+        using var game = new PrisonWorld(store);
+        game.Step(2);
+        EscapeTimer.instance!.SetTimerTo30ForGuard();
+        var script = game.Play("wait 4");
+        Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);
+        script = game.Play("look 180 0\nwait 0.1\nhold W 1.1\nwait 1.3\nlook 90 0\nwait 0.1\nhold W 1.5\nwait 1.7\naim Prisoner0/GoodsBox\nuse\nwait 0.5");
+        Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);
+
+        var goods = PlayerManager.instance!.PlayerDirtHands!.GetChild(1).Object;
+        Assert.Equal(30 - PrisonGameManager.Instance!.AllPrisoners[0]!.GetComponent<PrisonerAI>()!.TissuePrice, TissueAndMoneyManager.instance!.totalTissues);
+        Assert.True(goods.ActiveSelf);
+        var camera = Camera.Main(game.World)!;
+        var points = goods.GetComponentsInChildren<MeshRenderer>(includeHidden: true)
+            .SelectMany(r => r.Mesh!.Vertices.ToArray().Select(v => camera.WorldToViewportPoint(r.Transform.TransformPoint(v))))
+            .ToList();
+        Assert.NotEmpty(points);
+        // In front of the eye and partly on screen, yet wholly under the middle third, whatever the aspect.
+        Assert.All(points, p => Assert.True(p.Z > camera.NearClip && p.Y < 1 / 3f, $"{p}"));
+        Assert.Contains(points, p => p.Y > 0 && p.X > 0 && p.X < 1);
     }
 }
