@@ -46,6 +46,19 @@ public sealed class UiSystem
     /// </summary>
     public bool BlocksGame => _modalAtFrameStart || ModalShown;
 
+    /// <summary>The shown <see cref="ModalPanel"/> drawn last, over every other, or null.</summary>
+    public SceneObject? TopModal
+    {
+        get
+        {
+            if (!ModalShown) return null;
+            var nodes = LayoutNodes();
+            for (int i = nodes.Count - 1; i >= 0; i--)
+                if (nodes[i].Object.GetComponent<ModalPanel>() is { IsActiveAndEnabled: true }) return nodes[i].Object;
+            return null;
+        }
+    }
+
     internal void ProcessInput()
     {
         var input = _world.Input;

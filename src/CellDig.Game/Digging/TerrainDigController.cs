@@ -261,17 +261,22 @@ public sealed class TerrainDigController : Component
         return true;
     }
 
-    /// <summary>The first shortfall ever explains power; every later one offers a recharge.</summary>
+    /// <summary>
+    /// The first shortfall ever explains power; every later one offers a recharge. One of the two at a time: both
+    /// are centred, and the one left under would show its title under the other's.
+    /// </summary>
     private void OpenPowerPanel(bool fromCenter)
     {
         var power = playerPower!;
         if (!fromCenter || World.Store.GetInt(StoreKeys.UserfirstTime, 0) != 0)
         {
+            power.PowerFillInstru_panel?.SetActive(false);
             power.PowerPanel?.SetActive(true);
             return;
         }
         World.Store.SetInt(StoreKeys.UserfirstTime, 1);
         World.Store.Flush();
+        power.PowerPanel?.SetActive(false);
         power.PowerFillInstru_panel?.SetActive(true);
     }
 

@@ -9,7 +9,8 @@ namespace CellDig.Game.Ui;
 /// Keyboard and gamepad for every menu: while the cursor is free, the arrow keys (the pad's d-pad or left stick)
 /// move a focus frame to the nearest button or slider in that direction and Enter (the pad's A) presses it; on a
 /// slider, left and right move its value instead. Only controls a click could reach count, so a panel over the
-/// HUD keeps the focus inside it. An open alert answers Enter and Esc itself, so the focus rests meanwhile.
+/// HUD keeps the focus inside it, and while a modal panel is up only the top-most one's controls count (HUD buttons
+/// beside it stay out of reach); the first press there goes to its first button. An open alert answers Enter and Esc itself, so the focus rests meanwhile.
 /// </summary>
 public sealed class MenuFocus : Component
 {
@@ -22,6 +23,7 @@ public sealed class MenuFocus : Component
     public const int SliderSteps = 20;
 
     private Component? focused;
+    private SceneObject? modal;
 
     /// <summary>The focused button or slider, or null.</summary>
     public Component? Focused => focused;
@@ -38,6 +40,7 @@ public sealed class MenuFocus : Component
         bool active = !input.CursorLocked && AlertMessage.Instance is not { IsOpen: true };
         if (active)
         {
+            modal = World.Ui.TopModal;
             if (focused != null && !Reachable(focused)) focused = null;
             Vector2? direction = input.WasKeyPressed(Key.Up) ? new Vector2(0, -1)
                 : input.WasKeyPressed(Key.Down) ? new Vector2(0, 1)
@@ -81,12 +84,14 @@ public sealed class MenuFocus : Component
 
     private static float Gap(float min1, float max1, float min2, float max2) => MathF.Max(0, MathF.Max(min1, min2) - MathF.Min(max1, max2));
 
-    /// <summary>The top-left-most reachable control.</summary>
+    /// <summary>The top-left-most reachable control; on a modal panel, its top-left-most button before any slider.</summary>
     private Component? First()
     {
         Component? best = null;
         float bestScore = float.PositiveInfinity;
-        foreach (var b in Candidates())
+        var candidates = Candidates();
+        if (modal != null && candidates.Exists(c => c is Button)) candidates.RemoveAll(c => c is not Button);
+        foreach (var b in candidates)
         {
             if (!World.Ui.TryGetScreenRect(b.Object, out var r)) continue;
             float score = r.Y * 4 + r.X;
@@ -110,6 +115,7 @@ public sealed class MenuFocus : Component
     {
         bool interactable = c switch { Button b => b.Interactable, Slider s => s.Interactable, _ => false };
         if (!interactable || !c.IsActiveAndEnabled || !World.Ui.TryGetScreenRect(c.Object, out var r)) return false;
+        if (modal != null && !c.Transform.IsChildOf(modal.Transform)) return false;
         return World.Ui.HitTest(Centre(r)) == c.Object;
     }
 

@@ -70,6 +70,49 @@ public class PauseMenuTests
             "Settings_SensitivityDown", "Settings_SensitivityDown", "Settings_SensitivityDown"], rows);
     }
 
+    [Theory]
+    [InlineData("reasonPanel", "down", "reasonPanelButton")]
+    [InlineData("sellingPanel", "down", "sellingPanelButton")]
+    [InlineData("welcomePanel", "down", "welcomePanelButton")]
+    [InlineData("PowerPanel", "up", "FreeRechargeButton")]
+    [InlineData("PauseMenu", "up", "Pause_ResumeButton")]
+    public void On_a_modal_the_first_arrow_and_enter_press_its_own_button_not_the_hud_s_beside_it(string modal, string arrow, string button)
+    {
+        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        game.Step(5);
+        var panel = game.Get(modal);
+        void Show()
+        {
+            if (modal == "PauseMenu") PauseMenu.instance!.Open();
+            else panel.SetActive(true);
+            game.Step(2);
+        }
+        var focus = MenuFocus.instance!;
+
+        // Every way stays on the panel.
+        Show();
+        Assert.False(game.Input.CursorLocked);
+        foreach (var k in new[] { Key.Left, Key.Right, Key.Up, Key.Down, Key.Up, Key.Up })
+        {
+            game.Input.PressKey(k);
+            game.Step();
+            var at = focus.Focused!;
+            Assert.True(at.Transform.IsChildOf(panel.Transform), $"{at.Object.Name} is off the panel");
+        }
+        panel.SetActive(false);
+        game.Step(2);
+
+        Show();
+        int presses = 0;
+        game.Get(button).GetComponent<Engine.Ui.Button>()!.OnClick.AddListener(() => presses++);
+        game.Input.PressKey(arrow == "up" ? Key.Up : Key.Down);
+        game.Step();
+        Assert.Equal(button, focus.Focused?.Object.Name);
+        game.Input.PressKey(Key.Enter);
+        game.Step();
+        Assert.Equal(1, presses);
+    }
+
     [Fact]
     public void On_a_panel_s_slider_left_and_right_move_the_value_and_up_or_down_leave_it_for_the_panel_s_buttons()
     {

@@ -48,6 +48,25 @@ public sealed class DigTests
     }
 
     [Fact]
+    public void The_power_explanation_and_the_recharge_offer_are_never_open_together()
+    {
+        using var c = CellFixture.Create();
+        c.Dig.ShovelPick();
+        c.Prison.Power.currentPower = 0;
+
+        // The offer left up from a scene-button dig, then the first tap at the ground explains.
+        c.Dig.Digging();
+        c.TapGround();
+        Assert.True(c.PowerExplained.ActiveSelf);
+        Assert.False(c.PowerPanel.ActiveSelf);
+
+        // The explanation left up, the next shortfall offers the recharge alone.
+        c.Dig.Digging();
+        Assert.True(c.PowerPanel.ActiveSelf);
+        Assert.False(c.PowerExplained.ActiveSelf);
+    }
+
+    [Fact]
     public void The_scene_button_dig_always_offers_the_recharge()
     {
         using var c = CellFixture.Create();
