@@ -43,8 +43,8 @@ public sealed class AdsController : Component
 
     protected override void Initialize()
     {
-        // A facade left over from another world (a finished test, an earlier run) is no rival.
-        if (Instance != null && Instance != this && Instance.Object.World == Object.World && !Instance.Object.IsDestroyed)
+        // A later copy removes itself; a facade of another world (a finished test, an earlier run) is no rival.
+        if (World.SharesAnother(this))
         {
             Object.Destroy();
             return;
