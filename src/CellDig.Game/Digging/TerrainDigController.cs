@@ -744,14 +744,17 @@ public sealed class TerrainDigController : Component
     // ------------------------------------------------------------------ the short task message
 
     /// <summary>
-    /// Shows a one-line message for 2 seconds; a new message restarts the 2 seconds. The colour is left to
-    /// the caller, who sets it right after.
+    /// Shows a one-line message for 2 seconds in white; a new message restarts the 2 seconds. A caller who
+    /// wants red or green sets it right after, and it stays until the clear.
     /// </summary>
     public void ShowTaskMessage(string msg)
     {
         if (taskMessageText == null) return;
         taskMessageText.Object.SetActive(true);
         taskMessageText.Text = msg;
+        // A plain message starts white: one that follows a red refusal within its 2 seconds ("Your Digging Power
+        // Filled Up!" right after "⚡ Not enough power to dig!") must not read as a refusal.
+        taskMessageText.Color = Color.White;
         StopRoutine(_pendingClear);
         _pendingClear = StartRoutine(ClearTaskMessageAfter(TaskMessageSeconds));
     }
