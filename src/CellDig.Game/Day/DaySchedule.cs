@@ -51,7 +51,7 @@ public sealed class DaySchedule
     public void Tick(float dt, bool hasGuard, IDayScheduleEvents events)
     {
         // The lunch timer runs whatever the pause says.
-        if (IsLunchTimerActive) LunchTimerStep(dt, hasGuard, events);
+        if (IsLunchTimerActive) UpdateLunchTimer(dt, hasGuard, events);
 
         // The countdown is read after the lunch step, so a guard called at the end of lunch (which pauses the
         // countdown) already shows as paused in the same frame.
@@ -143,7 +143,7 @@ public sealed class DaySchedule
         events.Save();
     }
 
-    private void LunchTimerStep(float dt, bool hasGuard, IDayScheduleEvents events)
+    private void UpdateLunchTimer(float dt, bool hasGuard, IDayScheduleEvents events)
     {
         if (LunchTimerRemaining > 0)
         {
