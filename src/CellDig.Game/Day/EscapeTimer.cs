@@ -7,6 +7,7 @@ using CellDig.Game.Characters;
 using CellDig.Game.Digging;
 using CellDig.Game.Economy;
 using CellDig.Game.Services;
+using CellDig.Game.Tutorial;
 
 namespace CellDig.Game.Day;
 
@@ -126,7 +127,11 @@ public sealed class EscapeTimer : Component, IDayScheduleEvents
 
     // ------------------------------------------------------------------ the tick
 
-    protected override void Update() => _schedule.Tick(Time.DeltaTime, guard != null, this);
+    // The day stands still while a first-time player is led through the tutorial: lunch or lights out in the
+    // middle of it would take over the instruction line, send the guard on an inspection and restart his
+    // countdown before the player has learnt to hide anything. It starts when the first sale ends the tutorial.
+    protected override void Update() =>
+        _schedule.Tick(TutorialManager.instance is { tutorialActive: true } ? 0f : Time.DeltaTime, guard != null, this);
 
     void IDayScheduleEvents.LunchCountdown(float secondsLeft) => UpdateUI(secondsLeft);
 
