@@ -202,6 +202,9 @@ public sealed class EscapeTimer : Component, IDayScheduleEvents
         SetText(scheduleText, LightsOut);
         SetText(instructionText, GoToSleep);
         SwitchMainLight(false);
+        // The last morning took the sleep button's icon and image away, and only a tap that ends in the dig test
+        // gives them back: after a day without one, the night's only button would show blank.
+        GameManager.instance?.SetSleepButtonLook(true);
         if (PrisonGameManager.Instance != null) PrisonGameManager.Instance.SendAllPrisonersToSleep();
     }
 
@@ -294,11 +297,8 @@ public sealed class EscapeTimer : Component, IDayScheduleEvents
         var hud = GameManager.instance;
         if (hud != null && hud.SleepButton != null)
         {
-            var button = hud.SleepButton;
-            button.SetActive(false);
-            if (button.Transform.ChildCount > 0) button.Transform.GetChild(0).Object.SetActive(false);
-            var image = button.GetComponent<Image>();
-            if (image != null) image.Enabled = false;
+            hud.SleepButton.SetActive(false);
+            hud.SetSleepButtonLook(false);
         }
 
         Log.Info("🌞 Next Day Started!");

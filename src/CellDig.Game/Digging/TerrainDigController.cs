@@ -236,12 +236,10 @@ public sealed class TerrainDigController : Component
     /// <summary>After a tap that ends in the dig test: the sleep button goes back to its day look.</summary>
     private static void ResetSleepButton()
     {
-        var sleep = GameManager.instance?.SleepButton;
-        if (sleep == null) return;
-        sleep.SetActive(false);
-        if (sleep.Transform.ChildCount > 0) sleep.Transform.GetChild(0).Object.SetActive(true);
-        var image = sleep.GetComponent<Image>();
-        if (image != null) image.Enabled = true;
+        var hud = GameManager.instance;
+        if (hud?.SleepButton == null) return;
+        hud.SleepButton.SetActive(false);
+        hud.SetSleepButtonLook(true);
     }
 
     // ------------------------------------------------------------------ the dig
