@@ -105,6 +105,8 @@ public static class PlayerBuilder
         line.Material = new Material("guidance-line", new Color(1f, 0.85f, 0.2f)) { Unlit = true, Emissive = new Color(0.6f, 0.5f, 0.1f) };
         var drawer = arrow.AddComponent<LineRendererPathDrawer>();
         drawer.lineRenderer = line;
+        // The route's points and its end sit under one object, which carries the route's sketch.
+        drawer.editWaypoint = arrowEnd.Parent?.Object.GetComponent<EditorWaypoint>();
         drawer.blinkPath = true;
         drawer.PathHeightOffset = 0.06f;
         drawer.points = [.. route, arrowEnd];

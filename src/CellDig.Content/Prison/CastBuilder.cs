@@ -43,7 +43,7 @@ public static class CastBuilder
 
         var lady = Body(lb, root, "LadyGuard", LadyGuardPost, 90,
             new HumanoidLook(m.LadyUniform, m.LadyUniform, m.Skin, m.Hair, m.Shoe, m.LadyUniform, 0.96f));
-        Animator(lady, "", HumanoidClips.Walk("Male Walk"), HumanoidClips.PoliceIdle());
+        Animator(lady, "", HumanoidClips.Walk(LadyGuardDoorPatrol.WalkState), HumanoidClips.PoliceIdle());
 
         var (cook, handFood) = BuildCook(lb, root, counterFood);
         var cleaner = BuildCleaner(lb, root);
