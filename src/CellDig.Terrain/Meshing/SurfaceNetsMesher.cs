@@ -13,13 +13,14 @@ namespace CellDig.Terrain;
 /// sign-changing edge. A chunk reads its 32 owned samples per axis plus one on each side (global samples
 /// [c·32 − 1, c·32 + 32]; beyond the volume, the untouched ground), and quads are emitted only for edges that
 /// start at an owned sample (local index ≥ 1), so neighbouring chunks meet without gaps or overlaps.
-/// The 8-corner sign masks of whole rows of cells come from the field's per-row sign bits; the samples are
-/// read straight from the field, only for surface cells, and the vertices of eight cells are worked out at
-/// once, one per vector lane; they go straight into the buffers the renderer takes. One instance per thread;
-/// the caller holds the field's read lock when others may cut.
+/// The mesher goes row of cells by row of cells. The cells of a row that need a vertex come from the field's
+/// per-row sign bits; eight neighbouring cells of a row are worked out at once, one per vector lane, from
+/// plain vector loads of the four sample rows around them, and only the lanes of surface cells are kept. The
+/// quads of a row follow from the same bits, once its vertices are numbered. Everything goes straight into the
+/// buffers the renderer takes. One instance per thread; the caller holds the field's read lock when others may cut.
 /// </summary>
 // The scratch spans are written before they are read. They stay on the stack on purpose: the runtime then
-// compiles Run and AddCells fully optimised from their first call (in fields, its first-pass code made each
+// compiles the row loops fully optimised from their first call (in fields, their first-pass code made each
 // of the first meshes in a process some 30 ms slower).
 [SkipLocalsInit]
 public sealed class SurfaceNetsMesher
@@ -31,6 +32,14 @@ public sealed class SurfaceNetsMesher
     private const int Lanes = 8;
     /// <summary>Most indices one cell adds: three quads.</summary>
     private const int IndicesPerCell = 18;
+    /// <summary>
+    /// Floats of a sample row the vertex loop may read: a row's 34 samples, and past them the rest of the last
+    /// eight-lane load (lanes of no cell). Rows copied to the stack hold this many; a row read in place needs
+    /// this many floats left in the field.
+    /// </summary>
+    private const int RowFloats = 48;
+    /// <summary>Texture bytes of a sample row read at once (two 32-byte loads for the hole bits).</summary>
+    private const int RowBytes = 64;
 
     private readonly int[] _cellVertex = new int[B * B * B];
     private readonly ulong[] _rowSigns = new ulong[B * B];
@@ -48,18 +57,6 @@ public sealed class SurfaceNetsMesher
     /// <summary>Highest local cell index meshed along z in a chunk (its last owned sample).</summary>
     internal static int LastCellZ(DensityField field, ChunkCoord chunk) =>
         Math.Min(DensityField.ChunkSize, field.SizeZ - chunk.Z * DensityField.ChunkSize);
-
-    /// <summary>
-    /// Surface cells waiting to be meshed together, in the order they were found (row after row), with where
-    /// each lies: local x, local cell index, global y and z, its corner signs, whether it emits quads.
-    /// </summary>
-    private ref struct Batch
-    {
-        public int BaseX, InsideX0, InsideX1;
-        public Span<int> X, Cell, Y, Z, Mask;
-        public Span<bool> Inside, EmitQuads;
-        public int Count;
-    }
 
     /// <summary>
     /// Meshes one slab of a chunk into <paramref name="output"/> (after its <see cref="ChunkMeshResult.Begin"/>):
@@ -81,28 +78,11 @@ public sealed class SurfaceNetsMesher
         ulong[] rowSigns = _rowSigns;
         FillRowSigns(field, baseX, baseY, baseZ, lastY, z0, z1);
         ulong cellsInRow = (1UL << (lastX + 1)) - 1;
-        var batch = new Batch
-        {
-            BaseX = baseX,
-            // Cells whose eight corners all lie in the volume read them by offset; the others one by one.
-            InsideX0 = -baseX,
-            InsideX1 = field.SizeX - 2 - baseX,
-            X = stackalloc int[Lanes],
-            Cell = stackalloc int[Lanes],
-            Y = stackalloc int[Lanes],
-            Z = stackalloc int[Lanes],
-            Mask = stackalloc int[Lanes],
-            Inside = stackalloc bool[Lanes],
-            EmitQuads = stackalloc bool[Lanes],
-        };
-
-        ref int bX = ref MemoryMarshal.GetReference(batch.X);
-        ref int bY = ref MemoryMarshal.GetReference(batch.Y);
-        ref int bZ = ref MemoryMarshal.GetReference(batch.Z);
-        ref int bCell = ref MemoryMarshal.GetReference(batch.Cell);
-        ref int bMask = ref MemoryMarshal.GetReference(batch.Mask);
-        ref bool bInside = ref MemoryMarshal.GetReference(batch.Inside);
-        ref bool bEmit = ref MemoryMarshal.GetReference(batch.EmitQuads);
+        // The four sample rows around a row of cells, (y, z), (y + 1, z), (y, z + 1), (y + 1, z + 1), where they
+        // cannot be read in place: they reach beyond the volume, or too near the end of the field's arrays.
+        Span<float> densityRows = stackalloc float[4 * RowFloats];
+        Span<byte> textureRows = stackalloc byte[4 * RowBytes];
+        int samples = lastX + 2;
         for (int z = z0; z <= z1; z++)
         for (int y = 0; y <= lastY; y++)
         {
@@ -112,27 +92,69 @@ public sealed class SurfaceNetsMesher
             ulong any = m00 | m10 | m01 | m11, all = m00 & m10 & m01 & m11;
             ulong surface = (any | (any >> 1)) & ~(all & (all >> 1)) & cellsInRow;
             if (surface == 0) continue;
-            int row = B * (y + B * z), gy = baseY + y, gz = baseZ + z;
-            bool rowInside = gy >= 0 && gy + 1 < field.SizeY && gz >= 0 && gz + 1 < field.SizeZ;
-            bool emitQuads = y > 0 && z > z0;
-            do
+            int gy = baseY + y, gz = baseZ + z, row = B * (y + B * z);
+            var rows = new SampleRows
             {
-                int x = BitOperations.TrailingZeroCount(surface);
-                surface &= surface - 1;
-                int k = batch.Count; // below Lanes: a full batch is meshed at once
-                Unsafe.Add(ref bX, k) = x;
-                Unsafe.Add(ref bCell, k) = row + x;
-                Unsafe.Add(ref bY, k) = gy;
-                Unsafe.Add(ref bZ, k) = gz;
-                Unsafe.Add(ref bMask, k) = Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4;
-                Unsafe.Add(ref bInside, k) = rowInside && x >= batch.InsideX0 && x <= batch.InsideX1;
-                Unsafe.Add(ref bEmit, k) = emitQuads && x > 0;
-                if (++batch.Count == Lanes) AddCells(field, ref batch, output);
-            } while (surface != 0);
+                D00 = ref DensityRow(field, baseX, samples, gy, gz, densityRows[..RowFloats]),
+                D10 = ref DensityRow(field, baseX, samples, gy + 1, gz, densityRows.Slice(RowFloats, RowFloats)),
+                D01 = ref DensityRow(field, baseX, samples, gy, gz + 1, densityRows.Slice(2 * RowFloats, RowFloats)),
+                D11 = ref DensityRow(field, baseX, samples, gy + 1, gz + 1, densityRows.Slice(3 * RowFloats, RowFloats)),
+                T00 = ref TextureRow(field, baseX, samples, gy, gz, textureRows[..RowBytes]),
+                T10 = ref TextureRow(field, baseX, samples, gy + 1, gz, textureRows.Slice(RowBytes, RowBytes)),
+                T01 = ref TextureRow(field, baseX, samples, gy, gz + 1, textureRows.Slice(2 * RowBytes, RowBytes)),
+                T11 = ref TextureRow(field, baseX, samples, gy + 1, gz + 1, textureRows.Slice(3 * RowBytes, RowBytes)),
+            };
+            AddRowVertices(field, ref rows, surface, m00, m10, m01, m11, baseX, gy, gz, row, output);
+            if (y > 0 && z > z0) AddRowQuads(ref rows, m00, m10, m01, cellsInRow & ~1UL, row, output);
         }
-        if (batch.Count > 0) AddCells(field, ref batch, output);
         output.Bounds = output.VertexCount == 0 ? default
             : new Bounds(new Vector3(Least(_minX), Least(_minY), Least(_minZ)), new Vector3(-Least(-_maxX), -Least(-_maxY), -Least(-_maxZ)));
+    }
+
+    /// <summary>The four sample rows around one row of cells, each from local x = 0 (global c·32 − 1) on.</summary>
+    private ref struct SampleRows
+    {
+        public ref float D00, D10, D01, D11;
+        public ref byte T00, T10, T01, T11;
+    }
+
+    /// <summary>
+    /// Sample row (<paramref name="gy"/>, <paramref name="gz"/>) from global x = <paramref name="baseX"/>: in place
+    /// when its <paramref name="samples"/> samples lie in the volume, else copied into <paramref name="scratch"/>
+    /// with the untouched ground beyond the volume (as <see cref="DensityField.DensityAt"/> reads it).
+    /// </summary>
+    private static ref float DensityRow(DensityField field, int baseX, int samples, int gy, int gz, Span<float> scratch)
+    {
+        float[] density = field.Density;
+        bool rowInside = (uint)gy < (uint)field.SizeY && (uint)gz < (uint)field.SizeZ;
+        int start = rowInside ? field.Index(0, gy, gz) + baseX : 0;
+        if (rowInside && baseX >= 0 && baseX + samples <= field.SizeX && start + RowFloats <= density.Length)
+            return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(density), start);
+        // Lanes past the row read ground too: a value like any other (left as it was, it could be a denormal).
+        scratch.Fill(field.Ground.Density(gy));
+        if (rowInside)
+        {
+            int lo = Math.Max(0, -baseX), hi = Math.Min(samples, field.SizeX - baseX);
+            if (hi > lo) density.AsSpan(start + lo, hi - lo).CopyTo(scratch[lo..]);
+        }
+        return ref MemoryMarshal.GetReference(scratch);
+    }
+
+    /// <summary>The textures of a sample row, as <see cref="DensityRow"/> gives its densities.</summary>
+    private static ref byte TextureRow(DensityField field, int baseX, int samples, int gy, int gz, Span<byte> scratch)
+    {
+        byte[] texture = field.Texture;
+        bool rowInside = (uint)gy < (uint)field.SizeY && (uint)gz < (uint)field.SizeZ;
+        int start = rowInside ? field.Index(0, gy, gz) + baseX : 0;
+        if (rowInside && baseX >= 0 && baseX + samples <= field.SizeX && start + RowBytes <= texture.Length)
+            return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(texture), start);
+        scratch.Fill(field.Ground.Texture(gy));
+        if (rowInside)
+        {
+            int lo = Math.Max(0, -baseX), hi = Math.Min(samples, field.SizeX - baseX);
+            if (hi > lo) texture.AsSpan(start + lo, hi - lo).CopyTo(scratch[lo..]);
+        }
+        return ref MemoryMarshal.GetReference(scratch);
     }
 
     /// <summary>
@@ -171,97 +193,126 @@ public sealed class SurfaceNetsMesher
         (int)((m00 >> x) & 1) | (int)((m10 >> x) & 1) << 1 | (int)((m01 >> x) & 1) << 2 | (int)((m11 >> x) & 1) << 3;
 
     /// <summary>
-    /// The vertices of the batch's cells, one per lane, then their quads, cell by cell in order: the same buffers
-    /// as meshing them one by one (a quad only takes vertices of cells found before it or with it). Corner k of a cell lies at x + (k &gt;&gt; 2), y + (k &amp; 1), z + ((k &gt;&gt; 1) &amp; 1).
-    /// Every lane does the sums of one vertex in one fixed order, so each vertex comes out the same to the bit
-    /// whichever lane and batch it falls in, and the seams between chunks stay exact.
+    /// The vertices of the surface cells of one row (set bits of <paramref name="surface"/>), numbered in order
+    /// of x, eight neighbouring cells at a time. Corner k of a cell lies at x + (k &gt;&gt; 2), y + (k &amp; 1),
+    /// z + ((k &gt;&gt; 1) &amp; 1). Every lane does the sums of one vertex in one fixed order, so each vertex comes
+    /// out the same to the bit whichever lane it falls in, and the seams between chunks stay exact.
     /// </summary>
-    private void AddCells(DensityField field, ref Batch batch, ChunkMeshResult output)
+    private void AddRowVertices(DensityField field, ref SampleRows rows, ulong surface, ulong m00, ulong m10, ulong m01, ulong m11,
+        int baseX, int gy, int gz, int row, ChunkMeshResult output)
     {
-        int count = batch.Count;
-        batch.Count = 0;
-        // The lanes through plain references: the spans' checks and reloads cost more than the work here.
-        ref int bX = ref MemoryMarshal.GetReference(batch.X);
-        ref int bY = ref MemoryMarshal.GetReference(batch.Y);
-        ref int bZ = ref MemoryMarshal.GetReference(batch.Z);
-        ref int bCell = ref MemoryMarshal.GetReference(batch.Cell);
-        ref int bMask = ref MemoryMarshal.GetReference(batch.Mask);
-        ref bool bInside = ref MemoryMarshal.GetReference(batch.Inside);
-        ref bool bEmit = ref MemoryMarshal.GetReference(batch.EmitQuads);
-        // Spare lanes repeat the last cell.
-        for (int j = count; j < Lanes; j++)
+        int first = output.VertexCount;
+        // Room for one more: the 16-byte position and normal stores write a float past their vertex.
+        int needed = first + BitOperations.PopCount(surface) + 1;
+        if (needed > output.Vertices.Length) output.GrowVertices(needed);
+        ref Vector3 positions = ref MemoryMarshal.GetArrayDataReference(output.Vertices);
+        ref Vector3 normals = ref MemoryMarshal.GetArrayDataReference(output.Normals);
+        ref Vector2 uvs = ref MemoryMarshal.GetArrayDataReference(output.Uvs);
+        ref Color colors = ref MemoryMarshal.GetArrayDataReference(output.Colors);
+        ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
+        ref Color uniform = ref MemoryMarshal.GetArrayDataReference(UniformColors);
+        Span<Vector256<float>> laneRows = stackalloc Vector256<float>[Lanes];
+        ref Vector256<float> vs = ref MemoryMarshal.GetReference(laneRows);
+
+        var voxel = Vector256.Create(field.VoxelSize);
+        var scale = Vector256.Create(1f / ChunkMeshResult.UvPeriod);
+        var laneX = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7) + Vector256.Create(baseX);
+        var laneBit = Vector256.Create(1, 2, 4, 8, 16, 32, 64, 128);
+        var gyLanes = Vector256.Create((float)gy);
+        var gzLanes = Vector256.Create((float)gz);
+        var minX = _minX; var minY = _minY; var minZ = _minZ;
+        var maxX = _maxX; var maxY = _maxY; var maxZ = _maxZ;
+        int next = first;
+        do
         {
-            Unsafe.Add(ref bX, j) = Unsafe.Add(ref bX, count - 1);
-            Unsafe.Add(ref bY, j) = Unsafe.Add(ref bY, count - 1);
-            Unsafe.Add(ref bZ, j) = Unsafe.Add(ref bZ, count - 1);
-            Unsafe.Add(ref bInside, j) = Unsafe.Add(ref bInside, count - 1);
-        }
-        int sy = field.SizeX, sz = field.SizeX * field.SizeY;
-        Span<ulong> textureLanes = stackalloc ulong[Lanes];
-        ref ulong textures = ref MemoryMarshal.GetReference(textureLanes);
-        ref float density = ref MemoryMarshal.GetArrayDataReference(field.Density);
-        ref byte texture = ref MemoryMarshal.GetArrayDataReference(field.Texture);
-        Vector256<float> v0, v1, v2, v3, v4, v5, v6, v7;
-        if (Avx.IsSupported)
-        {
-            // Lane j's corners as one row, in pairs along x as they lie in memory: 0 4 1 5 2 6 3 7; the rows
-            // are then turned into one vector per corner. Fewer loads than one per corner and lane, and no
-            // vector read back from scalar stores.
-            Span<Vector256<float>> rowLanes = stackalloc Vector256<float>[Lanes];
-            ref Vector256<float> rows = ref MemoryMarshal.GetReference(rowLanes);
-            for (int j = 0; j < Lanes; j++)
+            int x0 = BitOperations.TrailingZeroCount(surface);
+            int bits = (int)(surface >> x0) & 0xFF;
+            surface &= ~(0xFFUL << x0);
+            var v0 = Vector256.LoadUnsafe(ref rows.D00, (nuint)x0);
+            var v4 = Vector256.LoadUnsafe(ref rows.D00, (nuint)x0 + 1);
+            var v1 = Vector256.LoadUnsafe(ref rows.D10, (nuint)x0);
+            var v5 = Vector256.LoadUnsafe(ref rows.D10, (nuint)x0 + 1);
+            var v2 = Vector256.LoadUnsafe(ref rows.D01, (nuint)x0);
+            var v6 = Vector256.LoadUnsafe(ref rows.D01, (nuint)x0 + 1);
+            var v3 = Vector256.LoadUnsafe(ref rows.D11, (nuint)x0);
+            var v7 = Vector256.LoadUnsafe(ref rows.D11, (nuint)x0 + 1);
+            Solve(v0, v1, v2, v3, v4, v5, v6, v7, out var fx, out var fy, out var fz, out var nx, out var ny, out var nz);
+
+            var px = (Vector256.ConvertToSingle(laneX + Vector256.Create(x0)) + fx) * voxel;
+            var py = (gyLanes + fy) * voxel;
+            var pz = (gzLanes + fz) * voxel;
+            // Lanes of cells without a vertex hold no position; they must not widen the bounds. Positions are
+            // never NaN nor −0.
+            var kept = Vector256.Equals(Vector256.Create(bits) & laneBit, laneBit).AsSingle();
+            var high = Vector256.Create(float.MaxValue);
+            minX = Vector256.MinNative(minX, Vector256.ConditionalSelect(kept, px, high));
+            minY = Vector256.MinNative(minY, Vector256.ConditionalSelect(kept, py, high));
+            minZ = Vector256.MinNative(minZ, Vector256.ConditionalSelect(kept, pz, high));
+            maxX = Vector256.MaxNative(maxX, Vector256.ConditionalSelect(kept, px, -high));
+            maxY = Vector256.MaxNative(maxY, Vector256.ConditionalSelect(kept, py, -high));
+            maxZ = Vector256.MaxNative(maxZ, Vector256.ConditionalSelect(kept, pz, -high));
+
+            // Texture coordinates projected on the plane the normal faces most, so walls are textured as well as
+            // floors: (x, z) facing up or down, else (z, y) facing along x, else (x, y).
+            var ax = Vector256.Abs(nx);
+            var ay = Vector256.Abs(ny);
+            var az = Vector256.Abs(nz);
+            var facesY = Vector256.GreaterThanOrEqual(ay, ax) & Vector256.GreaterThanOrEqual(ay, az);
+            var facesX = Vector256.AndNot(Vector256.GreaterThanOrEqual(ax, az), facesY);
+            var u = Vector256.ConditionalSelect(facesX, pz * scale, px * scale);
+            var w = Vector256.ConditionalSelect(facesY, pz * scale, py * scale);
+
+            vs = px; Unsafe.Add(ref vs, 1) = py; Unsafe.Add(ref vs, 2) = pz; Unsafe.Add(ref vs, 3) = u;
+            Unsafe.Add(ref vs, 4) = nx; Unsafe.Add(ref vs, 5) = ny; Unsafe.Add(ref vs, 6) = nz; Unsafe.Add(ref vs, 7) = w;
+            // One vector per lane (x y z u | nx ny nz w): position and normal go out as 16 bytes each (the fourth
+            // float is overwritten by the next vertex).
+            if (Avx.IsSupported) Transpose(ref vs);
+            do
             {
-                int gx = batch.BaseX + Unsafe.Add(ref bX, j), gy = Unsafe.Add(ref bY, j), gz = Unsafe.Add(ref bZ, j);
-                if (Unsafe.Add(ref bInside, j))
+                int j = BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                int x = x0 + j;
+                if (Avx.IsSupported)
                 {
-                    int i = gx + sy * gy + sz * gz;
-                    ref byte c = ref Unsafe.As<float, byte>(ref Unsafe.Add(ref density, i));
-                    Unsafe.Add(ref rows, j) = Vector256.Create(
-                        Vector128.Create(Unsafe.ReadUnaligned<ulong>(ref c), Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref c, 4 * sy))),
-                        Vector128.Create(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref c, 4 * sz)), Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref c, 4 * (sy + sz))))).AsSingle();
-                    Unsafe.Add(ref textures, j) = InsideTextures(ref Unsafe.Add(ref texture, i), sy, sz);
+                    var vertex = Unsafe.Add(ref vs, j);
+                    Unsafe.WriteUnaligned(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref positions, next)), vertex.GetLower());
+                    Unsafe.WriteUnaligned(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref normals, next)), vertex.GetUpper());
+                    Unsafe.Add(ref uvs, next) = new Vector2(vertex.GetElement(3), vertex.GetElement(7));
                 }
                 else
                 {
-                    Unsafe.Add(ref rows, j) = Vector256.Create(
-                        field.DensityAt(gx, gy, gz), field.DensityAt(gx + 1, gy, gz),
-                        field.DensityAt(gx, gy + 1, gz), field.DensityAt(gx + 1, gy + 1, gz),
-                        field.DensityAt(gx, gy, gz + 1), field.DensityAt(gx + 1, gy, gz + 1),
-                        field.DensityAt(gx, gy + 1, gz + 1), field.DensityAt(gx + 1, gy + 1, gz + 1));
-                    Unsafe.Add(ref textures, j) = OutsideTextures(field, gx, gy, gz);
+                    ref float ls = ref Unsafe.As<Vector256<float>, float>(ref vs);
+                    Unsafe.Add(ref positions, next) = new Vector3(Unsafe.Add(ref ls, j), Unsafe.Add(ref ls, Lanes + j), Unsafe.Add(ref ls, 2 * Lanes + j));
+                    Unsafe.Add(ref normals, next) = new Vector3(Unsafe.Add(ref ls, 4 * Lanes + j), Unsafe.Add(ref ls, 5 * Lanes + j), Unsafe.Add(ref ls, 6 * Lanes + j));
+                    Unsafe.Add(ref uvs, next) = new Vector2(Unsafe.Add(ref ls, 3 * Lanes + j), Unsafe.Add(ref ls, 7 * Lanes + j));
                 }
-            }
-            Transpose(ref rows);
-            v0 = rows; v4 = Unsafe.Add(ref rows, 1); v1 = Unsafe.Add(ref rows, 2); v5 = Unsafe.Add(ref rows, 3);
-            v2 = Unsafe.Add(ref rows, 4); v6 = Unsafe.Add(ref rows, 5); v3 = Unsafe.Add(ref rows, 6); v7 = Unsafe.Add(ref rows, 7);
-        }
-        else
-        {
-            // Corner k of lane j at k · Lanes + j.
-            Span<float> corners = stackalloc float[8 * Lanes];
-            ref float cs = ref MemoryMarshal.GetReference(corners);
-            for (int j = 0; j < Lanes; j++)
-            {
-                int gx = batch.BaseX + Unsafe.Add(ref bX, j), gy = Unsafe.Add(ref bY, j), gz = Unsafe.Add(ref bZ, j);
-                for (int k = 0; k < 8; k++)
-                    Unsafe.Add(ref cs, k * Lanes + j) = field.DensityAt(gx + (k >> 2), gy + (k & 1), gz + ((k >> 1) & 1));
-                Unsafe.Add(ref textures, j) = Unsafe.Add(ref bInside, j)
-                    ? InsideTextures(ref Unsafe.Add(ref texture, gx + sy * gy + sz * gz), sy, sz)
-                    : OutsideTextures(field, gx, gy, gz);
-            }
-            v0 = Vector256.LoadUnsafe(ref cs);
-            v1 = Vector256.LoadUnsafe(ref cs, Lanes);
-            v2 = Vector256.LoadUnsafe(ref cs, 2 * Lanes);
-            v3 = Vector256.LoadUnsafe(ref cs, 3 * Lanes);
-            v4 = Vector256.LoadUnsafe(ref cs, 4 * Lanes);
-            v5 = Vector256.LoadUnsafe(ref cs, 5 * Lanes);
-            v6 = Vector256.LoadUnsafe(ref cs, 6 * Lanes);
-            v7 = Vector256.LoadUnsafe(ref cs, 7 * Lanes);
-        }
+                ulong t = Textures(ref rows, x);
+                int mask = Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4;
+                // Mostly the corners are all one texture: a colour from the table, else the mean worked out.
+                Unsafe.Add(ref colors, next) = t == (t & 0xFF) * 0x0101010101010101UL
+                    ? Unsafe.Add(ref uniform, (int)(t & 0xFF) * 8 + BitOperations.PopCount((uint)mask) - 1)
+                    : MixedColor(t, mask);
+                Unsafe.Add(ref cellVertex, row + x) = next++;
+            } while (bits != 0);
+        } while (surface != 0);
+        output.VertexCount = next;
+        _minX = minX; _minY = minY; _minZ = minZ;
+        _maxX = maxX; _maxY = maxY; _maxZ = maxZ;
+    }
 
-        // Where the edges cross zero, each the mean's share of the vertex. Edges along x join corners k and
-        // k + 4, along y (0,1) (2,3) (4,5) (6,7), along z (0,2) (1,3) (4,6) (5,7). An edge that does not cross
-        // gives +0, which leaves each sum as skipping it would (every term is +0 or positive).
+    /// <summary>
+    /// Where the eight corners' edges cross zero, the vertex of each lane (its place in the cell, 0..1 a side)
+    /// and its normal.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Solve(Vector256<float> v0, Vector256<float> v1, Vector256<float> v2, Vector256<float> v3,
+        Vector256<float> v4, Vector256<float> v5, Vector256<float> v6, Vector256<float> v7,
+        out Vector256<float> fx, out Vector256<float> fy, out Vector256<float> fz,
+        out Vector256<float> nx, out Vector256<float> ny, out Vector256<float> nz)
+    {
+        // Each edge's crossing is its share of the mean. Edges along x join corners k and k + 4, along y (0,1)
+        // (2,3) (4,5) (6,7), along z (0,2) (1,3) (4,6) (5,7). An edge that does not cross gives +0, which leaves
+        // each sum as skipping it would (every term is +0 or positive).
         var cx0 = Crossing(v0, v4); var cx1 = Crossing(v1, v5); var cx2 = Crossing(v2, v6); var cx3 = Crossing(v3, v7);
         var cy0 = Crossing(v0, v1); var cy1 = Crossing(v2, v3); var cy2 = Crossing(v4, v5); var cy3 = Crossing(v6, v7);
         var cz0 = Crossing(v0, v2); var cz1 = Crossing(v1, v3); var cz2 = Crossing(v4, v6); var cz3 = Crossing(v5, v7);
@@ -275,9 +326,9 @@ public sealed class SurfaceNetsMesher
         var crossings = -(cx0.AsInt32() + cx1.AsInt32() + cx2.AsInt32() + cx3.AsInt32() + cy0.AsInt32() + cy1.AsInt32()
             + cy2.AsInt32() + cy3.AsInt32() + cz0.AsInt32() + cz1.AsInt32() + cz2.AsInt32() + cz3.AsInt32());
         var inv = one / Vector256.ConvertToSingle(crossings);
-        var fx = sx * inv;
-        var fy = sY * inv;
-        var fz = sZ * inv;
+        fx = sx * inv;
+        fy = sY * inv;
+        fz = sZ * inv;
 
         // The normal: the gradient of the cell's trilinear interpolant at the vertex, its length summed as
         // (x² + y²) + z²; straight up where it vanishes.
@@ -286,103 +337,61 @@ public sealed class SurfaceNetsMesher
         var gradZ = Lerp(Lerp(v2 - v0, v6 - v4, fx), Lerp(v3 - v1, v7 - v5, fx), fy);
         var len = Vector256.Sqrt(gradX * gradX + gradY * gradY + gradZ * gradZ);
         var big = Vector256.GreaterThan(len, Vector256.Create(1e-12f));
-        var nx = big & (gradX / len);
-        var ny = Vector256.ConditionalSelect(big, gradY / len, one);
-        var nz = big & (gradZ / len);
+        nx = big & (gradX / len);
+        ny = Vector256.ConditionalSelect(big, gradY / len, one);
+        nz = big & (gradZ / len);
+    }
 
-        var v = Vector256.Create(field.VoxelSize);
-        var px = (Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref bX) + Vector256.Create(batch.BaseX)) + fx) * v;
-        var py = (Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref bY)) + fy) * v;
-        var pz = (Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref bZ)) + fz) * v;
-        // Spare lanes repeat a real vertex, so they cannot widen the bounds. Positions are never NaN nor −0.
-        _minX = Vector256.MinNative(_minX, px); _minY = Vector256.MinNative(_minY, py); _minZ = Vector256.MinNative(_minZ, pz);
-        _maxX = Vector256.MaxNative(_maxX, px); _maxY = Vector256.MaxNative(_maxY, py); _maxZ = Vector256.MaxNative(_maxZ, pz);
+    /// <summary>Textures of the eight corners of cell <paramref name="x"/> of a row, byte k for corner k, two of a sample row at once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Textures(ref SampleRows rows, int x)
+    {
+        ulong r00 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref rows.T00, x)), r10 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref rows.T10, x));
+        ulong r01 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref rows.T01, x)), r11 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref rows.T11, x));
+        return (r00 & 0xFF) | (r10 & 0xFF) << 8 | (r01 & 0xFF) << 16 | (r11 & 0xFF) << 24
+            | (r00 >> 8) << 32 | (r10 >> 8) << 40 | (r01 >> 8) << 48 | (r11 >> 8) << 56;
+    }
 
-        // Texture coordinates projected on the plane the normal faces most, so walls are textured as well as
-        // floors: (x, z) facing up or down, else (z, y) facing along x, else (x, y).
-        var scale = Vector256.Create(1f / ChunkMeshResult.UvPeriod);
-        var ax = Vector256.Abs(nx);
-        var ay = Vector256.Abs(ny);
-        var az = Vector256.Abs(nz);
-        var facesY = Vector256.GreaterThanOrEqual(ay, ax) & Vector256.GreaterThanOrEqual(ay, az);
-        var facesX = Vector256.AndNot(Vector256.GreaterThanOrEqual(ax, az), facesY);
-        var u = Vector256.ConditionalSelect(facesX, pz * scale, px * scale);
-        var w = Vector256.ConditionalSelect(facesY, pz * scale, py * scale);
+    /// <summary>Bits of the samples of a row (from local x = 0) whose texture is a hole.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong HoleBits(ref byte row)
+    {
+        var hole = Vector256.Create(TextureLayer.Hole);
+        return Vector256.Equals(Vector256.LoadUnsafe(ref row), hole).ExtractMostSignificantBits()
+            | (ulong)Vector256.Equals(Vector256.LoadUnsafe(ref row, 32), hole).ExtractMostSignificantBits() << 32;
+    }
 
-        int first = output.VertexCount;
-        // Room for whole lanes and one more: the vertex stores below write a little past the last vertex.
-        if (first + Lanes + 1 > output.Vertices.Length) output.GrowVertices(first + Lanes + 1);
-        ref Vector3 positions = ref MemoryMarshal.GetArrayDataReference(output.Vertices);
-        ref Vector3 normals = ref MemoryMarshal.GetArrayDataReference(output.Normals);
-        ref Vector2 uvs = ref MemoryMarshal.GetArrayDataReference(output.Uvs);
-        ref Color colors = ref MemoryMarshal.GetArrayDataReference(output.Colors);
-        ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
-        ref Color uniform = ref MemoryMarshal.GetArrayDataReference(UniformColors);
-        Span<Vector256<float>> vertexLanes = stackalloc Vector256<float>[Lanes];
-        ref Vector256<float> vs = ref MemoryMarshal.GetReference(vertexLanes);
-        vs = px; Unsafe.Add(ref vs, 1) = py; Unsafe.Add(ref vs, 2) = pz; Unsafe.Add(ref vs, 3) = u;
-        Unsafe.Add(ref vs, 4) = nx; Unsafe.Add(ref vs, 5) = ny; Unsafe.Add(ref vs, 6) = nz; Unsafe.Add(ref vs, 7) = w;
-        if (Avx.IsSupported)
-        {
-            // One vector per vertex (x y z u | nx ny nz w): position and normal go out as 16 bytes each (the
-            // fourth float is overwritten by the next vertex), the texture coordinates of all lanes in two stores.
-            Transpose(ref vs);
-            var uwLow = Avx.UnpackLow(u, w);
-            var uwHigh = Avx.UnpackHigh(u, w);
-            Unsafe.WriteUnaligned(ref Unsafe.As<Vector2, byte>(ref Unsafe.Add(ref uvs, first)), Avx.Permute2x128(uwLow, uwHigh, 0x20));
-            Unsafe.WriteUnaligned(ref Unsafe.As<Vector2, byte>(ref Unsafe.Add(ref uvs, first + 4)), Avx.Permute2x128(uwLow, uwHigh, 0x31));
-            for (int j = 0; j < count; j++)
-            {
-                var vertex = Unsafe.Add(ref vs, j);
-                Unsafe.WriteUnaligned(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref positions, first + j)), vertex.GetLower());
-                Unsafe.WriteUnaligned(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref normals, first + j)), vertex.GetUpper());
-            }
-        }
-        else
-        {
-            ref float ls = ref Unsafe.As<Vector256<float>, float>(ref vs);
-            for (int j = 0; j < count; j++)
-            {
-                int index = first + j;
-                Unsafe.Add(ref positions, index) = new Vector3(Unsafe.Add(ref ls, j), Unsafe.Add(ref ls, Lanes + j), Unsafe.Add(ref ls, 2 * Lanes + j));
-                Unsafe.Add(ref normals, index) = new Vector3(Unsafe.Add(ref ls, 4 * Lanes + j), Unsafe.Add(ref ls, 5 * Lanes + j), Unsafe.Add(ref ls, 6 * Lanes + j));
-                Unsafe.Add(ref uvs, index) = new Vector2(Unsafe.Add(ref ls, 3 * Lanes + j), Unsafe.Add(ref ls, 7 * Lanes + j));
-            }
-        }
-        for (int j = 0; j < count; j++)
-        {
-            int index = first + j;
-            ulong t = Unsafe.Add(ref textures, j);
-            int mask = Unsafe.Add(ref bMask, j);
-            // Mostly the corners are all one texture: a colour from the table, else the mean worked out.
-            Unsafe.Add(ref colors, index) = t == (t & 0xFF) * 0x0101010101010101UL
-                ? Unsafe.Add(ref uniform, (int)(t & 0xFF) * 8 + BitOperations.PopCount((uint)mask) - 1)
-                : MixedColor(t, mask);
-            Unsafe.Add(ref cellVertex, Unsafe.Add(ref bCell, j)) = index;
-        }
-        output.VertexCount = first + count;
-
+    /// <summary>
+    /// The quads of one row, on the three edges that leave each cell's corner 0 where they change sign, cell by
+    /// cell in order of x (<paramref name="cells"/>: the cells that may have them). A quad is left out where the
+    /// solid end of its edge is a hole. Every cell it takes has its vertex: a sign change makes all four surface
+    /// cells, and they lie in this row or rows before it.
+    /// </summary>
+    private void AddRowQuads(ref SampleRows rows, ulong m00, ulong m10, ulong m01, ulong cells, int row, ChunkMeshResult output)
+    {
+        // Bit x: the solid end of the edge from corner 0 (corner 0 itself when solid, else the other end) is a hole.
+        ulong h00 = HoleBits(ref rows.T00), solid = m00;
+        ulong holeX = (solid & h00) | (~solid & (h00 >> 1));
+        ulong holeY = (solid & h00) | (~solid & HoleBits(ref rows.T10));
+        ulong holeZ = (solid & h00) | (~solid & HoleBits(ref rows.T01));
+        ulong keepX = (m00 ^ (m00 >> 1)) & ~holeX, keepY = (m00 ^ m10) & ~holeY, keepZ = (m00 ^ m01) & ~holeZ;
+        ulong quads = (keepX | keepY | keepZ) & cells;
+        if (quads == 0) return;
         int indexCount = output.IndexCount;
-        if (indexCount + count * IndicesPerCell > output.Indices.Length) output.GrowIndices(indexCount + count * IndicesPerCell);
+        // Room for whole quads: each stores all six indices and is kept only when it counts (see AddQuad).
+        int needed = indexCount + BitOperations.PopCount(quads) * IndicesPerCell;
+        if (needed > output.Indices.Length) output.GrowIndices(needed);
         ref int indices = ref MemoryMarshal.GetArrayDataReference(output.Indices);
-        for (int j = 0; j < count; j++)
+        ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
+        do
         {
-            if (!Unsafe.Add(ref bEmit, j)) continue;
-            int ci = Unsafe.Add(ref bCell, j), mask = Unsafe.Add(ref bMask, j);
-            ulong t = Unsafe.Add(ref textures, j);
-            // The three edges that leave corner 0, where they change sign; a quad is left out where the solid
-            // end of its edge is a hole (texture of corner k: byte k of t). Written without branches: each quad
-            // is stored and kept only when it counts, since whether an edge crosses is a coin toss on a rough
-            // surface and mispredicted branches were a large share of the cell's cost.
-            int solid = mask & 1, air = solid ^ 1;
-            int keepX = ((mask ^ (mask >> 4)) & 1) & NotHole(t, 4 * air);
-            int keepY = ((mask ^ (mask >> 1)) & 1) & NotHole(t, air);
-            int keepZ = ((mask ^ (mask >> 2)) & 1) & NotHole(t, 2 * air);
-            int self = first + j, flip = -solid;
-            indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - B - BB, ci - BB, self, ci - B, flip, keepX);
-            indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - 1 - BB, ci - 1, self, ci - BB, flip, keepY);
-            indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - 1 - B, ci - B, self, ci - 1, flip, keepZ);
-        }
+            int x = BitOperations.TrailingZeroCount(quads);
+            quads &= quads - 1;
+            int ci = row + x, self = Unsafe.Add(ref cellVertex, ci), flip = -(int)((solid >> x) & 1);
+            indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - B - BB, ci - BB, self, ci - B, flip, (int)(keepX >> x) & 1);
+            indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - 1 - BB, ci - 1, self, ci - BB, flip, (int)(keepY >> x) & 1);
+            indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - 1 - B, ci - B, self, ci - 1, flip, (int)(keepZ >> x) & 1);
+        } while (quads != 0);
         output.IndexCount = indexCount;
     }
 
@@ -407,19 +416,6 @@ public sealed class SurfaceNetsMesher
         return count + 6 * keep;
     }
 
-    /// <summary>1 unless the texture of corner <paramref name="corner"/> (byte k of the textures) is a hole (255, the only byte that carries on adding one), then 0.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int NotHole(ulong textures, int corner) => 1 - (((int)(byte)(textures >> (8 * corner)) + 1) >> 8);
-
-    /// <summary>Textures of the eight corners of a cell inside the volume, byte k for corner k, two of a row at once.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong InsideTextures(ref byte t, int sy, int sz)
-    {
-        ulong r00 = Unsafe.ReadUnaligned<ushort>(ref t), r10 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy));
-        ulong r01 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sz)), r11 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy + sz));
-        return (r00 & 0xFF) | (r10 & 0xFF) << 8 | (r01 & 0xFF) << 16 | (r11 & 0xFF) << 24
-            | (r00 >> 8) << 32 | (r10 >> 8) << 40 | (r01 >> 8) << 48 | (r11 >> 8) << 56;
-    }
 
     /// <summary>Turns eight vectors of eight lanes (row i, lane j) into eight of row j, lane i, in place.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -445,15 +441,6 @@ public sealed class SurfaceNetsMesher
         Unsafe.Add(ref m, 5) = Avx.Permute2x128(s1, s5, 0x31);
         Unsafe.Add(ref m, 6) = Avx.Permute2x128(s2, s6, 0x31);
         Unsafe.Add(ref m, 7) = Avx.Permute2x128(s3, s7, 0x31);
-    }
-
-    /// <summary>Textures of the eight corners of a cell that reaches beyond the volume, byte k for corner k.</summary>
-    private static ulong OutsideTextures(DensityField field, int gx, int gy, int gz)
-    {
-        ulong t = 0;
-        for (int k = 0; k < 8; k++)
-            t |= (ulong)field.TextureAt(gx + (k >> 2), gy + (k & 1), gz + ((k >> 1) & 1)) << (8 * k);
-        return t;
     }
 
     private static readonly Vector3[] Palette = Enumerable.Range(0, 256).Select(i => TerrainPalette.Of((byte)i)).ToArray();
