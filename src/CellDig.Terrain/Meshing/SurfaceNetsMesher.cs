@@ -19,9 +19,8 @@ namespace CellDig.Terrain;
 /// quads of a row follow from the same bits, once its vertices are numbered. Everything goes straight into the
 /// buffers the renderer takes. One instance per thread; the caller holds the field's read lock when others may cut.
 /// </summary>
-// The scratch spans are written before they are read. They stay on the stack on purpose: the runtime then
-// compiles the row loops fully optimised from their first call (in fields, their first-pass code made each
-// of the first meshes in a process some 30 ms slower).
+// The loops are compiled fully optimised from their first call: the runtime's quick first-pass code made each of
+// the first meshes in a process some 30 ms slower. The stack scratch is written before it is read.
 [SkipLocalsInit]
 public sealed class SurfaceNetsMesher
 {
@@ -43,6 +42,16 @@ public sealed class SurfaceNetsMesher
 
     private readonly int[] _cellVertex = new int[B * B * B];
     private readonly ulong[] _rowSigns = new ulong[B * B];
+    // Per sample row the slab reads: its densities and textures (the untouched ground beyond the volume), and
+    // where each edge that leaves its samples along x, y and z crosses zero. Four cells share an edge; its
+    // division is done once. Two layers along z, since a row of cells reads layers z and z + 1: row (ly, lz)
+    // sits in slot (lz & 1) · B + ly of each section.
+    private const int Slots = 2 * B;
+    private readonly float[] _rows = new float[4 * Slots * RowFloats];
+    private readonly byte[] _textures = new byte[Slots * RowBytes];
+    /// <summary>Which row of which run each slot holds, for the samples with the x edges, the y edges and the z edges.</summary>
+    private readonly int[] _rowReady = new int[Slots], _edgeYReady = new int[Slots], _edgeZReady = new int[Slots];
+    private int _run;
     private readonly ChunkMeshResult _scratch = new();
     private Vector256<float> _minX, _minY, _minZ, _maxX, _maxY, _maxZ;
 
@@ -64,6 +73,7 @@ public sealed class SurfaceNetsMesher
     /// the rows after the first (a quad also takes vertices from the row before it). Slabs that share a boundary
     /// row make up the chunk's mesh between them, so one chunk can be meshed on several threads at once.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Run(DensityField field, ChunkCoord chunk, int cellZ0, int cellZ1, ChunkMeshResult output)
     {
         const int n = DensityField.ChunkSize;
@@ -78,10 +88,15 @@ public sealed class SurfaceNetsMesher
         ulong[] rowSigns = _rowSigns;
         FillRowSigns(field, baseX, baseY, baseZ, lastY, z0, z1);
         ulong cellsInRow = (1UL << (lastX + 1)) - 1;
-        // The four sample rows around a row of cells, (y, z), (y + 1, z), (y, z + 1), (y + 1, z + 1), where they
-        // cannot be read in place: they reach beyond the volume, or too near the end of the field's arrays.
-        Span<float> densityRows = stackalloc float[4 * RowFloats];
-        Span<byte> textureRows = stackalloc byte[4 * RowBytes];
+        // Stamps of this run: row lz of it is ready where a slot holds run + lz.
+        if (_run > int.MaxValue - 2 * B)
+        {
+            Array.Clear(_rowReady);
+            Array.Clear(_edgeYReady);
+            Array.Clear(_edgeZReady);
+            _run = 0;
+        }
+        int run = _run += 2 * B;
         int samples = lastX + 2;
         for (int z = z0; z <= z1; z++)
         for (int y = 0; y <= lastY; y++)
@@ -93,68 +108,73 @@ public sealed class SurfaceNetsMesher
             ulong surface = (any | (any >> 1)) & ~(all & (all >> 1)) & cellsInRow;
             if (surface == 0) continue;
             int gy = baseY + y, gz = baseZ + z, row = B * (y + B * z);
-            var rows = new SampleRows
-            {
-                D00 = ref DensityRow(field, baseX, samples, gy, gz, densityRows[..RowFloats]),
-                D10 = ref DensityRow(field, baseX, samples, gy + 1, gz, densityRows.Slice(RowFloats, RowFloats)),
-                D01 = ref DensityRow(field, baseX, samples, gy, gz + 1, densityRows.Slice(2 * RowFloats, RowFloats)),
-                D11 = ref DensityRow(field, baseX, samples, gy + 1, gz + 1, densityRows.Slice(3 * RowFloats, RowFloats)),
-                T00 = ref TextureRow(field, baseX, samples, gy, gz, textureRows[..RowBytes]),
-                T10 = ref TextureRow(field, baseX, samples, gy + 1, gz, textureRows.Slice(RowBytes, RowBytes)),
-                T01 = ref TextureRow(field, baseX, samples, gy, gz + 1, textureRows.Slice(2 * RowBytes, RowBytes)),
-                T11 = ref TextureRow(field, baseX, samples, gy + 1, gz + 1, textureRows.Slice(3 * RowBytes, RowBytes)),
-            };
-            AddRowVertices(field, ref rows, surface, m00, m10, m01, m11, baseX, gy, gz, row, output);
-            if (y > 0 && z > z0) AddRowQuads(ref rows, m00, m10, m01, cellsInRow & ~1UL, row, output);
+            // The four sample rows around the row of cells: (y, z), (y + 1, z), (y, z + 1), (y + 1, z + 1).
+            int s00 = (z & 1) * B + y, s10 = s00 + 1, s01 = ((z + 1) & 1) * B + y, s11 = s01 + 1;
+            if (_rowReady[s00] != run + z) FillRow(field, baseX, samples, gy, gz, s00, run + z);
+            if (_rowReady[s10] != run + z) FillRow(field, baseX, samples, gy + 1, gz, s10, run + z);
+            if (_rowReady[s01] != run + z + 1) FillRow(field, baseX, samples, gy, gz + 1, s01, run + z + 1);
+            if (_rowReady[s11] != run + z + 1) FillRow(field, baseX, samples, gy + 1, gz + 1, s11, run + z + 1);
+            if (_edgeYReady[s00] != run + z) FillEdges(s00, s10, EdgeY, _edgeYReady, run + z);
+            if (_edgeYReady[s01] != run + z + 1) FillEdges(s01, s11, EdgeY, _edgeYReady, run + z + 1);
+            if (_edgeZReady[s00] != run + z) FillEdges(s00, s01, EdgeZ, _edgeZReady, run + z);
+            if (_edgeZReady[s10] != run + z) FillEdges(s10, s11, EdgeZ, _edgeZReady, run + z);
+            AddRowVertices(field, s00, s10, s01, s11, surface, m00, m10, m01, m11, baseX, gy, gz, row, output);
+            if (y > 0 && z > z0) AddRowQuads(s00, s10, s01, m00, m10, m01, cellsInRow & ~1UL, row, output);
         }
         output.Bounds = output.VertexCount == 0 ? default
             : new Bounds(new Vector3(Least(_minX), Least(_minY), Least(_minZ)), new Vector3(-Least(-_maxX), -Least(-_maxY), -Least(-_maxZ)));
     }
 
-    /// <summary>The four sample rows around one row of cells, each from local x = 0 (global c·32 − 1) on.</summary>
-    private ref struct SampleRows
-    {
-        public ref float D00, D10, D01, D11;
-        public ref byte T00, T10, T01, T11;
-    }
+    /// <summary>Sections of <see cref="_rows"/>: samples, and the crossings of the edges along x, y and z.</summary>
+    private const int Samples = 0, EdgeX = Slots * RowFloats, EdgeY = 2 * Slots * RowFloats, EdgeZ = 3 * Slots * RowFloats;
 
     /// <summary>
-    /// Sample row (<paramref name="gy"/>, <paramref name="gz"/>) from global x = <paramref name="baseX"/>: in place
-    /// when its <paramref name="samples"/> samples lie in the volume, else copied into <paramref name="scratch"/>
-    /// with the untouched ground beyond the volume (as <see cref="DensityField.DensityAt"/> reads it).
+    /// Sample row (<paramref name="gy"/>, <paramref name="gz"/>) from global x = <paramref name="baseX"/> into
+    /// <paramref name="slot"/>, with the untouched ground beyond the volume (as <see cref="DensityField.DensityAt"/>
+    /// and <see cref="DensityField.TextureAt"/> read it), and where its x edges cross zero.
     /// </summary>
-    private static ref float DensityRow(DensityField field, int baseX, int samples, int gy, int gz, Span<float> scratch)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void FillRow(DensityField field, int baseX, int samples, int gy, int gz, int slot, int stamp)
     {
-        float[] density = field.Density;
-        bool rowInside = (uint)gy < (uint)field.SizeY && (uint)gz < (uint)field.SizeZ;
-        int start = rowInside ? field.Index(0, gy, gz) + baseX : 0;
-        if (rowInside && baseX >= 0 && baseX + samples <= field.SizeX && start + RowFloats <= density.Length)
-            return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(density), start);
+        var density = _rows.AsSpan(Samples + slot * RowFloats, RowFloats);
+        var texture = _textures.AsSpan(slot * RowBytes, RowBytes);
         // Lanes past the row read ground too: a value like any other (left as it was, it could be a denormal).
-        scratch.Fill(field.Ground.Density(gy));
-        if (rowInside)
+        density.Fill(field.Ground.Density(gy));
+        texture.Fill(field.Ground.Texture(gy));
+        if ((uint)gy < (uint)field.SizeY && (uint)gz < (uint)field.SizeZ)
         {
+            int start = field.Index(0, gy, gz) + baseX;
             int lo = Math.Max(0, -baseX), hi = Math.Min(samples, field.SizeX - baseX);
-            if (hi > lo) density.AsSpan(start + lo, hi - lo).CopyTo(scratch[lo..]);
+            if (hi > lo)
+            {
+                field.Density.AsSpan(start + lo, hi - lo).CopyTo(density[lo..]);
+                field.Texture.AsSpan(start + lo, hi - lo).CopyTo(texture[lo..]);
+            }
         }
-        return ref MemoryMarshal.GetReference(scratch);
+        // The share of the edge from sample x to x + 1 (the first 40: as far as the vertex loop reads).
+        ref float d = ref MemoryMarshal.GetReference(density);
+        ref float e = ref _rows[EdgeX + slot * RowFloats];
+        for (int x = 0; x < 40; x += Lanes)
+        {
+            var a = Vector256.LoadUnsafe(ref d, (nuint)x);
+            (a / (a - Vector256.LoadUnsafe(ref d, (nuint)x + 1))).StoreUnsafe(ref e, (nuint)x);
+        }
+        _rowReady[slot] = stamp;
     }
 
-    /// <summary>The textures of a sample row, as <see cref="DensityRow"/> gives its densities.</summary>
-    private static ref byte TextureRow(DensityField field, int baseX, int samples, int gy, int gz, Span<byte> scratch)
+    /// <summary>Where the edges from the samples of row slot <paramref name="from"/> to those of <paramref name="to"/> cross zero, into the section at <paramref name="section"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void FillEdges(int from, int to, int section, int[] ready, int stamp)
     {
-        byte[] texture = field.Texture;
-        bool rowInside = (uint)gy < (uint)field.SizeY && (uint)gz < (uint)field.SizeZ;
-        int start = rowInside ? field.Index(0, gy, gz) + baseX : 0;
-        if (rowInside && baseX >= 0 && baseX + samples <= field.SizeX && start + RowBytes <= texture.Length)
-            return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(texture), start);
-        scratch.Fill(field.Ground.Texture(gy));
-        if (rowInside)
+        ref float a = ref _rows[Samples + from * RowFloats];
+        ref float b = ref _rows[Samples + to * RowFloats];
+        ref float e = ref _rows[section + from * RowFloats];
+        for (int x = 0; x < RowFloats; x += Lanes)
         {
-            int lo = Math.Max(0, -baseX), hi = Math.Min(samples, field.SizeX - baseX);
-            if (hi > lo) texture.AsSpan(start + lo, hi - lo).CopyTo(scratch[lo..]);
+            var v = Vector256.LoadUnsafe(ref a, (nuint)x);
+            (v / (v - Vector256.LoadUnsafe(ref b, (nuint)x))).StoreUnsafe(ref e, (nuint)x);
         }
-        return ref MemoryMarshal.GetReference(scratch);
+        ready[from] = stamp;
     }
 
     /// <summary>
@@ -198,7 +218,8 @@ public sealed class SurfaceNetsMesher
     /// z + ((k &gt;&gt; 1) &amp; 1). Every lane does the sums of one vertex in one fixed order, so each vertex comes
     /// out the same to the bit whichever lane it falls in, and the seams between chunks stay exact.
     /// </summary>
-    private void AddRowVertices(DensityField field, ref SampleRows rows, ulong surface, ulong m00, ulong m10, ulong m01, ulong m11,
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void AddRowVertices(DensityField field, int s00, int s10, int s01, int s11, ulong surface, ulong m00, ulong m10, ulong m01, ulong m11,
         int baseX, int gy, int gz, int row, ChunkMeshResult output)
     {
         int first = output.VertexCount;
@@ -211,8 +232,15 @@ public sealed class SurfaceNetsMesher
         ref Color colors = ref MemoryMarshal.GetArrayDataReference(output.Colors);
         ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
         ref Color uniform = ref MemoryMarshal.GetArrayDataReference(UniformColors);
+        ref float rows = ref MemoryMarshal.GetArrayDataReference(_rows);
+        ref float d00 = ref Unsafe.Add(ref rows, Samples + s00 * RowFloats), d10 = ref Unsafe.Add(ref rows, Samples + s10 * RowFloats);
+        ref float d01 = ref Unsafe.Add(ref rows, Samples + s01 * RowFloats), d11 = ref Unsafe.Add(ref rows, Samples + s11 * RowFloats);
+        ref byte t00 = ref _textures[s00 * RowBytes], t10 = ref _textures[s10 * RowBytes];
+        ref byte t01 = ref _textures[s01 * RowBytes], t11 = ref _textures[s11 * RowBytes];
         Span<Vector256<float>> laneRows = stackalloc Vector256<float>[Lanes];
         ref Vector256<float> vs = ref MemoryMarshal.GetReference(laneRows);
+        Span<int> solidLanes = stackalloc int[Lanes];
+        ref int solids = ref MemoryMarshal.GetReference(solidLanes);
 
         var voxel = Vector256.Create(field.VoxelSize);
         var scale = Vector256.Create(1f / ChunkMeshResult.UvPeriod);
@@ -228,15 +256,20 @@ public sealed class SurfaceNetsMesher
             int x0 = BitOperations.TrailingZeroCount(surface);
             int bits = (int)(surface >> x0) & 0xFF;
             surface &= ~(0xFFUL << x0);
-            var v0 = Vector256.LoadUnsafe(ref rows.D00, (nuint)x0);
-            var v4 = Vector256.LoadUnsafe(ref rows.D00, (nuint)x0 + 1);
-            var v1 = Vector256.LoadUnsafe(ref rows.D10, (nuint)x0);
-            var v5 = Vector256.LoadUnsafe(ref rows.D10, (nuint)x0 + 1);
-            var v2 = Vector256.LoadUnsafe(ref rows.D01, (nuint)x0);
-            var v6 = Vector256.LoadUnsafe(ref rows.D01, (nuint)x0 + 1);
-            var v3 = Vector256.LoadUnsafe(ref rows.D11, (nuint)x0);
-            var v7 = Vector256.LoadUnsafe(ref rows.D11, (nuint)x0 + 1);
-            Solve(v0, v1, v2, v3, v4, v5, v6, v7, out var fx, out var fy, out var fz, out var nx, out var ny, out var nz);
+            nuint at = (nuint)x0;
+            var v0 = Vector256.LoadUnsafe(ref d00, at);
+            var v4 = Vector256.LoadUnsafe(ref d00, at + 1);
+            var v1 = Vector256.LoadUnsafe(ref d10, at);
+            var v5 = Vector256.LoadUnsafe(ref d10, at + 1);
+            var v2 = Vector256.LoadUnsafe(ref d01, at);
+            var v6 = Vector256.LoadUnsafe(ref d01, at + 1);
+            var v3 = Vector256.LoadUnsafe(ref d11, at);
+            var v7 = Vector256.LoadUnsafe(ref d11, at + 1);
+            // Solid corners of each lane's cell: sign bits, as the row signs hold them.
+            (-((v0.AsInt32() >> 31) + (v1.AsInt32() >> 31) + (v2.AsInt32() >> 31) + (v3.AsInt32() >> 31)
+                + (v4.AsInt32() >> 31) + (v5.AsInt32() >> 31) + (v6.AsInt32() >> 31) + (v7.AsInt32() >> 31))).StoreUnsafe(ref solids);
+            Solve(v0, v1, v2, v3, v4, v5, v6, v7, ref Unsafe.Add(ref rows, (nint)at), s00, s10, s01, s11,
+                out var fx, out var fy, out var fz, out var nx, out var ny, out var nz);
 
             var px = (Vector256.ConvertToSingle(laneX + Vector256.Create(x0)) + fx) * voxel;
             var py = (gyLanes + fy) * voxel;
@@ -267,6 +300,14 @@ public sealed class SurfaceNetsMesher
             // One vector per lane (x y z u | nx ny nz w): position and normal go out as 16 bytes each (the fourth
             // float is overwritten by the next vertex).
             if (Avx.IsSupported) Transpose(ref vs);
+
+            // Lanes whose eight corners are all of the texture of corner 0: mostly all of them.
+            var t = Vector128.LoadUnsafe(ref t00, at);
+            var same = Vector128.Equals(t, Vector128.LoadUnsafe(ref t00, at + 1))
+                & Vector128.Equals(t, Vector128.LoadUnsafe(ref t10, at)) & Vector128.Equals(t, Vector128.LoadUnsafe(ref t10, at + 1))
+                & Vector128.Equals(t, Vector128.LoadUnsafe(ref t01, at)) & Vector128.Equals(t, Vector128.LoadUnsafe(ref t01, at + 1))
+                & Vector128.Equals(t, Vector128.LoadUnsafe(ref t11, at)) & Vector128.Equals(t, Vector128.LoadUnsafe(ref t11, at + 1));
+            int uniformLanes = (int)same.ExtractMostSignificantBits();
             do
             {
                 int j = BitOperations.TrailingZeroCount(bits);
@@ -286,12 +327,11 @@ public sealed class SurfaceNetsMesher
                     Unsafe.Add(ref normals, next) = new Vector3(Unsafe.Add(ref ls, 4 * Lanes + j), Unsafe.Add(ref ls, 5 * Lanes + j), Unsafe.Add(ref ls, 6 * Lanes + j));
                     Unsafe.Add(ref uvs, next) = new Vector2(Unsafe.Add(ref ls, 3 * Lanes + j), Unsafe.Add(ref ls, 7 * Lanes + j));
                 }
-                ulong t = Textures(ref rows, x);
-                int mask = Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4;
-                // Mostly the corners are all one texture: a colour from the table, else the mean worked out.
-                Unsafe.Add(ref colors, next) = t == (t & 0xFF) * 0x0101010101010101UL
-                    ? Unsafe.Add(ref uniform, (int)(t & 0xFF) * 8 + BitOperations.PopCount((uint)mask) - 1)
-                    : MixedColor(t, mask);
+                // A colour from the table where the corners are all one texture, else the mean worked out.
+                Unsafe.Add(ref colors, next) = (uniformLanes >> j & 1) != 0
+                    ? Unsafe.Add(ref uniform, Unsafe.Add(ref t00, x) * 8 + Unsafe.Add(ref solids, j) - 1)
+                    : MixedColor(Textures(ref t00, ref t10, ref t01, ref t11, x),
+                        Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4);
                 Unsafe.Add(ref cellVertex, row + x) = next++;
             } while (bits != 0);
         } while (surface != 0);
@@ -307,6 +347,7 @@ public sealed class SurfaceNetsMesher
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Solve(Vector256<float> v0, Vector256<float> v1, Vector256<float> v2, Vector256<float> v3,
         Vector256<float> v4, Vector256<float> v5, Vector256<float> v6, Vector256<float> v7,
+        ref float rows, int s00, int s10, int s01, int s11,
         out Vector256<float> fx, out Vector256<float> fy, out Vector256<float> fz,
         out Vector256<float> nx, out Vector256<float> ny, out Vector256<float> nz)
     {
@@ -317,12 +358,15 @@ public sealed class SurfaceNetsMesher
         var cy0 = Crossing(v0, v1); var cy1 = Crossing(v2, v3); var cy2 = Crossing(v4, v5); var cy3 = Crossing(v6, v7);
         var cz0 = Crossing(v0, v2); var cz1 = Crossing(v1, v3); var cz2 = Crossing(v4, v6); var cz3 = Crossing(v5, v7);
         var one = Vector256.Create(1f);
-        var sx = (cx0 & (v0 / (v0 - v4))) + (cx1 & (v1 / (v1 - v5))) + (cx2 & (v2 / (v2 - v6))) + (cx3 & (v3 / (v3 - v7)))
+        // The shares come worked out per edge (a / (a - b) of its two samples, see FillRow and FillEdges).
+        var sx = (cx0 & Edge(ref rows, EdgeX, s00, 0)) + (cx1 & Edge(ref rows, EdgeX, s10, 0))
+            + (cx2 & Edge(ref rows, EdgeX, s01, 0)) + (cx3 & Edge(ref rows, EdgeX, s11, 0))
             + (cy2 & one) + (cy3 & one) + (cz2 & one) + (cz3 & one);
-        var sY = (cx1 & one) + (cx3 & one) + (cy0 & (v0 / (v0 - v1))) + (cy1 & (v2 / (v2 - v3)))
-            + (cy2 & (v4 / (v4 - v5))) + (cy3 & (v6 / (v6 - v7))) + (cz1 & one) + (cz3 & one);
+        var sY = (cx1 & one) + (cx3 & one) + (cy0 & Edge(ref rows, EdgeY, s00, 0)) + (cy1 & Edge(ref rows, EdgeY, s01, 0))
+            + (cy2 & Edge(ref rows, EdgeY, s00, 1)) + (cy3 & Edge(ref rows, EdgeY, s01, 1)) + (cz1 & one) + (cz3 & one);
         var sZ = (cx2 & one) + (cx3 & one) + (cy1 & one) + (cy3 & one)
-            + (cz0 & (v0 / (v0 - v2))) + (cz1 & (v1 / (v1 - v3))) + (cz2 & (v4 / (v4 - v6))) + (cz3 & (v5 / (v5 - v7)));
+            + (cz0 & Edge(ref rows, EdgeZ, s00, 0)) + (cz1 & Edge(ref rows, EdgeZ, s10, 0))
+            + (cz2 & Edge(ref rows, EdgeZ, s00, 1)) + (cz3 & Edge(ref rows, EdgeZ, s10, 1));
         var crossings = -(cx0.AsInt32() + cx1.AsInt32() + cx2.AsInt32() + cx3.AsInt32() + cy0.AsInt32() + cy1.AsInt32()
             + cy2.AsInt32() + cy3.AsInt32() + cz0.AsInt32() + cz1.AsInt32() + cz2.AsInt32() + cz3.AsInt32());
         var inv = one / Vector256.ConvertToSingle(crossings);
@@ -342,12 +386,17 @@ public sealed class SurfaceNetsMesher
         nz = big & (gradZ / len);
     }
 
+    /// <summary>The crossings of eight edges of a section's row, from the lane's cell x (+ <paramref name="dx"/>) on (<paramref name="rows"/> already at the cells' x).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Edge(ref float rows, int section, int slot, int dx) =>
+        Vector256.LoadUnsafe(ref rows, (nuint)(section + slot * RowFloats + dx));
+
     /// <summary>Textures of the eight corners of cell <paramref name="x"/> of a row, byte k for corner k, two of a sample row at once.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong Textures(ref SampleRows rows, int x)
+    private static ulong Textures(ref byte t00, ref byte t10, ref byte t01, ref byte t11, int x)
     {
-        ulong r00 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref rows.T00, x)), r10 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref rows.T10, x));
-        ulong r01 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref rows.T01, x)), r11 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref rows.T11, x));
+        ulong r00 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t00, x)), r10 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t10, x));
+        ulong r01 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t01, x)), r11 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t11, x));
         return (r00 & 0xFF) | (r10 & 0xFF) << 8 | (r01 & 0xFF) << 16 | (r11 & 0xFF) << 24
             | (r00 >> 8) << 32 | (r10 >> 8) << 40 | (r01 >> 8) << 48 | (r11 >> 8) << 56;
     }
@@ -367,13 +416,14 @@ public sealed class SurfaceNetsMesher
     /// solid end of its edge is a hole. Every cell it takes has its vertex: a sign change makes all four surface
     /// cells, and they lie in this row or rows before it.
     /// </summary>
-    private void AddRowQuads(ref SampleRows rows, ulong m00, ulong m10, ulong m01, ulong cells, int row, ChunkMeshResult output)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void AddRowQuads(int s00, int s10, int s01, ulong m00, ulong m10, ulong m01, ulong cells, int row, ChunkMeshResult output)
     {
         // Bit x: the solid end of the edge from corner 0 (corner 0 itself when solid, else the other end) is a hole.
-        ulong h00 = HoleBits(ref rows.T00), solid = m00;
+        ulong h00 = HoleBits(ref _textures[s00 * RowBytes]), solid = m00;
         ulong holeX = (solid & h00) | (~solid & (h00 >> 1));
-        ulong holeY = (solid & h00) | (~solid & HoleBits(ref rows.T10));
-        ulong holeZ = (solid & h00) | (~solid & HoleBits(ref rows.T01));
+        ulong holeY = (solid & h00) | (~solid & HoleBits(ref _textures[s10 * RowBytes]));
+        ulong holeZ = (solid & h00) | (~solid & HoleBits(ref _textures[s01 * RowBytes]));
         ulong keepX = (m00 ^ (m00 >> 1)) & ~holeX, keepY = (m00 ^ m10) & ~holeY, keepZ = (m00 ^ m01) & ~holeZ;
         ulong quads = (keepX | keepY | keepZ) & cells;
         if (quads == 0) return;
