@@ -42,6 +42,10 @@ public sealed class SurfaceNetsMesher
 
     private readonly int[] _cellVertex = new int[B * B * B];
     private readonly ulong[] _rowSigns = new ulong[B * B];
+    /// <summary>Per sample row the slab reads, the samples whose texture is a hole (bit x from global x = c·32 − 1).</summary>
+    private readonly ulong[] _rowHoles = new ulong[B * B];
+    /// <summary>Surface cells a row must have per span of eight lanes to be meshed from its sample rows.</summary>
+    private const int DenseLanes = 4;
     // Per sample row the slab reads: its densities and textures (the untouched ground beyond the volume), and
     // where each edge that leaves its samples along x, y and z crosses zero. Four cells share an edge; its
     // division is done once. Two layers along z, since a row of cells reads layers z and z + 1: row (ly, lz)
@@ -85,9 +89,30 @@ public sealed class SurfaceNetsMesher
         _minX = _minY = _minZ = Vector256.Create(float.MaxValue);
         _maxX = _maxY = _maxZ = Vector256.Create(float.MinValue);
 
-        ulong[] rowSigns = _rowSigns;
+        ulong[] rowSigns = _rowSigns, rowHoles = _rowHoles;
         FillRowSigns(field, baseX, baseY, baseZ, lastY, z0, z1);
+        FillRowHoles(field, baseX, baseY, baseZ, lastY, z0, z1);
         ulong cellsInRow = (1UL << (lastX + 1)) - 1;
+        var batch = new Batch
+        {
+            BaseX = baseX,
+            // Cells whose eight corners all lie in the volume read them by offset; the others one by one.
+            InsideX0 = -baseX,
+            InsideX1 = field.SizeX - 2 - baseX,
+            X = stackalloc int[Lanes],
+            Y = stackalloc int[Lanes],
+            Z = stackalloc int[Lanes],
+            Index = stackalloc int[Lanes],
+            Mask = stackalloc int[Lanes],
+            Inside = stackalloc bool[Lanes],
+        };
+        ref int bX = ref MemoryMarshal.GetReference(batch.X);
+        ref int bY = ref MemoryMarshal.GetReference(batch.Y);
+        ref int bZ = ref MemoryMarshal.GetReference(batch.Z);
+        ref int bIndex = ref MemoryMarshal.GetReference(batch.Index);
+        ref int bMask = ref MemoryMarshal.GetReference(batch.Mask);
+        ref bool bInside = ref MemoryMarshal.GetReference(batch.Inside);
+        int next = output.VertexCount;
         // Stamps of this run: row lz of it is ready where a slot holds run + lz.
         if (_run > int.MaxValue - 2 * B)
         {
@@ -108,19 +133,56 @@ public sealed class SurfaceNetsMesher
             ulong surface = (any | (any >> 1)) & ~(all & (all >> 1)) & cellsInRow;
             if (surface == 0) continue;
             int gy = baseY + y, gz = baseZ + z, row = B * (y + B * z);
-            // The four sample rows around the row of cells: (y, z), (y + 1, z), (y, z + 1), (y + 1, z + 1).
-            int s00 = (z & 1) * B + y, s10 = s00 + 1, s01 = ((z + 1) & 1) * B + y, s11 = s01 + 1;
-            if (_rowReady[s00] != run + z) FillRow(field, baseX, samples, gy, gz, s00, run + z);
-            if (_rowReady[s10] != run + z) FillRow(field, baseX, samples, gy + 1, gz, s10, run + z);
-            if (_rowReady[s01] != run + z + 1) FillRow(field, baseX, samples, gy, gz + 1, s01, run + z + 1);
-            if (_rowReady[s11] != run + z + 1) FillRow(field, baseX, samples, gy + 1, gz + 1, s11, run + z + 1);
-            if (_edgeYReady[s00] != run + z) FillEdges(s00, s10, EdgeY, _edgeYReady, run + z);
-            if (_edgeYReady[s01] != run + z + 1) FillEdges(s01, s11, EdgeY, _edgeYReady, run + z + 1);
-            if (_edgeZReady[s00] != run + z) FillEdges(s00, s01, EdgeZ, _edgeZReady, run + z);
-            if (_edgeZReady[s10] != run + z) FillEdges(s10, s11, EdgeZ, _edgeZReady, run + z);
-            AddRowVertices(field, s00, s10, s01, s11, surface, m00, m10, m01, m11, baseX, gy, gz, row, output);
-            if (y > 0 && z > z0) AddRowQuads(s00, s10, s01, m00, m10, m01, cellsInRow & ~1UL, row, output);
+            int count = BitOperations.PopCount(surface), first = next;
+            // Counted at once, so that growing the buffers keeps the vertices a waiting batch has yet to write.
+            output.VertexCount = next += count;
+            // Room for one more lane than a row of eight: the 16-byte position and normal stores write a float
+            // past their vertex.
+            if (next + Lanes + 1 > output.Vertices.Length) output.GrowVertices(next + Lanes + 1);
+            // Rows whose surface cells lie close together go eight neighbours at a time from the sample rows;
+            // scattered ones (a wall crossing the row) join a batch with cells of other rows, so that lanes are
+            // not spent on cells without a vertex.
+            int spans = 0;
+            for (ulong left = surface; left != 0; left &= ~(0xFFUL << BitOperations.TrailingZeroCount(left))) spans++;
+            if (count >= DenseLanes * spans)
+            {
+                // The four sample rows around the row of cells: (y, z), (y + 1, z), (y, z + 1), (y + 1, z + 1).
+                int s00 = (z & 1) * B + y, s10 = s00 + 1, s01 = ((z + 1) & 1) * B + y, s11 = s01 + 1;
+                if (_rowReady[s00] != run + z) FillRow(field, baseX, samples, gy, gz, s00, run + z);
+                if (_rowReady[s10] != run + z) FillRow(field, baseX, samples, gy + 1, gz, s10, run + z);
+                if (_rowReady[s01] != run + z + 1) FillRow(field, baseX, samples, gy, gz + 1, s01, run + z + 1);
+                if (_rowReady[s11] != run + z + 1) FillRow(field, baseX, samples, gy + 1, gz + 1, s11, run + z + 1);
+                if (_edgeYReady[s00] != run + z) FillEdges(s00, s10, EdgeY, _edgeYReady, run + z);
+                if (_edgeYReady[s01] != run + z + 1) FillEdges(s01, s11, EdgeY, _edgeYReady, run + z + 1);
+                if (_edgeZReady[s00] != run + z) FillEdges(s00, s01, EdgeZ, _edgeZReady, run + z);
+                if (_edgeZReady[s10] != run + z) FillEdges(s10, s11, EdgeZ, _edgeZReady, run + z);
+                AddRowVertices(field, s00, s10, s01, s11, surface, m00, m10, m01, m11, baseX, gy, gz, row, first, output);
+            }
+            else
+            {
+                bool rowInside = gy >= 0 && gy + 1 < field.SizeY && gz >= 0 && gz + 1 < field.SizeZ;
+                ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
+                do
+                {
+                    int x = BitOperations.TrailingZeroCount(surface);
+                    surface &= surface - 1;
+                    Unsafe.Add(ref cellVertex, row + x) = first;
+                    int k = batch.Count; // below Lanes: a full batch is meshed at once
+                    Unsafe.Add(ref bX, k) = x;
+                    Unsafe.Add(ref bY, k) = gy;
+                    Unsafe.Add(ref bZ, k) = gz;
+                    Unsafe.Add(ref bIndex, k) = first++;
+                    Unsafe.Add(ref bMask, k) = Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4;
+                    Unsafe.Add(ref bInside, k) = rowInside && x >= batch.InsideX0 && x <= batch.InsideX1;
+                    if (++batch.Count == Lanes) AddCells(field, ref batch, output);
+                } while (surface != 0);
+            }
+            // Quads only need the numbers of the vertices, which are known; a batch may still be waiting.
+            if (y > 0 && z > z0)
+                AddRowQuads(m00, m10, m01, rowHoles[y + B * z], rowHoles[y + 1 + B * z], rowHoles[y + B * (z + 1)], cellsInRow & ~1UL, row, output);
         }
+        if (batch.Count > 0) AddCells(field, ref batch, output);
+        output.VertexCount = next;
         output.Bounds = output.VertexCount == 0 ? default
             : new Bounds(new Vector3(Least(_minX), Least(_minY), Least(_minZ)), new Vector3(-Least(-_maxX), -Least(-_maxY), -Least(-_maxZ)));
     }
@@ -207,6 +269,30 @@ public sealed class SurfaceNetsMesher
         }
     }
 
+    /// <summary>The hole bits of the sample rows the slab reads, as <see cref="FillRowSigns"/> takes their signs (the untouched ground has none).</summary>
+    private void FillRowHoles(DensityField field, int baseX, int baseY, int baseZ, int lastY, int z0, int z1)
+    {
+        int lo = Math.Max(0, -baseX), hi = Math.Min(B, field.SizeX - baseX);
+        ulong inside = hi > lo ? ((1UL << (hi - lo)) - 1) << lo : 0;
+        byte[] texture = field.Texture;
+        for (int lz = z0; lz <= z1 + 1; lz++)
+        for (int ly = 0; ly <= lastY + 1; ly++)
+        {
+            int gy = baseY + ly, gz = baseZ + lz;
+            ulong bits = 0;
+            if (inside != 0 && (uint)gy < (uint)field.SizeY && (uint)gz < (uint)field.SizeZ)
+            {
+                int start = field.Index(0, gy, gz) + baseX;
+                if (start >= 0 && start + RowBytes <= texture.Length)
+                    bits = HoleBits(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(texture), start)) & inside;
+                else
+                    for (int x = lo; x < hi; x++)
+                        if (texture[start + x] == TextureLayer.Hole) bits |= 1UL << x;
+            }
+            _rowHoles[ly + B * lz] = bits;
+        }
+    }
+
     /// <summary>Solid bits of the samples (x, y, z), (x, y+1, z), (x, y, z+1), (x, y+1, z+1) of four rows.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Corners(ulong m00, ulong m10, ulong m01, ulong m11, int x) =>
@@ -220,12 +306,8 @@ public sealed class SurfaceNetsMesher
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddRowVertices(DensityField field, int s00, int s10, int s01, int s11, ulong surface, ulong m00, ulong m10, ulong m01, ulong m11,
-        int baseX, int gy, int gz, int row, ChunkMeshResult output)
+        int baseX, int gy, int gz, int row, int first, ChunkMeshResult output)
     {
-        int first = output.VertexCount;
-        // Room for one more: the 16-byte position and normal stores write a float past their vertex.
-        int needed = first + BitOperations.PopCount(surface) + 1;
-        if (needed > output.Vertices.Length) output.GrowVertices(needed);
         ref Vector3 positions = ref MemoryMarshal.GetArrayDataReference(output.Vertices);
         ref Vector3 normals = ref MemoryMarshal.GetArrayDataReference(output.Normals);
         ref Vector2 uvs = ref MemoryMarshal.GetArrayDataReference(output.Uvs);
@@ -243,7 +325,6 @@ public sealed class SurfaceNetsMesher
         ref int solids = ref MemoryMarshal.GetReference(solidLanes);
 
         var voxel = Vector256.Create(field.VoxelSize);
-        var scale = Vector256.Create(1f / ChunkMeshResult.UvPeriod);
         var laneX = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7) + Vector256.Create(baseX);
         var laneBit = Vector256.Create(1, 2, 4, 8, 16, 32, 64, 128);
         var gyLanes = Vector256.Create((float)gy);
@@ -268,7 +349,12 @@ public sealed class SurfaceNetsMesher
             // Solid corners of each lane's cell: sign bits, as the row signs hold them.
             (-((v0.AsInt32() >> 31) + (v1.AsInt32() >> 31) + (v2.AsInt32() >> 31) + (v3.AsInt32() >> 31)
                 + (v4.AsInt32() >> 31) + (v5.AsInt32() >> 31) + (v6.AsInt32() >> 31) + (v7.AsInt32() >> 31))).StoreUnsafe(ref solids);
-            Solve(v0, v1, v2, v3, v4, v5, v6, v7, ref Unsafe.Add(ref rows, (nint)at), s00, s10, s01, s11,
+            // The edges' shares were worked out per sample row (FillRow, FillEdges).
+            ref float e = ref Unsafe.Add(ref rows, (nint)at);
+            Solve(v0, v1, v2, v3, v4, v5, v6, v7,
+                Edge(ref e, EdgeX, s00, 0), Edge(ref e, EdgeX, s10, 0), Edge(ref e, EdgeX, s01, 0), Edge(ref e, EdgeX, s11, 0),
+                Edge(ref e, EdgeY, s00, 0), Edge(ref e, EdgeY, s01, 0), Edge(ref e, EdgeY, s00, 1), Edge(ref e, EdgeY, s01, 1),
+                Edge(ref e, EdgeZ, s00, 0), Edge(ref e, EdgeZ, s10, 0), Edge(ref e, EdgeZ, s00, 1), Edge(ref e, EdgeZ, s10, 1),
                 out var fx, out var fy, out var fz, out var nx, out var ny, out var nz);
 
             var px = (Vector256.ConvertToSingle(laneX + Vector256.Create(x0)) + fx) * voxel;
@@ -285,15 +371,7 @@ public sealed class SurfaceNetsMesher
             maxY = Vector256.MaxNative(maxY, Vector256.ConditionalSelect(kept, py, -high));
             maxZ = Vector256.MaxNative(maxZ, Vector256.ConditionalSelect(kept, pz, -high));
 
-            // Texture coordinates projected on the plane the normal faces most, so walls are textured as well as
-            // floors: (x, z) facing up or down, else (z, y) facing along x, else (x, y).
-            var ax = Vector256.Abs(nx);
-            var ay = Vector256.Abs(ny);
-            var az = Vector256.Abs(nz);
-            var facesY = Vector256.GreaterThanOrEqual(ay, ax) & Vector256.GreaterThanOrEqual(ay, az);
-            var facesX = Vector256.AndNot(Vector256.GreaterThanOrEqual(ax, az), facesY);
-            var u = Vector256.ConditionalSelect(facesX, pz * scale, px * scale);
-            var w = Vector256.ConditionalSelect(facesY, pz * scale, py * scale);
+            Uvs(px, py, pz, nx, ny, nz, out var u, out var w);
 
             vs = px; Unsafe.Add(ref vs, 1) = py; Unsafe.Add(ref vs, 2) = pz; Unsafe.Add(ref vs, 3) = u;
             Unsafe.Add(ref vs, 4) = nx; Unsafe.Add(ref vs, 5) = ny; Unsafe.Add(ref vs, 6) = nz; Unsafe.Add(ref vs, 7) = w;
@@ -335,9 +413,148 @@ public sealed class SurfaceNetsMesher
                 Unsafe.Add(ref cellVertex, row + x) = next++;
             } while (bits != 0);
         } while (surface != 0);
-        output.VertexCount = next;
         _minX = minX; _minY = minY; _minZ = minZ;
         _maxX = maxX; _maxY = maxY; _maxZ = maxZ;
+    }
+
+    /// <summary>
+    /// Surface cells of scattered rows waiting to be meshed together, in the order they were found, with where
+    /// each lies (local x, global y and z), its vertex number, its corner signs and whether its corners all lie
+    /// in the volume.
+    /// </summary>
+    private ref struct Batch
+    {
+        public int BaseX, InsideX0, InsideX1;
+        public Span<int> X, Y, Z, Index, Mask;
+        public Span<bool> Inside;
+        public int Count;
+    }
+
+    /// <summary>
+    /// The vertices of a batch's cells, one per lane; a cell's corners are read from the field one cell at a time.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void AddCells(DensityField field, ref Batch batch, ChunkMeshResult output)
+    {
+        int count = batch.Count;
+        batch.Count = 0;
+        // The lanes through plain references: the spans' checks and reloads cost more than the work here.
+        ref int bX = ref MemoryMarshal.GetReference(batch.X);
+        ref int bY = ref MemoryMarshal.GetReference(batch.Y);
+        ref int bZ = ref MemoryMarshal.GetReference(batch.Z);
+        ref int bIndex = ref MemoryMarshal.GetReference(batch.Index);
+        ref int bMask = ref MemoryMarshal.GetReference(batch.Mask);
+        ref bool bInside = ref MemoryMarshal.GetReference(batch.Inside);
+        // Spare lanes repeat the last cell.
+        for (int j = count; j < Lanes; j++)
+        {
+            Unsafe.Add(ref bX, j) = Unsafe.Add(ref bX, count - 1);
+            Unsafe.Add(ref bY, j) = Unsafe.Add(ref bY, count - 1);
+            Unsafe.Add(ref bZ, j) = Unsafe.Add(ref bZ, count - 1);
+            Unsafe.Add(ref bInside, j) = Unsafe.Add(ref bInside, count - 1);
+        }
+        int sy = field.SizeX, sz = field.SizeX * field.SizeY;
+        Span<ulong> textureLanes = stackalloc ulong[Lanes];
+        ref ulong textures = ref MemoryMarshal.GetReference(textureLanes);
+        ref float density = ref MemoryMarshal.GetArrayDataReference(field.Density);
+        ref byte texture = ref MemoryMarshal.GetArrayDataReference(field.Texture);
+        Vector256<float> v0, v1, v2, v3, v4, v5, v6, v7;
+        if (Avx.IsSupported)
+        {
+            // Lane j's corners as one row, in pairs along x as they lie in memory: 0 4 1 5 2 6 3 7; the rows
+            // are then turned into one vector per corner. Fewer loads than one per corner and lane, and no
+            // vector read back from scalar stores.
+            Span<Vector256<float>> rowLanes = stackalloc Vector256<float>[Lanes];
+            ref Vector256<float> rows = ref MemoryMarshal.GetReference(rowLanes);
+            for (int j = 0; j < Lanes; j++)
+            {
+                int gx = batch.BaseX + Unsafe.Add(ref bX, j), gy = Unsafe.Add(ref bY, j), gz = Unsafe.Add(ref bZ, j);
+                if (Unsafe.Add(ref bInside, j))
+                {
+                    int i = gx + sy * gy + sz * gz;
+                    ref byte c = ref Unsafe.As<float, byte>(ref Unsafe.Add(ref density, i));
+                    Unsafe.Add(ref rows, j) = Vector256.Create(
+                        Vector128.Create(Unsafe.ReadUnaligned<ulong>(ref c), Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref c, 4 * sy))),
+                        Vector128.Create(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref c, 4 * sz)), Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref c, 4 * (sy + sz))))).AsSingle();
+                    Unsafe.Add(ref textures, j) = InsideTextures(ref Unsafe.Add(ref texture, i), sy, sz);
+                }
+                else
+                {
+                    Unsafe.Add(ref rows, j) = Vector256.Create(
+                        field.DensityAt(gx, gy, gz), field.DensityAt(gx + 1, gy, gz),
+                        field.DensityAt(gx, gy + 1, gz), field.DensityAt(gx + 1, gy + 1, gz),
+                        field.DensityAt(gx, gy, gz + 1), field.DensityAt(gx + 1, gy, gz + 1),
+                        field.DensityAt(gx, gy + 1, gz + 1), field.DensityAt(gx + 1, gy + 1, gz + 1));
+                    Unsafe.Add(ref textures, j) = OutsideTextures(field, gx, gy, gz);
+                }
+            }
+            Transpose(ref rows);
+            v0 = rows; v4 = Unsafe.Add(ref rows, 1); v1 = Unsafe.Add(ref rows, 2); v5 = Unsafe.Add(ref rows, 3);
+            v2 = Unsafe.Add(ref rows, 4); v6 = Unsafe.Add(ref rows, 5); v3 = Unsafe.Add(ref rows, 6); v7 = Unsafe.Add(ref rows, 7);
+        }
+        else
+        {
+            // Corner k of lane j at k · Lanes + j.
+            Span<float> corners = stackalloc float[8 * Lanes];
+            ref float cs = ref MemoryMarshal.GetReference(corners);
+            for (int j = 0; j < Lanes; j++)
+            {
+                int gx = batch.BaseX + Unsafe.Add(ref bX, j), gy = Unsafe.Add(ref bY, j), gz = Unsafe.Add(ref bZ, j);
+                for (int k = 0; k < 8; k++)
+                    Unsafe.Add(ref cs, k * Lanes + j) = field.DensityAt(gx + (k >> 2), gy + (k & 1), gz + ((k >> 1) & 1));
+                Unsafe.Add(ref textures, j) = Unsafe.Add(ref bInside, j)
+                    ? InsideTextures(ref Unsafe.Add(ref texture, gx + sy * gy + sz * gz), sy, sz)
+                    : OutsideTextures(field, gx, gy, gz);
+            }
+            v0 = Vector256.LoadUnsafe(ref cs);
+            v1 = Vector256.LoadUnsafe(ref cs, Lanes);
+            v2 = Vector256.LoadUnsafe(ref cs, 2 * Lanes);
+            v3 = Vector256.LoadUnsafe(ref cs, 3 * Lanes);
+            v4 = Vector256.LoadUnsafe(ref cs, 4 * Lanes);
+            v5 = Vector256.LoadUnsafe(ref cs, 5 * Lanes);
+            v6 = Vector256.LoadUnsafe(ref cs, 6 * Lanes);
+            v7 = Vector256.LoadUnsafe(ref cs, 7 * Lanes);
+        }
+
+        Solve(v0, v1, v2, v3, v4, v5, v6, v7,
+            v0 / (v0 - v4), v1 / (v1 - v5), v2 / (v2 - v6), v3 / (v3 - v7),
+            v0 / (v0 - v1), v2 / (v2 - v3), v4 / (v4 - v5), v6 / (v6 - v7),
+            v0 / (v0 - v2), v1 / (v1 - v3), v4 / (v4 - v6), v5 / (v5 - v7),
+            out var fx, out var fy, out var fz, out var nx, out var ny, out var nz);
+
+        var v = Vector256.Create(field.VoxelSize);
+        var px = (Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref bX) + Vector256.Create(batch.BaseX)) + fx) * v;
+        var py = (Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref bY)) + fy) * v;
+        var pz = (Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref bZ)) + fz) * v;
+        // Spare lanes repeat a real vertex, so they cannot widen the bounds. Positions are never NaN nor −0.
+        _minX = Vector256.MinNative(_minX, px); _minY = Vector256.MinNative(_minY, py); _minZ = Vector256.MinNative(_minZ, pz);
+        _maxX = Vector256.MaxNative(_maxX, px); _maxY = Vector256.MaxNative(_maxY, py); _maxZ = Vector256.MaxNative(_maxZ, pz);
+        Uvs(px, py, pz, nx, ny, nz, out var u, out var w);
+
+        // The vertices go where their numbers say, exactly: the rows met since may have written the next ones.
+        ref Vector3 positions = ref MemoryMarshal.GetArrayDataReference(output.Vertices);
+        ref Vector3 normals = ref MemoryMarshal.GetArrayDataReference(output.Normals);
+        ref Vector2 uvs = ref MemoryMarshal.GetArrayDataReference(output.Uvs);
+        ref Color colors = ref MemoryMarshal.GetArrayDataReference(output.Colors);
+        ref Color uniform = ref MemoryMarshal.GetArrayDataReference(UniformColors);
+        Span<Vector256<float>> vertexLanes = stackalloc Vector256<float>[Lanes];
+        ref Vector256<float> vs = ref MemoryMarshal.GetReference(vertexLanes);
+        vs = px; Unsafe.Add(ref vs, 1) = py; Unsafe.Add(ref vs, 2) = pz; Unsafe.Add(ref vs, 3) = u;
+        Unsafe.Add(ref vs, 4) = nx; Unsafe.Add(ref vs, 5) = ny; Unsafe.Add(ref vs, 6) = nz; Unsafe.Add(ref vs, 7) = w;
+        ref float ls = ref Unsafe.As<Vector256<float>, float>(ref vs);
+        for (int j = 0; j < count; j++)
+        {
+            int index = Unsafe.Add(ref bIndex, j);
+            Unsafe.Add(ref positions, index) = new Vector3(Unsafe.Add(ref ls, j), Unsafe.Add(ref ls, Lanes + j), Unsafe.Add(ref ls, 2 * Lanes + j));
+            Unsafe.Add(ref normals, index) = new Vector3(Unsafe.Add(ref ls, 4 * Lanes + j), Unsafe.Add(ref ls, 5 * Lanes + j), Unsafe.Add(ref ls, 6 * Lanes + j));
+            Unsafe.Add(ref uvs, index) = new Vector2(Unsafe.Add(ref ls, 3 * Lanes + j), Unsafe.Add(ref ls, 7 * Lanes + j));
+            ulong t = Unsafe.Add(ref textures, j);
+            int mask = Unsafe.Add(ref bMask, j);
+            // Mostly the corners are all one texture: a colour from the table, else the mean worked out.
+            Unsafe.Add(ref colors, index) = t == (t & 0xFF) * 0x0101010101010101UL
+                ? Unsafe.Add(ref uniform, (int)(t & 0xFF) * 8 + BitOperations.PopCount((uint)mask) - 1)
+                : MixedColor(t, mask);
+        }
     }
 
     /// <summary>
@@ -347,26 +564,23 @@ public sealed class SurfaceNetsMesher
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Solve(Vector256<float> v0, Vector256<float> v1, Vector256<float> v2, Vector256<float> v3,
         Vector256<float> v4, Vector256<float> v5, Vector256<float> v6, Vector256<float> v7,
-        ref float rows, int s00, int s10, int s01, int s11,
+        Vector256<float> ex0, Vector256<float> ex1, Vector256<float> ex2, Vector256<float> ex3,
+        Vector256<float> ey0, Vector256<float> ey1, Vector256<float> ey2, Vector256<float> ey3,
+        Vector256<float> ez0, Vector256<float> ez1, Vector256<float> ez2, Vector256<float> ez3,
         out Vector256<float> fx, out Vector256<float> fy, out Vector256<float> fz,
         out Vector256<float> nx, out Vector256<float> ny, out Vector256<float> nz)
     {
-        // Each edge's crossing is its share of the mean. Edges along x join corners k and k + 4, along y (0,1)
-        // (2,3) (4,5) (6,7), along z (0,2) (1,3) (4,6) (5,7). An edge that does not cross gives +0, which leaves
-        // each sum as skipping it would (every term is +0 or positive).
+        // Each edge's crossing is its share of the mean (a / (a − b) of its two corners, as the callers work it
+        // out). Edges along x join corners k and k + 4, along y (0,1) (2,3) (4,5) (6,7), along z (0,2) (1,3)
+        // (4,6) (5,7). An edge that does not cross gives +0, which leaves each sum as skipping it would (every
+        // term is +0 or positive).
         var cx0 = Crossing(v0, v4); var cx1 = Crossing(v1, v5); var cx2 = Crossing(v2, v6); var cx3 = Crossing(v3, v7);
         var cy0 = Crossing(v0, v1); var cy1 = Crossing(v2, v3); var cy2 = Crossing(v4, v5); var cy3 = Crossing(v6, v7);
         var cz0 = Crossing(v0, v2); var cz1 = Crossing(v1, v3); var cz2 = Crossing(v4, v6); var cz3 = Crossing(v5, v7);
         var one = Vector256.Create(1f);
-        // The shares come worked out per edge (a / (a - b) of its two samples, see FillRow and FillEdges).
-        var sx = (cx0 & Edge(ref rows, EdgeX, s00, 0)) + (cx1 & Edge(ref rows, EdgeX, s10, 0))
-            + (cx2 & Edge(ref rows, EdgeX, s01, 0)) + (cx3 & Edge(ref rows, EdgeX, s11, 0))
-            + (cy2 & one) + (cy3 & one) + (cz2 & one) + (cz3 & one);
-        var sY = (cx1 & one) + (cx3 & one) + (cy0 & Edge(ref rows, EdgeY, s00, 0)) + (cy1 & Edge(ref rows, EdgeY, s01, 0))
-            + (cy2 & Edge(ref rows, EdgeY, s00, 1)) + (cy3 & Edge(ref rows, EdgeY, s01, 1)) + (cz1 & one) + (cz3 & one);
-        var sZ = (cx2 & one) + (cx3 & one) + (cy1 & one) + (cy3 & one)
-            + (cz0 & Edge(ref rows, EdgeZ, s00, 0)) + (cz1 & Edge(ref rows, EdgeZ, s10, 0))
-            + (cz2 & Edge(ref rows, EdgeZ, s00, 1)) + (cz3 & Edge(ref rows, EdgeZ, s10, 1));
+        var sx = (cx0 & ex0) + (cx1 & ex1) + (cx2 & ex2) + (cx3 & ex3) + (cy2 & one) + (cy3 & one) + (cz2 & one) + (cz3 & one);
+        var sY = (cx1 & one) + (cx3 & one) + (cy0 & ey0) + (cy1 & ey1) + (cy2 & ey2) + (cy3 & ey3) + (cz1 & one) + (cz3 & one);
+        var sZ = (cx2 & one) + (cx3 & one) + (cy1 & one) + (cy3 & one) + (cz0 & ez0) + (cz1 & ez1) + (cz2 & ez2) + (cz3 & ez3);
         var crossings = -(cx0.AsInt32() + cx1.AsInt32() + cx2.AsInt32() + cx3.AsInt32() + cy0.AsInt32() + cy1.AsInt32()
             + cy2.AsInt32() + cy3.AsInt32() + cz0.AsInt32() + cz1.AsInt32() + cz2.AsInt32() + cz3.AsInt32());
         var inv = one / Vector256.ConvertToSingle(crossings);
@@ -384,6 +598,24 @@ public sealed class SurfaceNetsMesher
         nx = big & (gradX / len);
         ny = Vector256.ConditionalSelect(big, gradY / len, one);
         nz = big & (gradZ / len);
+    }
+
+    /// <summary>
+    /// Texture coordinates projected on the plane the normal faces most, so walls are textured as well as floors:
+    /// (x, z) facing up or down, else (z, y) facing along x, else (x, y).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Uvs(Vector256<float> px, Vector256<float> py, Vector256<float> pz, Vector256<float> nx, Vector256<float> ny, Vector256<float> nz,
+        out Vector256<float> u, out Vector256<float> w)
+    {
+        var scale = Vector256.Create(1f / ChunkMeshResult.UvPeriod);
+        var ax = Vector256.Abs(nx);
+        var ay = Vector256.Abs(ny);
+        var az = Vector256.Abs(nz);
+        var facesY = Vector256.GreaterThanOrEqual(ay, ax) & Vector256.GreaterThanOrEqual(ay, az);
+        var facesX = Vector256.AndNot(Vector256.GreaterThanOrEqual(ax, az), facesY);
+        u = Vector256.ConditionalSelect(facesX, pz * scale, px * scale);
+        w = Vector256.ConditionalSelect(facesY, pz * scale, py * scale);
     }
 
     /// <summary>The crossings of eight edges of a section's row, from the lane's cell x (+ <paramref name="dx"/>) on (<paramref name="rows"/> already at the cells' x).</summary>
@@ -417,13 +649,13 @@ public sealed class SurfaceNetsMesher
     /// cells, and they lie in this row or rows before it.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void AddRowQuads(int s00, int s10, int s01, ulong m00, ulong m10, ulong m01, ulong cells, int row, ChunkMeshResult output)
+    private void AddRowQuads(ulong m00, ulong m10, ulong m01, ulong h00, ulong h10, ulong h01, ulong cells, int row, ChunkMeshResult output)
     {
         // Bit x: the solid end of the edge from corner 0 (corner 0 itself when solid, else the other end) is a hole.
-        ulong h00 = HoleBits(ref _textures[s00 * RowBytes]), solid = m00;
+        ulong solid = m00;
         ulong holeX = (solid & h00) | (~solid & (h00 >> 1));
-        ulong holeY = (solid & h00) | (~solid & HoleBits(ref _textures[s10 * RowBytes]));
-        ulong holeZ = (solid & h00) | (~solid & HoleBits(ref _textures[s01 * RowBytes]));
+        ulong holeY = (solid & h00) | (~solid & h10);
+        ulong holeZ = (solid & h00) | (~solid & h01);
         ulong keepX = (m00 ^ (m00 >> 1)) & ~holeX, keepY = (m00 ^ m10) & ~holeY, keepZ = (m00 ^ m01) & ~holeZ;
         ulong quads = (keepX | keepY | keepZ) & cells;
         if (quads == 0) return;
@@ -466,6 +698,25 @@ public sealed class SurfaceNetsMesher
         return count + 6 * keep;
     }
 
+
+    /// <summary>Textures of the eight corners of a cell inside the volume, byte k for corner k, two of a row at once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong InsideTextures(ref byte t, int sy, int sz)
+    {
+        ulong r00 = Unsafe.ReadUnaligned<ushort>(ref t), r10 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy));
+        ulong r01 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sz)), r11 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy + sz));
+        return (r00 & 0xFF) | (r10 & 0xFF) << 8 | (r01 & 0xFF) << 16 | (r11 & 0xFF) << 24
+            | (r00 >> 8) << 32 | (r10 >> 8) << 40 | (r01 >> 8) << 48 | (r11 >> 8) << 56;
+    }
+
+    /// <summary>Textures of the eight corners of a cell that reaches beyond the volume, byte k for corner k.</summary>
+    private static ulong OutsideTextures(DensityField field, int gx, int gy, int gz)
+    {
+        ulong t = 0;
+        for (int k = 0; k < 8; k++)
+            t |= (ulong)field.TextureAt(gx + (k >> 2), gy + (k & 1), gz + ((k >> 1) & 1)) << (8 * k);
+        return t;
+    }
 
     /// <summary>Turns eight vectors of eight lanes (row i, lane j) into eight of row j, lane i, in place.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
