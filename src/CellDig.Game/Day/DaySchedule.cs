@@ -186,7 +186,9 @@ public sealed class DaySchedule
     public void ForceLunchSoon()
     {
         MinutesPassed = (LunchHour * 60 - 1) - 60 * StartHour;
-        LunchStarted = false;
+        // A lunch still running keeps its mark, so it ends as usual: cleared, its end would never bring the
+        // prisoners back nor give the door its tag again.
+        if (!IsLunchTimerActive) LunchStarted = false;
     }
 
     /// <summary>A lunch under way when the game was left is not resumed: it counts as done for the day.</summary>

@@ -96,7 +96,13 @@ public class TutorialRunTests
 
             game.Run("aim DirtHeap\nuse\nwait 0.4");
             Assert.True(Glows(game, "Commode"));
-            game.Run("aim Commode\nuse\nwait 0.6\naim DirtHeap\nuse\nwait 0.4\naim Commode\nuse\nwait 0.6");
+            Assert.Equal(TutorialManager.Steps[TutorialStep.FlushDirt].Instruction, Instruction(game));
+            // After the first flush the line sends the player back to the heap, and with dirt in hand to the commode.
+            game.Run("aim Commode\nuse\nwait 0.6");
+            Assert.Equal(TutorialManager.Steps[TutorialStep.PickDirt].Instruction, Instruction(game));
+            game.Run("aim DirtHeap\nuse\nwait 0.4");
+            Assert.Equal(TutorialManager.Steps[TutorialStep.FlushDirt].Instruction, Instruction(game));
+            game.Run("aim Commode\nuse\nwait 0.6");
             AssertStep(game, TutorialStep.TableDeposit, "Table", "TableArrow");
 
             for (int i = 0; i < 5; i++) game.Run("aim Table\nuse\nwait 1.2");
