@@ -109,6 +109,9 @@ public sealed class LevelBuilder
 
     public static OutlineEffect Outline(SceneObject o) => o.GetComponent<OutlineEffect>() ?? o.AddComponent<OutlineEffect>();
 
+    /// <summary>The most of the screen's height a hint marker covers, however near the player stands.</summary>
+    public const float HintMaxScreenFraction = 0.08f;
+
     /// <summary>A floating hint marker (an arrow label facing the camera), hidden until the game shows it.</summary>
     public SceneObject Hint(string name, Transform parent, Vector3 localPosition, string text = "▼")
     {
@@ -118,6 +121,7 @@ public sealed class LevelBuilder
         b.TextColor = new Color(1f, 0.92f, 0.2f);
         b.Background = new Color(0, 0, 0, 0);
         b.Size = 0.28f;
+        b.MaxScreenFraction = HintMaxScreenFraction;
         o.SetActive(false);
         return o;
     }

@@ -17,7 +17,7 @@ public static class HudBuilder
     public static readonly string[] DeveloperControls =
     [
         "ForceLunchBreak", "ReturnAllPrisonersToIdle", "StartLunchTime", "Intershow",
-        "CallDig", "SetSphere", "SetHalfSphere", "SetShovel", "SetStalagmite", "ResetAllTerrains", "ShowAlert", "RestartTutorial",
+        "CallDig", "SetSphere", "SetHalfSphere", "SetShovel", "SetStalagmite", "ResetAllTerrains", "ShowAlert", "RestartTutorial", "ShowRoutes",
     ];
 
     public static HudRefs Build(World world, AudioClip warningBeep)

@@ -17,7 +17,7 @@ public static class PauseMenuBuilder
 
     /// <summary>What the controls look like, shown beside the settings.</summary>
     public const string ControlsText =
-        "Look  mouse · right stick\n" +
+        "Look  mouse · arrows · right stick\n" +
         "Walk  W A S D · left stick\n" +
         "Run  hold Shift\n" +
         "Use  left click · E · A\n" +

@@ -60,7 +60,7 @@ public static class ServicePanelsBuilder
         reward.Object.AddComponent<RewardReadyCheck>().rewardButton = reward;
         reward.OnClick.AddListener(() => AdsController.Instance?.ShowRewardedAd(RewardReadyCheck.RewardedSlot,
             () => TissueAndMoneyManager.instance?.RestorePower(RewardedPower)));
-        var waiting = ui.Text("RewardWaiting", shop.Transform, UiFactory.Centre, new Vector2(0, 56), new Vector2(400, 26),
+        ui.Text("RewardWaiting", shop.Transform, UiFactory.Centre, new Vector2(0, 56), new Vector2(400, 26),
             "The button lights up when an ad is ready.", 14, TextAlignment.Center, HudStyle.Dim);
         shop.AddComponent<RectangleShow>();
 
@@ -74,7 +74,6 @@ public static class ServicePanelsBuilder
 
         var menu = ui.Button("MenuButton", root, HudLayout.MenuButton, "☰", HudStyle.Neutral, 20);
         menu.OnClick.AddListener(manager.ShowServicesPanel);
-        _ = waiting;
         return manager;
     }
 

@@ -20,7 +20,7 @@ public static class HumanoidClips
         (2.4f, Stand));
 
     /// <summary>A guard's rest: hands behind the back, chin up.</summary>
-    public static AnimationClip PoliceIdle() => Clip("Police Idle", loop: true,
+    public static AnimationClip PoliceIdle() => Clip(LadyGuardDoorPatrol.IdleState, loop: true,
         (0f, Stand with { ArmLPitch = 18, ArmRPitch = 18, HeadPitch = -3 }),
         (1.5f, Stand with { ArmLPitch = 20, ArmRPitch = 20, HeadPitch = -1, BodyYaw = 4 }),
         (3f, Stand with { ArmLPitch = 18, ArmRPitch = 18, HeadPitch = -3 }));

@@ -82,6 +82,9 @@ public static class PlayerBuilder
         // Emptied, the hands drop out of view instead of holding the dirt on screen.
         var away = new Keyframe(0.9f, new Vector3(0, -0.75f, 0.1f), Maths.Euler(70, 0, 0));
         handAnimator.AddState(new AnimationClip(TerrainDigController.HandDirtDropState, false, new AnimationTrack("", held with { Time = 0 }, tipped, away)));
+        // Until dirt is picked up the handful rests out of view, so the hands can show received goods alone.
+        handful.Transform.LocalPosition = away.Position!.Value;
+        handful.Transform.LocalRotation = away.Rotation!.Value;
         // Held small and low on the left, opposite the shovel, so the hand-over reads without covering the view.
         var goods = lb.Prop("ReceivedGoods", hands.Transform, new Vector3(-0.36f, 0.02f, 0.1f), 20, Handhelds.GoodsBox, isStatic: false);
         goods.Transform.LocalScale = new Vector3(0.6f);
@@ -102,6 +105,8 @@ public static class PlayerBuilder
         line.Material = new Material("guidance-line", new Color(1f, 0.85f, 0.2f)) { Unlit = true, Emissive = new Color(0.6f, 0.5f, 0.1f) };
         var drawer = arrow.AddComponent<LineRendererPathDrawer>();
         drawer.lineRenderer = line;
+        // The route's points and its end sit under one object, which carries the route's sketch.
+        drawer.editWaypoint = arrowEnd.Parent?.Object.GetComponent<EditorWaypoint>();
         drawer.blinkPath = true;
         drawer.PathHeightOffset = 0.06f;
         drawer.points = [.. route, arrowEnd];

@@ -34,7 +34,9 @@ public static class CanteenBuilder
         foreach (var tablePosition in CanteenTables)
         {
             var table = lb.Prop("CanteenTable", t, tablePosition, 0, (mm, mat) => Furniture.CanteenTable(mm, mat, CanteenTableLength), isStatic: true);
-            LevelBuilder.AddBox(table, new Vector3(0, 0.39f, 0), new Vector3(CanteenTableLength, 0.78f, 0.9f));
+            // The collider spans both benches and the backs of those seated on them: at lunch the inmates'
+            // own colliders are off, and a player could otherwise walk into a seated body.
+            LevelBuilder.AddBox(table, new Vector3(0, 0.39f, 0), new Vector3(CanteenTableLength, 0.78f, CanteenTableKeepOutDepth));
         }
         var counter = lb.Prop("KitchenCounter", t, CounterPosition, 0, (mm, mat) => Furniture.Counter(mm, mat, CounterLength), isStatic: true);
         LevelBuilder.AddBox(counter, new Vector3(0, 0.48f, 0), new Vector3(0.8f, 0.96f, CounterLength + 0.1f));

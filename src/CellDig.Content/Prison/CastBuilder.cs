@@ -43,7 +43,7 @@ public static class CastBuilder
 
         var lady = Body(lb, root, "LadyGuard", LadyGuardPost, 90,
             new HumanoidLook(m.LadyUniform, m.LadyUniform, m.Skin, m.Hair, m.Shoe, m.LadyUniform, 0.96f));
-        Animator(lady, "", HumanoidClips.Walk("Male Walk"), HumanoidClips.PoliceIdle());
+        Animator(lady, "", HumanoidClips.Walk(LadyGuardDoorPatrol.WalkState), HumanoidClips.PoliceIdle());
 
         var (cook, handFood) = BuildCook(lb, root, counterFood);
         var cleaner = BuildCleaner(lb, root);
@@ -55,6 +55,10 @@ public static class CastBuilder
             Animator(visitor, "", HumanoidClips.Walk(), HumanoidClips.Idle());
             return visitor;
         }).ToList();
+
+        // Everyone the player meets walking or standing keeps him out of his body (the cook's counter does that for the cook).
+        foreach (var character in prisoners.Concat(spares).Concat(visitors).Append(guard).Append(lady).Append(cleaner))
+            BodyKeepOut.Add(lb, character);
 
         return new Cast
         {

@@ -6,6 +6,7 @@ using CellDig.Engine;
 using CellDig.Engine.Animation;
 using CellDig.Engine.Rendering;
 using CellDig.Game;
+using CellDig.Game.Characters;
 using static CellDig.Content.Prison.PrisonLayout;
 
 namespace CellDig.Content.Prison;
@@ -43,6 +44,7 @@ public static class CellBlockBuilder
         var (shelf, shovels) = BuildShelf(lb, root);
 
         var route = lb.Object("GuidanceRoute", root.Transform);
+        route.AddComponent<EditorWaypoint>();
         var routePoints = GuidanceRoute.Select((p, i) => lb.Point($"RoutePoint{i}", route.Transform, p).Transform).ToList();
         var arrowEnd = lb.Point("ArrowEndPonint", route.Transform, cells[PrisonerCell[0]].DoorPoint.Position);
         // A thin ring that floats and breathes over the spot: a solid disc lay on the carpet like a thing to pick up.
@@ -193,6 +195,7 @@ public static class CellBlockBuilder
     private static VisitorRoute BuildVisitorRoute(LevelBuilder lb, SceneObject block, string name, float lane)
     {
         var route = lb.Object(name, block.Transform);
+        route.AddComponent<EditorWaypoint>();
         var shift = new Vector3(0, 0, lane);
         Transform P(string n, Vector3 p) => lb.Point(n, route.Transform, p + shift).Transform;
         var start = P("Start", VisitorStart);

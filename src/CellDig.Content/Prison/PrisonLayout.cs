@@ -92,6 +92,8 @@ public static class PrisonLayout
     public static readonly Vector3 CorridorWest = new(-4.6f, 0, 1.9f);
     public static readonly Vector3[] CanteenTables = [new(-11, 0, 3.2f), new(-11, 0, 6.8f)];
     public const float CanteenTableLength = 4.2f;
+    /// <summary>Depth of a table's collider: the top (0.9), its benches (to 0.9 each side) and a seated back beyond.</summary>
+    public const float CanteenTableKeepOutDepth = 2.0f;
     /// <summary>Lunch seats: bench places facing the first table, one per inmate (sellers first).</summary>
     public static readonly (Vector3 Position, float Yaw)[] LunchSeats =
     [

@@ -20,9 +20,9 @@ namespace CellDig.Content.Prison;
 
 /// <summary>
 /// Scene 1, the prison. The orchestrator, the power manager and the dig controller are created first and the day
-/// clock right after them, because components initialise in creation order and the clock's restore reaches both; then the level,
-/// the cast, the HUD, the player and the remaining managers; the wiring of scene references comes last (before
-/// any component initialises).
+/// clock right after them, because components initialise in creation order and the clock's restore reaches
+/// them; then the level, the cast, the HUD, the player and the remaining managers; the wiring of scene
+/// references comes last (before any component initialises).
 /// </summary>
 public static class PrisonScene
 {

@@ -73,5 +73,14 @@ public static class ServicesSetup
         if (hud.DeveloperButtons.TryGetValue("ShowAlert", out var alertButton))
             alertButton.OnClick.AddListener(() => AlertMessage.Instance?.ShowAlert_YesNo("📜 House rules", HouseRules,
                 () => AlertMessage.Instance?.ShowAlert_Ok("✅ Agreed", "Then keep your shovel out of sight."), null));
+
+        // The level's routes (the visitors' and the guidance path's) drawn over the scene, to check their layout.
+        if (hud.DeveloperButtons.TryGetValue("ShowRoutes", out var routesButton))
+            routesButton.OnClick.AddListener(() =>
+            {
+                var routes = lb.World.AllIncludingHidden<EditorWaypoint>().ToList();
+                bool show = !routes.Any(r => r.IsSketchShown);
+                foreach (var route in routes) route.ShowSketch(show);
+            });
     }
 }

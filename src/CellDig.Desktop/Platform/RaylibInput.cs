@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace CellDig.Desktop.Platform;
 
 /// <summary>
-/// Keyboard, mouse and gamepad through raylib. While the cursor is locked the mouse turns the view and
+/// Keyboard, mouse and gamepad through raylib. While the cursor is locked the mouse (or the arrow keys) turns the view and
 /// the left button (or E, or the pad's A) is "use"; Esc (or the pad's Start) frees the cursor, and then
 /// the pointer clicks the UI. A click on the window while free, where no UI catches it, locks it again.
 /// Safe to create before the window opens: it reads nothing until the first frame.
@@ -21,6 +21,7 @@ public sealed class RaylibInput : IInput
 {
     public const float MouseDegreesPerPixel = 0.12f;
     public const float PadLookDegreesPerSecond = 160f;
+    public const float KeyLookDegreesPerSecond = 110f;
     public const float PadDeadZone = 0.18f;
     private const int Pad = 0;
 
@@ -99,14 +100,24 @@ public sealed class RaylibInput : IInput
         }
 
         var move = Vector2.Zero;
-        if (Held(KeyboardKey.W) || Held(KeyboardKey.Up)) move.Y += 1;
-        if (Held(KeyboardKey.S) || Held(KeyboardKey.Down)) move.Y -= 1;
-        if (Held(KeyboardKey.D) || Held(KeyboardKey.Right)) move.X += 1;
-        if (Held(KeyboardKey.A) || Held(KeyboardKey.Left)) move.X -= 1;
+        if (Held(KeyboardKey.W)) move.Y += 1;
+        if (Held(KeyboardKey.S)) move.Y -= 1;
+        if (Held(KeyboardKey.D)) move.X += 1;
+        if (Held(KeyboardKey.A)) move.X -= 1;
+        float dt = Math.Clamp(Raylib.GetFrameTime(), 0, 0.1f);
+        // The arrow keys turn the view, so the keyboard alone can look at what the tutorial asks to use.
+        if (_locked)
+        {
+            var keyLook = Vector2.Zero;
+            if (Held(KeyboardKey.Right)) keyLook.X += 1;
+            if (Held(KeyboardKey.Left)) keyLook.X -= 1;
+            if (Held(KeyboardKey.Down)) keyLook.Y += 1;
+            if (Held(KeyboardKey.Up)) keyLook.Y -= 1;
+            LookDelta += keyLook * KeyLookDegreesPerSecond * dt;
+        }
         if (pad)
         {
             move += new Vector2(Axis(GamepadAxis.LeftX), -Axis(GamepadAxis.LeftY));
-            float dt = Math.Clamp(Raylib.GetFrameTime(), 0, 0.1f);
             LookDelta += new Vector2(Axis(GamepadAxis.RightX), Axis(GamepadAxis.RightY)) * PadLookDegreesPerSecond * dt;
         }
         if (move.LengthSquared() > 1) move = Vector2.Normalize(move);

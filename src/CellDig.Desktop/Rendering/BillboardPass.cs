@@ -34,7 +34,7 @@ public sealed class BillboardPass
     private void DrawOne(Billboard b, CameraView view)
     {
         var centre = b.Transform.Position;
-        float height = b.Size;
+        float height = b.HeightAt(Vector3.Dot(centre - view.Position, view.Forward), view.FovYDegrees);
         var lines = string.IsNullOrEmpty(b.Text) ? Array.Empty<string>() : b.Text.Split('\n');
         var textures = new TextTexture[lines.Length];
         float widestPx = 0;

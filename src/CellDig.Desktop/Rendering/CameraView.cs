@@ -21,6 +21,7 @@ public sealed class CameraView
     public Vector3 Up { get; }
     public Vector3 Forward { get; }
     public float FarClip { get; }
+    public float FovYDegrees { get; }
 
     public CameraView(Matrix4x4 worldToCamera, Vector3 position, Quaternion rotation, float fovYDegrees, float aspect, float near, float far)
     {
@@ -35,6 +36,7 @@ public sealed class CameraView
         Up = Vector3.Transform(Vector3.UnitY, rotation);
         Forward = Vector3.Transform(Vector3.UnitZ, rotation);
         FarClip = far;
+        FovYDegrees = fovYDegrees;
     }
 
     public static CameraView For(Camera camera, int width, int height)

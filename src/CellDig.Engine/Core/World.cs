@@ -99,6 +99,13 @@ public sealed class World : IDisposable
         if (i < _shared.Length && ReferenceEquals(_shared[i], instance)) _shared[i] = null;
     }
 
+    /// <summary>
+    /// Whether a live <typeparamref name="T"/> other than <paramref name="candidate"/> is already shared here: of a
+    /// component kept across scene loads the first stays, and a later copy removes itself.
+    /// </summary>
+    public bool SharesAnother<T>(T candidate) where T : Component =>
+        Shared<T>() is { } first && !ReferenceEquals(first, candidate) && !first.Object.IsDestroyed;
+
     /// <summary>The world's shared <typeparamref name="T"/>, or null.</summary>
     public T? Shared<T>() where T : class
     {

@@ -15,7 +15,8 @@ namespace CellDig.Engine.Ui;
 /// Pointer clicks go to the top-most object under the pointer that catches rays (an image with
 /// <see cref="Image.RaycastTarget"/>, a button, a slider or an event trigger); from there the click goes to the
 /// nearest object, itself or an ancestor, with a button, slider or event trigger, so an icon inside a button
-/// clicks the button. A non-interactable button there swallows the click, and so does a bare image.
+/// clicks the button. A non-interactable button there swallows the click, and so does a bare image. While a
+/// <see cref="ModalPanel"/> is shown, only a click inside the top-most one (<see cref="TopModal"/>) acts.
 /// </para>
 /// </summary>
 public sealed class UiSystem
@@ -71,6 +72,9 @@ public sealed class UiSystem
         if (input.CursorLocked || !input.PointerPressed) return;
         var hit = HitTest(input.PointerPosition);
         if (hit is null) return;
+        // While a modal panel is up only its own controls take clicks, as only they take keys: the HUD's
+        // buttons beside it (or a panel under it) would otherwise still act behind the player's back.
+        if (TopModal is { } modal && !IsInside(hit, modal)) return;
         if (hit.GetComponent<Slider>() is { IsActiveAndEnabled: true, Interactable: true } slider)
         {
             _dragged = slider;
@@ -78,6 +82,13 @@ public sealed class UiSystem
         }
         if (hit.GetComponent<Button>() is { } b) b.Click();
         if (hit.GetComponent<EventTrigger>() is { } t) t.Click();
+    }
+
+    private static bool IsInside(SceneObject o, SceneObject ancestor)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.Object == ancestor) return true;
+        return false;
     }
 
     private void SetSliderFromPointer(Slider slider, Vector2 pointer)

@@ -18,6 +18,8 @@ public sealed class LineRendererPathDrawer : Component
     public bool blinkPath;
     public bool disableOnEnd;
     public LineRenderer? lineRenderer;
+    /// <summary>The route's authoring sketch; the drawer does not read it.</summary>
+    public EditorWaypoint? editWaypoint;
     public float PathHeightOffset;
     public float distance = 2f;
     public List<Transform?>? points = new();

@@ -372,6 +372,8 @@ public sealed class PrisonerAI : Component
         if (playerHands != null && playerHands.ChildCount > 1)
         {
             var goods = playerHands.GetChild(1).Object;
+            // The hands may never have held dirt yet: without them active the goods would stay unseen.
+            playerHands.Object.SetActive(true);
             goods.SetActive(true);
             yield return Wait.Seconds(HandsShownTime);
             goods.SetActive(false);

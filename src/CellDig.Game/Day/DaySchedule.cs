@@ -51,7 +51,7 @@ public sealed class DaySchedule
     public void Tick(float dt, bool hasGuard, IDayScheduleEvents events)
     {
         // The lunch timer runs whatever the pause says.
-        if (IsLunchTimerActive) LunchTimerStep(dt, hasGuard, events);
+        if (IsLunchTimerActive) UpdateLunchTimer(dt, hasGuard, events);
 
         // The countdown is read after the lunch step, so a guard called at the end of lunch (which pauses the
         // countdown) already shows as paused in the same frame.
@@ -143,7 +143,7 @@ public sealed class DaySchedule
         events.Save();
     }
 
-    private void LunchTimerStep(float dt, bool hasGuard, IDayScheduleEvents events)
+    private void UpdateLunchTimer(float dt, bool hasGuard, IDayScheduleEvents events)
     {
         if (LunchTimerRemaining > 0)
         {
@@ -186,7 +186,9 @@ public sealed class DaySchedule
     public void ForceLunchSoon()
     {
         MinutesPassed = (LunchHour * 60 - 1) - 60 * StartHour;
-        LunchStarted = false;
+        // A lunch still running keeps its mark, so it ends as usual: cleared, its end would never bring the
+        // prisoners back nor give the door its tag again.
+        if (!IsLunchTimerActive) LunchStarted = false;
     }
 
     /// <summary>A lunch under way when the game was left is not resumed: it counts as done for the day.</summary>

@@ -7,6 +7,7 @@ using CellDig.Game.Characters;
 using CellDig.Game.Digging;
 using CellDig.Game.Economy;
 using CellDig.Game.Services;
+using CellDig.Game.Tutorial;
 
 namespace CellDig.Game.Day;
 
@@ -126,7 +127,11 @@ public sealed class EscapeTimer : Component, IDayScheduleEvents
 
     // ------------------------------------------------------------------ the tick
 
-    protected override void Update() => _schedule.Tick(Time.DeltaTime, guard != null, this);
+    // The day stands still while a first-time player is led through the tutorial: lunch or lights out in the
+    // middle of it would take over the instruction line, send the guard on an inspection and restart his
+    // countdown before the player has learnt to hide anything. It starts when the first sale ends the tutorial.
+    protected override void Update() =>
+        _schedule.Tick(TutorialManager.instance is { tutorialActive: true } ? 0f : Time.DeltaTime, guard != null, this);
 
     void IDayScheduleEvents.LunchCountdown(float secondsLeft) => UpdateUI(secondsLeft);
 
@@ -197,6 +202,9 @@ public sealed class EscapeTimer : Component, IDayScheduleEvents
         SetText(scheduleText, LightsOut);
         SetText(instructionText, GoToSleep);
         SwitchMainLight(false);
+        // The last morning took the sleep button's icon and image away, and only a tap that ends in the dig test
+        // gives them back: after a day without one, the night's only button would show blank.
+        GameManager.instance?.SetSleepButtonLook(true);
         if (PrisonGameManager.Instance != null) PrisonGameManager.Instance.SendAllPrisonersToSleep();
     }
 
@@ -289,11 +297,8 @@ public sealed class EscapeTimer : Component, IDayScheduleEvents
         var hud = GameManager.instance;
         if (hud != null && hud.SleepButton != null)
         {
-            var button = hud.SleepButton;
-            button.SetActive(false);
-            if (button.Transform.ChildCount > 0) button.Transform.GetChild(0).Object.SetActive(false);
-            var image = button.GetComponent<Image>();
-            if (image != null) image.Enabled = false;
+            hud.SleepButton.SetActive(false);
+            hud.SetSleepButtonLook(false);
         }
 
         Log.Info("🌞 Next Day Started!");

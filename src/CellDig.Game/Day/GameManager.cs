@@ -1,4 +1,5 @@
 using CellDig.Engine;
+using CellDig.Engine.Ui;
 using CellDig.Game.Services;
 
 namespace CellDig.Game.Day;
@@ -34,6 +35,18 @@ public sealed class GameManager : Component
     protected override void OnDestroy()
     {
         World.Unshare(this);
+    }
+
+    /// <summary>
+    /// Gives the sleep button its icon (the first child) and its image, or takes them away; whether the button
+    /// itself shows is left to the look-at highlighting.
+    /// </summary>
+    public void SetSleepButtonLook(bool visible)
+    {
+        if (SleepButton == null) return;
+        if (SleepButton.Transform.ChildCount > 0) SleepButton.Transform.GetChild(0).Object.SetActive(visible);
+        var image = SleepButton.GetComponent<Image>();
+        if (image != null) image.Enabled = visible;
     }
 
     /// <summary>A reward or grant found no network connection.</summary>

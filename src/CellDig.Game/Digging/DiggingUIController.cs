@@ -80,7 +80,7 @@ public sealed class DiggingUIController : Component
 
     private IEnumerator<Wait> DoDigWithChecks()
     {
-        if (!IsLive(mainCamera) || !IsLive(terrainRuntime)) yield break;
+        if (!IsLive(mainCamera) || !IsLive(terrainRuntime) || TerrainDigController.instance is { GroundCovered: true }) yield break;
         var ray = mainCamera!.ViewportPointToRay(new Vector2(0.5f, 0.5f));
         if (!World.Physics.Raycast(ray, maxDigDistance, out var hit)) yield break;
         // Only the ground is cut: a ray stopped by the table or a wall would cut the floor behind it.

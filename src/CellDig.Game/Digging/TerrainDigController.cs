@@ -196,6 +196,12 @@ public sealed class TerrainDigController : Component
         if (!powerShort) ResetSleepButton();
     }
 
+    /// <summary>
+    /// The carpet lies over the ground, so nothing under it can be dug. While the tutorial stages the cell the
+    /// closed carpet takes no rays, and without this the shovel would cut (and spend power) through it.
+    /// </summary>
+    public bool GroundCovered => carpetObject != null && !Carpet;
+
     /// <summary>The same dig as the action button on the ground, without the ray and the tag test.</summary>
     public void Digging() => RequestDig(fromCenter: false);
 
@@ -230,12 +236,10 @@ public sealed class TerrainDigController : Component
     /// <summary>After a tap that ends in the dig test: the sleep button goes back to its day look.</summary>
     private static void ResetSleepButton()
     {
-        var sleep = GameManager.instance?.SleepButton;
-        if (sleep == null) return;
-        sleep.SetActive(false);
-        if (sleep.Transform.ChildCount > 0) sleep.Transform.GetChild(0).Object.SetActive(true);
-        var image = sleep.GetComponent<Image>();
-        if (image != null) image.Enabled = true;
+        var hud = GameManager.instance;
+        if (hud?.SleepButton == null) return;
+        hud.SleepButton.SetActive(false);
+        hud.SetSleepButtonLook(true);
     }
 
     // ------------------------------------------------------------------ the dig
@@ -243,6 +247,7 @@ public sealed class TerrainDigController : Component
     /// <summary>Checks the shovel and the power and schedules the dig; false only when power was short.</summary>
     private bool RequestDig(bool fromCenter)
     {
+        if (GroundCovered) return true;
         if (shovelAnimator == null || !Shovel)
         {
             ShowTaskMessage("Get tool from bed for Digging", Color.Red);
@@ -295,7 +300,7 @@ public sealed class TerrainDigController : Component
     /// <summary>Counts the dig where the centre points now, raises the heap, and turns up a find at the threshold.</summary>
     private void PerformDig()
     {
-        if (CentreRay(DigRayLength, out var hit) && DiggableSurface.Is(hit.Collider))
+        if (!GroundCovered && CentreRay(DigRayLength, out var hit) && DiggableSurface.Is(hit.Collider))
         {
             digCount += 1;
             MoveDirtForward();
@@ -737,14 +742,17 @@ public sealed class TerrainDigController : Component
     // ------------------------------------------------------------------ the short task message
 
     /// <summary>
-    /// Shows a one-line message for 2 seconds; a new message restarts the 2 seconds. The colour is left to
-    /// the caller, who sets it right after.
+    /// Shows a one-line message for 2 seconds in white; a new message restarts the 2 seconds. A caller who
+    /// wants red or green sets it right after, and it stays until the clear.
     /// </summary>
     public void ShowTaskMessage(string msg)
     {
         if (taskMessageText == null) return;
         taskMessageText.Object.SetActive(true);
         taskMessageText.Text = msg;
+        // A plain message starts white: one that follows a red refusal within its 2 seconds ("Your Digging Power
+        // Filled Up!" right after "⚡ Not enough power to dig!") must not read as a refusal.
+        taskMessageText.Color = Color.White;
         StopRoutine(_pendingClear);
         _pendingClear = StartRoutine(ClearTaskMessageAfter(TaskMessageSeconds));
     }

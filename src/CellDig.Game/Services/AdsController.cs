@@ -43,8 +43,8 @@ public sealed class AdsController : Component
 
     protected override void Initialize()
     {
-        // A facade left over from another world (a finished test, an earlier run) is no rival.
-        if (Instance != null && Instance != this && Instance.Object.World == Object.World && !Instance.Object.IsDestroyed)
+        // A later copy removes itself; a facade of another world (a finished test, an earlier run) is no rival.
+        if (World.SharesAnother(this))
         {
             Object.Destroy();
             return;
@@ -209,9 +209,10 @@ public sealed class AdsController : Component
     /// ad ready (none loaded, no network, a low-memory device) the reward is granted at once and a load starts:
     /// the game's rewards never depend on an ad being shown.
     /// </summary>
-    public void ShowRewardedAd(int slot, Action onRewarded)
+    public void ShowRewardedAd(int slot, Action? onRewarded)
     {
-        ArgumentNullException.ThrowIfNull(onRewarded);
+        // A request without a reward has nothing to grant, and an ad shown for nothing is not worth a view.
+        if (onRewarded is null) return;
         if (IsRewardedAdReady(slot) && RewardedUnit(slot) is { } unit && Network is { } net)
         {
             OnFullScreenOpened();

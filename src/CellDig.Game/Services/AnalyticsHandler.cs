@@ -24,7 +24,7 @@ public sealed class AnalyticsHandler : Component
 
     protected override void Initialize()
     {
-        if (Instance != null && Instance != this && Instance.Object.World == Object.World && !Instance.Object.IsDestroyed)
+        if (World.SharesAnother(this))
         {
             Object.Destroy();
             return;

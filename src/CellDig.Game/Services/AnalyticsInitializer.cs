@@ -21,7 +21,7 @@ public sealed class AnalyticsInitializer : Component
 
     protected override void Initialize()
     {
-        if (Instance != null && Instance != this && Instance.Object.World == Object.World && !Instance.Object.IsDestroyed)
+        if (World.SharesAnother(this))
         {
             _isCopy = true;
             return;

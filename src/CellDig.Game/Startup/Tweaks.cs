@@ -6,9 +6,9 @@ namespace CellDig.Game.Startup;
 
 /// <summary>
 /// Device tuning after every scene load: frame rate from the display's refresh rate on a device with memory to
-/// spare, the game's info lines off (unless the run is verbose), a screen that never dims, no vertical sync on a phone, and the automatic
-/// quality level (stored as "QualitySetting", applied to the renderer). It survives loads only while its
-/// object does, as a child of the plug-in container.
+/// spare, the game's info lines off (unless the run is verbose), a screen that never dims, no vertical sync on a
+/// phone, and the automatic quality level (stored as "QualitySetting", applied to the renderer). It survives
+/// loads only while its object does, as a child of the plug-in container.
 /// </summary>
 public sealed class Tweaks : SingletonPresistent<Tweaks>
 {

@@ -54,6 +54,8 @@ public sealed class OutlineRaycast : Component
         if (IsTerrain(hit.Collider))
         {
             Clear();
+            // Under the closed carpet there is nothing to dig (the tutorial's carpet may let the ray through).
+            if (TerrainDigController.instance is { GroundCovered: true }) return;
             ApplyButtonRule(Tags.Terrain, ActionCaption.Dig);
             return;
         }

@@ -15,7 +15,9 @@ public readonly record struct HintChange(StagedObject Owner, int Child, bool Sho
 
 /// <summary>
 /// One row of the staging: colliders switched on and off, the highlight, the guidance path (shown or hidden,
-/// and led to an object at an offset in its frame), hint markers, and the tutorial's own markers.
+/// and led to an object at an offset in its frame), hint markers, the tutorial's own markers, and the step
+/// whose instruction the line shows from now (when the moment asks for something the current step's line
+/// does not say).
 /// </summary>
 public sealed record StagingRow(
     TutorialMoment Moment,
@@ -29,4 +31,5 @@ public sealed record StagingRow(
     HintChange[]? Hints = null,
     bool? TableArrow = null,
     bool? DummyDoorCollider = null,
-    bool? HandImage = null);
+    bool? HandImage = null,
+    TutorialStep? Instruction = null);

@@ -176,6 +176,8 @@ public sealed class TutorialManager : Component
         if (row.TableArrow is { } arrow) TableArrow?.SetActive(arrow);
         if (row.DummyDoorCollider is { } dummy) DummyDoorCollider?.SetActive(dummy);
         if (row.HandImage is { } hand) HandImage?.SetActive(hand);
+        if (row.Instruction is { } line && instructionText != null && Steps.TryGetValue(line, out var shown))
+            instructionText.Text = shown.Instruction;
         StagePath(row);
     }
 

@@ -48,9 +48,11 @@ public static class TutorialStaging
         new(TutorialMoment.DirtTapped, On: [Sand, Cammod], Off: AllBut(Sand, Cammod), Highlight: Sand),
         // With dirt in the hands the commode is the one thing to use, so it glows instead of the dirt.
         new(TutorialMoment.DirtInHands, On: [], Off: [], Highlight: Cammod,
-            PathTarget: Cammod, PathOffset: AtCammod, Hints: [new(Sand, SandHint, false)]),
+            PathTarget: Cammod, PathOffset: AtCammod, Hints: [new(Sand, SandHint, false)], Instruction: TutorialStep.FlushDirt),
+        // The heap needs a second trip: the line asks for the dirt again rather than for a flush with empty hands.
         new(TutorialMoment.FirstDrop, On: [], Off: [], Highlight: Sand,
-            Path: PathChange.Shown, PathTarget: Sand, PathOffset: AtSand, Hints: [new(Sand, SandHint, true)]),
+            Path: PathChange.Shown, PathTarget: Sand, PathOffset: AtSand, Hints: [new(Sand, SandHint, true)],
+            Instruction: TutorialStep.PickDirt),
         new(TutorialMoment.SecondDrop, On: [Sand, Table], Off: AllBut(Sand, Table), Highlight: Table,
             PathTarget: Table, PathOffset: AtTable, Hints: [new(Sand, SandHint, false)], TableArrow: true),
         new(TutorialMoment.LastItemOnTable, On: [Door], Off: AllBut(Door), Highlight: Door,

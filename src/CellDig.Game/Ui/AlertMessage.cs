@@ -43,7 +43,7 @@ public sealed class AlertMessage : Component
 
     protected override void Initialize()
     {
-        if (Instance != null && Instance != this && Instance.Object.World == Object.World && !Instance.Object.IsDestroyed)
+        if (World.SharesAnother(this))
         {
             _isCopy = true;
             Object.Destroy();

@@ -17,7 +17,7 @@ public sealed class CameraShake : Component
 
     protected override void Initialize()
     {
-        if (instance is { } first && first != this && !first.Object.IsDestroyed)
+        if (World.SharesAnother(this))
         {
             Object.Destroy();
             return;

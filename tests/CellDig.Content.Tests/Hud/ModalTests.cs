@@ -5,6 +5,7 @@ using CellDig.Engine.FirstPerson;
 using CellDig.Engine.Hosting;
 using CellDig.Engine.Input;
 using CellDig.Engine.Storage;
+using CellDig.Engine.Ui;
 using CellDig.Game.Digging;
 using CellDig.Game.Ui;
 
@@ -80,6 +81,50 @@ public class ModalTests
         // The next press is the game's again.
         game.Run("use\nwait 0.5");
         Assert.True(dig.Shovel);
+    }
+
+    [Theory]
+    [InlineData("welcomePanel", "welcomePanelButton")]
+    [InlineData("servicesPanel", "servicesPanelClose")]
+    [InlineData("PowerPanel", null)]
+    public void Beside_a_modal_the_HUD_buttons_take_no_clicks_and_the_panels_own_button_does(string modal, string? own)
+    {
+        using var game = Started();
+        game.Get(modal).SetActive(true);
+        game.Step();
+        game.Input.CursorLocked = false;
+        int clicks = 0;
+        string[] hud = { "CleanerButton", "MenuButton", "PauseButton", "ResumeButton", "IncreaseTimeButton" };
+        foreach (var name in hud) game.Get(name).GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+
+        foreach (var name in hud) Tap(game, name);
+        Assert.Equal(0, clicks);
+        Assert.True(game.Get(modal).ActiveSelf);
+
+        if (own != null)
+        {
+            Tap(game, own);
+            Assert.False(game.Get(modal).ActiveSelf);
+        }
+        else
+        {
+            game.Get(modal).SetActive(false);
+            game.Step();
+        }
+        // With the panel gone (it captured the cursor again), the HUD answers again.
+        game.Input.CursorLocked = false;
+        Tap(game, "CleanerButton");
+        Assert.Equal(1, clicks);
+    }
+
+    /// <summary>A pointer press and release at the centre of a shown UI object.</summary>
+    private static void Tap(PrisonWorld game, string name)
+    {
+        Assert.True(game.World.Ui.TryGetScreenRect(game.Get(name), out var r), name);
+        game.Input.PointerDown(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        game.Step();
+        game.Input.PointerUp();
+        game.Step();
     }
 
     /// <summary>The prison reached through the loading scene, so the alert and the ads' panels are there too.</summary>

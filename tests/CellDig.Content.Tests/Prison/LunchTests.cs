@@ -1,5 +1,6 @@
 using System.Numerics;
 using CellDig.Content.Prison;
+using CellDig.Engine.FirstPerson;
 using CellDig.Engine.Hosting;
 using CellDig.Engine.Physics;
 using CellDig.Game.Characters;
@@ -60,6 +61,37 @@ public class LunchTests
             if (p.PrisonsBody != null) Assert.True(p.PrisonsBody.GetComponent<BoxCollider>()!.Enabled, p.Name);
         }
         Assert.False(world.FindObjectOfType<PrisonGameManager>()!.isLunchTime);
+    }
+
+    [Fact]
+    public void A_player_walking_at_a_seated_inmate_from_behind_or_along_the_bench_stops_short_of_his_body()
+    {
+        using var prison = new PrisonWorld();
+        var world = prison.World;
+        var script = prison.Play(ForceLunch + "wait 60");
+        Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);
+        var player = world.FindObjectOfType<FirstPersonController>()!;
+        var inmates = world.FindObjectsOfType<PrisonerAI>().ToList();
+        Assert.All(inmates, p => Assert.Equal("Sit", p.animator!.CurrentState));
+
+        foreach (var p in inmates)
+        {
+            var seat = p.finalLunchPoint!;
+            float tableEnd = PrisonLayout.CanteenTables[0].X + PrisonLayout.CanteenTableLength / 2 + 0.6f;
+            float otherEnd = PrisonLayout.CanteenTables[0].X - PrisonLayout.CanteenTableLength / 2 - 0.6f;
+            // From the walkway behind him, and along his bench from either end of the table.
+            foreach (var start in new[] { seat.TransformPoint(new Vector3(0, 0, -1.1f)), seat.Position with { X = tableEnd }, seat.Position with { X = otherEnd } })
+            {
+                var toward = seat.Position - start;
+                player.Teleport(start with { Y = 0.05f }, MathF.Atan2(toward.X, toward.Z) * 180 / MathF.PI);
+                prison.Step(2);
+                Assert.True(prison.Play("hold W 1.5\nwait 1.6").Status == ScriptStatus.Finished);
+                // The capsule (radius 0.3) against the seated body's footprint (0.6 wide, 0.42 deep) round the seat.
+                var local = seat.InverseTransformPoint(player.Transform.Position);
+                bool clear = MathF.Abs(local.X) >= 0.3f + 0.3f - 0.01f || MathF.Abs(local.Z) >= 0.21f + 0.3f - 0.01f;
+                Assert.True(clear, $"{p.Name}: walking from {start}, the player stopped at {local} from the seat");
+            }
+        }
     }
 
     private static bool InItsCell(PrisonerAI p)

@@ -1,3 +1,4 @@
+using CellDig.Engine;
 using System.Numerics;
 using CellDig.Engine.Hosting;
 using CellDig.Engine.Rendering;
@@ -64,14 +65,19 @@ public class TradingTests
 
         var goods = PlayerManager.instance!.PlayerDirtHands!.GetChild(1).Object;
         Assert.Equal(30 - PrisonGameManager.Instance!.AllPrisoners[0]!.GetComponent<PrisonerAI>()!.TissuePrice, TissueAndMoneyManager.instance!.totalTissues);
-        Assert.True(goods.ActiveSelf);
+        // Drawn, not merely switched on: this player never held dirt, so the hands had never been shown.
+        Assert.True(goods.ActiveInHierarchy);
         var camera = Camera.Main(game.World)!;
-        var points = goods.GetComponentsInChildren<MeshRenderer>(includeHidden: true)
+        List<Vector3> ViewPoints(SceneObject o) => o.GetComponentsInChildren<MeshRenderer>(includeHidden: true)
             .SelectMany(r => r.Mesh!.Vertices.ToArray().Select(v => camera.WorldToViewportPoint(r.Transform.TransformPoint(v))))
             .ToList();
+        var points = ViewPoints(goods);
         Assert.NotEmpty(points);
         // In front of the eye and partly on screen, yet wholly under the middle third, whatever the aspect.
         Assert.All(points, p => Assert.True(p.Z > camera.NearClip && p.Y < 1 / 3f, $"{p}"));
         Assert.Contains(points, p => p.Y > 0 && p.X > 0 && p.X < 1);
+        // The empty hands beside them stay out of view: no handful of dirt appears with the goods.
+        var handful = PlayerManager.instance!.PlayerDirtHands!.GetChild(0).Object;
+        Assert.All(ViewPoints(handful), p => Assert.True(p.Y < 0 || p.Z < camera.NearClip, $"{p}"));
     }
 }

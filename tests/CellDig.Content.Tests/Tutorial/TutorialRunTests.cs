@@ -50,6 +50,10 @@ public class TutorialRunTests
             Assert.True(game.Get("welcomePanel").ActiveSelf);
             game.Run("click welcomePanelButton\nwait 0.2");
             AssertStep(game, TutorialStep.ToolPick, "Bed", "Bed/Hint");
+            // The day stands still while the tutorial runs, so lunch cannot break into it.
+            game.Run("wait 30");
+            Assert.Equal(0f, Game.Day.EscapeTimer.instance!.minutesPassed);
+            Assert.Equal("05:00", game.Get("clockText").GetComponent<Label>()!.Text);
             Assert.True(game.Get("HandImage").ActiveSelf);
             // The table takes no taps yet: looked at, it neither glows nor offers a button, but it stays solid.
             game.Run("aim Table\nwait 0.1");
@@ -79,12 +83,26 @@ public class TutorialRunTests
 
             game.Run("aim Carpet/Rug\nuse\nwait 0.8");
             AssertStep(game, TutorialStep.HideTool, "Bed", "Bed/Hint");
+            // The closed carpet covers the hole, though it takes no taps now: the ground under it offers no dig
+            // and a press there spends no power.
+            var power = Game.Economy.TissueAndMoneyManager.instance!;
+            float before = power.currentPower;
+            game.Run("aim Terrain\nwait 0.1");
+            Assert.False(game.Get("Dig_Button").ActiveSelf);
+            game.Run("use\nwait 0.6");
+            Assert.Equal(before, power.currentPower);
             game.Run("aim Bed\nuse\nwait 0.3");
             AssertStep(game, TutorialStep.PickDirt, "DirtHeap", "DirtHeap/Hint");
 
             game.Run("aim DirtHeap\nuse\nwait 0.4");
             Assert.True(Glows(game, "Commode"));
-            game.Run("aim Commode\nuse\nwait 0.6\naim DirtHeap\nuse\nwait 0.4\naim Commode\nuse\nwait 0.6");
+            Assert.Equal(TutorialManager.Steps[TutorialStep.FlushDirt].Instruction, Instruction(game));
+            // After the first flush the line sends the player back to the heap, and with dirt in hand to the commode.
+            game.Run("aim Commode\nuse\nwait 0.6");
+            Assert.Equal(TutorialManager.Steps[TutorialStep.PickDirt].Instruction, Instruction(game));
+            game.Run("aim DirtHeap\nuse\nwait 0.4");
+            Assert.Equal(TutorialManager.Steps[TutorialStep.FlushDirt].Instruction, Instruction(game));
+            game.Run("aim Commode\nuse\nwait 0.6");
             AssertStep(game, TutorialStep.TableDeposit, "Table", "TableArrow");
 
             for (int i = 0; i < 5; i++) game.Run("aim Table\nuse\nwait 1.2");
@@ -103,6 +121,10 @@ public class TutorialRunTests
             for (int i = 0; i < 40 && !game.Get("sellingPanel").ActiveSelf; i++) game.Step(15);
             game.Run("click sellingPanelButton\nwait 1\naim TissueBox\nuse\nwait 2.5");
             Assert.True(1 == store.GetInt(StoreKeys.FirstTime, 0), Log(game));
+            // The tutorial is over: the day runs again.
+            float clockBefore = Game.Day.EscapeTimer.instance!.minutesPassed;
+            game.Run("wait 3");
+            Assert.True(Game.Day.EscapeTimer.instance!.minutesPassed > clockBefore + 2);
         }
 
         using var back = new PrisonWorld(store, AppFolders.ForTemporaryUse(), firstRun: true);

@@ -22,6 +22,13 @@ public sealed class KilledProcessTests : IDisposable
         File.WriteAllText(script, "wait 3000\n");
         var game = Path.Combine(AppContext.BaseDirectory, "celldig.dll");
         Assert.True(File.Exists(game), $"no game at {game}");
+        var db = Path.Combine(_dir, "prefs.db");
+        // A returning player: during a first run's tutorial the day stands still.
+        using (var before = new SqliteKeyValueStore(db, log: null))
+        {
+            before.SetInt("TutorialCompleted", 1);
+            before.Flush();
+        }
         var start = new ProcessStartInfo("dotnet")
         {
             ArgumentList = { game, "--headless", "--scene", "prison", "--data-dir", _dir, "--script", script },
@@ -35,7 +42,6 @@ public sealed class KilledProcessTests : IDisposable
         process.BeginErrorReadLine();
 
         // Let it play a while: the day clock writes and flushes the day on every frame.
-        var db = Path.Combine(_dir, "prefs.db");
         var deadline = DateTime.UtcNow.AddSeconds(60);
         float seen = 0;
         while (DateTime.UtcNow < deadline && seen < 20)

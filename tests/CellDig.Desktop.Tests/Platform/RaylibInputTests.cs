@@ -57,6 +57,38 @@ public sealed class RaylibInputTests
         finally { Raylib.CloseWindow(); }
     }
 
+    [WindowFact]
+    public void With_the_cursor_captured_the_arrow_keys_turn_the_view_and_W_A_S_D_walk()
+    {
+        using var world = new World(new WorldOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(320, 200, "CellDig input test");
+        try
+        {
+            var input = new RaylibInput();
+            Raylib.BeginDrawing(); Raylib.EndDrawing();
+            input.BeginFrame(world);
+            Assert.True(input.CursorLocked);
+
+            var seen = new List<string>();
+            foreach (var key in new[] { KeyboardKey.Right, KeyboardKey.Left, KeyboardKey.Down, KeyboardKey.Up, KeyboardKey.W, KeyboardKey.A })
+            {
+                Send(KeyDown, (int)key);
+                Raylib.BeginDrawing(); Raylib.EndDrawing();
+                input.BeginFrame(world);
+                seen.Add($"{key}: look {Math.Sign(input.LookDelta.X)} {Math.Sign(input.LookDelta.Y)}, walk {input.MoveAxis.X} {input.MoveAxis.Y}");
+                Send(KeyUp, (int)key);
+                Raylib.BeginDrawing(); Raylib.EndDrawing();
+                input.BeginFrame(world);
+            }
+            Assert.Equal([
+                "Right: look 1 0, walk 0 0", "Left: look -1 0, walk 0 0", "Down: look 0 1, walk 0 0", "Up: look 0 -1, walk 0 0",
+                "W: look 0 0, walk 0 1", "A: look 0 0, walk -1 0",
+            ], seen);
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
     [Fact]
     public void The_symbol_table_reader_finds_the_window_library_function_in_raylib_s_file()
     {

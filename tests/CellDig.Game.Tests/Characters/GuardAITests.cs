@@ -189,6 +189,28 @@ public sealed class GuardAITests
     }
 
     [Fact]
+    public void A_call_while_the_guard_walks_back_turns_it_round_and_nothing_of_the_walk_back_lands_later()
+    {
+        using var f = Prison();
+        f.Dig.ItemOnTable = true;
+        CallToPost(f);
+        f.Dig.ItemOnTable = false;
+        f.Guard!.GoBack();
+        f.StepSeconds(0.8f);
+        Assert.False(f.Guard.GuardAtDoor);
+        Assert.False(f.Clock.isPaused);
+
+        f.Guard.ComeHere();
+        Assert.True(f.Clock.isPaused);
+        Assert.True(f.StepUntil(() => f.Guard.GuardAtDoor, 10), "back at its post");
+        f.StepSeconds(1);
+        Assert.True(f.Guard.GuardAtDoor);
+        Assert.True(Vector3.Distance(f.Guard.Transform.Position, GuardParts.Post) < 0.01f, $"at {f.Guard.Transform.Position}");
+        Assert.True(Parts(f).PostCollider.Enabled);
+        Assert.True(Parts(f).DoorCollider.ActiveSelf);
+    }
+
+    [Fact]
     public void A_door_tap_while_the_guard_stands_at_its_post_for_a_sale_does_not_send_it_away()
     {
         using var f = Prison();

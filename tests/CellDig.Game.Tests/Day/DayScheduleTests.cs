@@ -105,8 +105,11 @@ public sealed class DayScheduleTests
         var t = Run(schedule, hasGuard: false, seconds: 2);
         Assert.Contains(t.Seen, s => s.Event == "lunch starts" && s.Second == 1f); // a game minute is a second
 
+        // Forced again while that lunch runs: no second lunch, and the running one still ends with everybody back.
         schedule.ForceLunchSoon();
-        Assert.DoesNotContain(Run(schedule, hasGuard: false, seconds: 2).Seen, s => s.Event == "lunch starts");
+        var rest = Run(schedule, hasGuard: false, seconds: 125).Seen;
+        Assert.DoesNotContain(rest, s => s.Event == "lunch starts");
+        Assert.Contains(rest, s => s.Event == "lunch ends");
     }
 
     [Fact]

@@ -72,6 +72,18 @@ public sealed class TaskMessageTests
     }
 
     [Fact]
+    public void A_plain_message_right_after_a_red_refusal_reads_white()
+    {
+        using var hud = new Hud();
+        hud.Dig.ShowTaskMessage("⚡ Not enough power to dig!");
+        hud.Message.Color = Color.Red;
+        hud.Wait(0.5f);
+
+        hud.Dig.ShowTaskMessage("Your Digging Power Filled Up!");
+        Assert.Equal(Color.White, hud.Message.Color);
+    }
+
+    [Fact]
     public void Without_a_label_a_message_is_dropped_quietly()
     {
         using var hud = new Hud();
