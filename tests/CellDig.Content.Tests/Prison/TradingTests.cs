@@ -6,6 +6,7 @@ using CellDig.Engine.Storage;
 using CellDig.Game;
 using CellDig.Game.Characters;
 using CellDig.Game.Day;
+using CellDig.Game.Digging;
 using CellDig.Game.Economy;
 
 namespace CellDig.Content.Tests.Prison;
@@ -47,6 +48,31 @@ public class TradingTests
         Assert.Equal((int)GameTask.ShovelPurchase, store.GetInt(StoreKeys.TaskNumber));
         Assert.False(seller.deliveryObject!.ActiveSelf);
         Assert.All(sellers.Skip(1), p => Assert.Equal(AIState.Idle, p.currentState));
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void The_shovel_seller_sells_the_next_shovel_and_refuses_without_charge_once_the_best_is_owned(int owned, bool sells)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(StoreKeys.TotalMoney, 20);
+        store.SetInt(StoreKeys.TotalTissues, 100);
+        store.SetInt(StoreKeys.SelectedShovel, owned);
+        store.SetInt(StoreKeys.TaskNumber, (int)GameTask.FinalTask);
+        using var game = new PrisonWorld(store);
+        game.Step(2);
+        var seller = PrisonGameManager.Instance!.AllPrisoners[1]!.GetComponent<PrisonerAI>()!;
+        Assert.True(seller.ShovelBuy);
+
+        seller.TryDelivery();
+        game.Step(2);
+
+        Assert.Equal(sells ? 100 - seller.TissuePrice : 100, store.GetInt(StoreKeys.TotalTissues));
+        Assert.Equal(sells ? owned + 1 : owned, store.GetInt(StoreKeys.SelectedShovel));
+        Assert.Equal(sells, seller.currentState == AIState.Delivering);
+        var message = TerrainDigController.instance!.taskMessageText!;
+        Assert.Equal(sells ? PrisonerAI.ShovelPurchasedMessage : PrisonerAI.BestShovelOwnedMessage, message.Text);
     }
 
     [Fact]
