@@ -50,8 +50,8 @@ public sealed class DiggingUIControllerTests
         Assert.Same(second.Controller, DiggingUIController.instance);
         Assert.Equal(2, second.Controller.digHistory.Count);
         Assert.Equal(dug, second.Terrain.Field.Density);
-        // Replayed cuts are only in the field until the first frame meshes them, all at once.
-        Assert.True(second.Terrain.Field.AnyMeshDirty);
+        // Replayed cuts are meshed on the workers from the start and shown by the first frame, all at once.
+        Assert.True(second.Terrain.IsMeshing);
         second.StepUntil(() => !second.Terrain.IsMeshing);
         second.DigAndWait();
         Assert.Equal(3, second.RecordsOnDisk());
