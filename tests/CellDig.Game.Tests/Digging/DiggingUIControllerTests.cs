@@ -50,9 +50,9 @@ public sealed class DiggingUIControllerTests
         Assert.Same(second.Controller, DiggingUIController.instance);
         Assert.Equal(2, second.Controller.digHistory.Count);
         Assert.Equal(dug, second.Terrain.Field.Density);
-        // Replayed cuts are only in the field until the first frame meshes them, all at once.
-        Assert.True(second.Terrain.Field.AnyMeshDirty);
+        // The replayed ground is meshed on the terrain workers (from while the scene is built) and shown.
         second.StepUntil(() => !second.Terrain.IsMeshing);
+        Assert.NotEmpty(second.Terrain.ChunkMeshes);
         second.DigAndWait();
         Assert.Equal(3, second.RecordsOnDisk());
     }
