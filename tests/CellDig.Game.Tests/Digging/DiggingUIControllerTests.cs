@@ -50,7 +50,8 @@ public sealed class DiggingUIControllerTests
         Assert.Same(second.Controller, DiggingUIController.instance);
         Assert.Equal(2, second.Controller.digHistory.Count);
         Assert.Equal(dug, second.Terrain.Field.Density);
-        // The replayed ground is meshed on the terrain workers (from while the scene is built) and shown.
+        // Replayed cuts are meshed on the workers from the start and shown by the first frame, all at once.
+        Assert.True(second.Terrain.IsMeshing);
         second.StepUntil(() => !second.Terrain.IsMeshing);
         Assert.NotEmpty(second.Terrain.ChunkMeshes);
         second.DigAndWait();
