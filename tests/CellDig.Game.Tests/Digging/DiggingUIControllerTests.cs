@@ -53,6 +53,7 @@ public sealed class DiggingUIControllerTests
         // Replayed cuts are meshed on the workers from the start and shown by the first frame, all at once.
         Assert.True(second.Terrain.IsMeshing);
         second.StepUntil(() => !second.Terrain.IsMeshing);
+        Assert.NotEmpty(second.Terrain.ChunkMeshes);
         second.DigAndWait();
         Assert.Equal(3, second.RecordsOnDisk());
     }
