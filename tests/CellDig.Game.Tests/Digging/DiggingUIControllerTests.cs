@@ -50,9 +50,10 @@ public sealed class DiggingUIControllerTests
         Assert.Same(second.Controller, DiggingUIController.instance);
         Assert.Equal(2, second.Controller.digHistory.Count);
         Assert.Equal(dug, second.Terrain.Field.Density);
-        // Replayed cuts are only in the field until the first frame meshes them, all at once.
-        Assert.True(second.Terrain.Field.AnyMeshDirty);
+        // Replayed cuts are meshed on the workers from the start and shown by the first frame, all at once.
+        Assert.True(second.Terrain.IsMeshing);
         second.StepUntil(() => !second.Terrain.IsMeshing);
+        Assert.NotEmpty(second.Terrain.ChunkMeshes);
         second.DigAndWait();
         Assert.Equal(3, second.RecordsOnDisk());
     }
