@@ -50,9 +50,9 @@ public sealed class DiggingUIControllerTests
         Assert.Same(second.Controller, DiggingUIController.instance);
         Assert.Equal(2, second.Controller.digHistory.Count);
         Assert.Equal(dug, second.Terrain.Field.Density);
-        // Replayed cuts are only in the field until the first frame meshes them, all at once.
-        Assert.True(second.Terrain.Field.AnyMeshDirty);
+        // The replayed ground is meshed (on the workers from the terrain's creation on, or in the first frames).
         second.StepUntil(() => !second.Terrain.IsMeshing);
+        Assert.False(second.Terrain.Field.AnyMeshDirty);
         second.DigAndWait();
         Assert.Equal(3, second.RecordsOnDisk());
     }
@@ -127,6 +127,28 @@ public sealed class DiggingUIControllerTests
 
         f.DigAndWait();
         Assert.Equal(3, f.RecordsOnDisk());
+    }
+
+    [Fact]
+    public void A_replay_the_terrain_fails_on_still_registers_the_controller_and_later_cuts_are_saved()
+    {
+        var folders = AppFolders.ForTemporaryUse();
+        var good = new DigData { position = new Vector3(0, 0, 0.1f), radius = 12, strength = 0.4f };
+        File.WriteAllText(Path.Combine(folders.PersistentDataPath, "digging.json"), DiggingJson.Write([good]));
+        SceneObject broken = null!;
+        // A patch too deep to hold in memory: every use of its field fails.
+        using var f = DigFixture.Create(folders, alsoBuild: w =>
+            broken = w.CreateObject("BrokenFloor").AddComponent(new Terrain.TerrainSystem
+            {
+                Settings = new Terrain.TerrainSettings { FloorCenter = new Vector3(0, 0, 5), Depth = 1e12f },
+            }).Object);
+        Assert.Contains(f.World.Log.Recent, e => e.Text.Contains("DiggingUIController.Initialize"));
+        Assert.Same(f.Controller, DiggingUIController.instance);
+
+        broken.Destroy();
+        f.Step();
+        f.DigAndWait();
+        Assert.Equal(2, f.RecordsOnDisk());
     }
 
     [Theory]
