@@ -50,9 +50,10 @@ public sealed class DiggingUIControllerTests
         Assert.Same(second.Controller, DiggingUIController.instance);
         Assert.Equal(2, second.Controller.digHistory.Count);
         Assert.Equal(dug, second.Terrain.Field.Density);
-        // The replayed ground is meshed (on the workers from the terrain's creation on, or in the first frames).
+        // Replayed cuts are meshed on the workers from the start and shown by the first frame, all at once.
+        Assert.True(second.Terrain.IsMeshing);
         second.StepUntil(() => !second.Terrain.IsMeshing);
-        Assert.False(second.Terrain.Field.AnyMeshDirty);
+        Assert.NotEmpty(second.Terrain.ChunkMeshes);
         second.DigAndWait();
         Assert.Equal(3, second.RecordsOnDisk());
     }
