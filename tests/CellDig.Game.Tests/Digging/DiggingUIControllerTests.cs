@@ -220,6 +220,21 @@ public sealed class DiggingUIControllerTests
     }
 
     [Fact]
+    public void Quitting_writes_every_recorded_cut_before_it_returns_and_drops_a_cut_still_running()
+    {
+        using var f = DigFixture.Create(configure: c => c.digRadius = 12);
+        f.Controller.CallDig();
+        f.StepUntil(() => f.Controller.digHistory.Count == 1);
+        f.Controller.CallDig();
+        Assert.True(f.Runtime.IsModifying);
+
+        // The host ends the process right after this: nothing may still be on its way to the disk.
+        f.World.Quit();
+        Assert.Equal(1, f.RecordsOnDisk());
+        Assert.Single(f.Controller.digHistory);
+    }
+
+    [Fact]
     public void A_dig_without_a_camera_or_runtime_or_within_reach_is_dropped_silently()
     {
         using var f = DigFixture.Create(configure: c => c.maxDigDistance = 1f); // the floor is 1.9 m away
