@@ -13,13 +13,14 @@ public static class QuickRunner
 {
     public const string ClassSuffix = "QuickBenchmarks";
 
-    /// <param name="only">Words after "--quick": run only the loops whose class or method name holds one of them.</param>
+    /// <param name="only">Words after "--quick": run only the loops whose class or method name holds one of them (hyphens ignored).</param>
     public static int Run(TextWriter output, TextWriter error, IReadOnlyCollection<string>? only = null)
     {
         int failures = 0;
         foreach (var method in Discover(typeof(QuickRunner).Assembly))
         {
-            if (only is { Count: > 0 } && !only.Any(w => $"{method.DeclaringType!.Name}.{method.Name}".Contains(w, StringComparison.OrdinalIgnoreCase)))
+            // A word may also be written as the lines are named: "frame-prison" picks FramePrison.
+            if (only is { Count: > 0 } && !only.Any(w => $"{method.DeclaringType!.Name}.{method.Name}".Contains(w.Replace("-", ""), StringComparison.OrdinalIgnoreCase)))
                 continue;
             try
             {

@@ -54,16 +54,45 @@ internal sealed class BoundsTree
         }
         var ext = cmax - cmin;
         int axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
-        // Sorted by keys in a scratch array: a comparer delegate per node was most of a rebuild's garbage.
+        // Keys in a scratch array: a comparer delegate per node was most of a rebuild's garbage.
         if (_keys.Length < _items.Length) _keys = new float[_items.Length];
         for (int i = start; i < start + count; i++) _keys[i] = Axis(_centers[_items[i]], axis);
-        Array.Sort(_keys, _items, start, count);
         int half = count / 2;
+        SplitAt(start, start + count - 1, start + half);
         _nodes[index].Count = 0;
         BuildNode(start, half, depth + 1);
         int right = BuildNode(start + half, count - half, depth + 1);
         _nodes[index].Right = right;
         return index;
+    }
+
+    /// <summary>
+    /// Moves the items of [lo, hi] so that none before <paramref name="k"/> has a larger key and none after it a
+    /// smaller one (the halves stay unsorted: each is split again below). Linear on average, where sorting the
+    /// run was n log n; and the framework's sort over a key and an item array is one the precompiled build
+    /// cannot include, so the first tree build waited for the JIT.
+    /// </summary>
+    private void SplitAt(int lo, int hi, int k)
+    {
+        var keys = _keys; var items = _items;
+        while (lo < hi)
+        {
+            float pivot = keys[k];
+            int i = lo, j = hi;
+            do
+            {
+                while (keys[i] < pivot) i++;
+                while (pivot < keys[j]) j--;
+                if (i <= j)
+                {
+                    (keys[i], keys[j]) = (keys[j], keys[i]);
+                    (items[i], items[j]) = (items[j], items[i]);
+                    i++; j--;
+                }
+            } while (i <= j);
+            if (j < k) lo = i;
+            if (k < i) hi = j;
+        }
     }
 
     private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;

@@ -32,6 +32,7 @@ public sealed class PrisonerAI : Component
     public const string ShovelPurchasedMessage = "Your Shovel Purchased!";
     public const string BagPurchasedMessage = "Your Bag Purchased!";
     public const string ShoesPurchasedMessage = "Your Shoes Purchased!";
+    public const string BestShovelOwnedMessage = "⛏ You already have the best shovel!";
     public const string GoInsideInstruction = "Now Go Inside your Prison for Trading";
 
     /// <summary>The prisoner registered last.</summary>
@@ -223,6 +224,21 @@ public sealed class PrisonerAI : Component
         }
         var money = TissueAndMoneyManager.instance;
         if (money == null) return;
+        // Selling only a shovel to a player who owns the best one would take the tissues and hand over nothing,
+        // unless the purchase is the current task: then it is what moves the task list on (the best shovel may
+        // have been bought out of turn), and refusing it would leave the list stuck there for good.
+        if (ShovelBuy && !PrisonPowerFill && !bagBuy && !shoesbuy && ShovelManager.instance is { HasBestShovel: true }
+            && EscapeTimer.instance?.CurrentTask != GameTask.ShovelPurchase)
+        {
+            Log.Info($"⛏ {Name} has no better shovel to sell");
+            var dig = TerrainDigController.instance;
+            if (dig != null)
+            {
+                dig.ShowTaskMessage(BestShovelOwnedMessage);
+                if (dig.taskMessageText != null) dig.taskMessageText.Color = Color.Red;
+            }
+            return;
+        }
         if (money.totalTissues < TissuePrice)
         {
             var buyPanel = PrisonGameManager.Instance?.BuyPanel;

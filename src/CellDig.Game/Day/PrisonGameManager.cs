@@ -30,8 +30,8 @@ public sealed class PrisonGameManager : Component
 
     protected override void Initialize()
     {
-        // An instance left over from another world (a finished test, an earlier run) is no rival.
-        if (Instance != null && Instance != this && Instance.Object.World == Object.World && !Instance.Object.IsDestroyed)
+        // A later copy removes itself; one of another world (a finished test, an earlier run) is no rival.
+        if (World.SharesAnother(this))
         {
             Object.Destroy();
             return;

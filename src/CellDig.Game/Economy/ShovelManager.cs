@@ -42,6 +42,9 @@ public sealed class ShovelManager : Component
         UpdateShovels();
     }
 
+    /// <summary>The owned shovel is the last one there is: a shovel seller has nothing better to sell.</summary>
+    public bool HasBestShovel => ReadIndex() >= (TerrainDigController.instance?.PlayerShovels.Length ?? 0) - 1;
+
     /// <summary>One shovel up, up to the last one; saved and applied at once.</summary>
     public void BuyNextShovel()
     {

@@ -103,8 +103,6 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
         _loadedBanners.Remove(adUnitId);
     }
 
-    public bool IsBannerVisible(string adUnitId) => ViewFor(adUnitId)?.View is { ActiveSelf: true };
-
     private void SetBannerVisible(string unit, bool visible)
     {
         if (ViewFor(unit)?.View is { } view) view.SetActive(visible);

@@ -156,6 +156,10 @@ public sealed class OutlineRaycast : Component
 
         if (EscapeTimer.instance is { isNight: true })
         {
+            // The button shown when the lights went out would otherwise stay lit under the sleep button.
+            Show(hud.Pick_DropButton, false);
+            Show(hud.Dig_Button, false);
+            Show(hud.OriginalDigButton, false);
             Show(hud.SleepButton, true);
             SetCaption(hud.SleepButton, Child(hud.SleepButton, 0), SleepGlyph, ActionCaption.Sleep);
             return;

@@ -39,7 +39,6 @@ public sealed class AlertMessage : Component
     private bool _isCopy;
 
     public bool IsOpen => alertPanel is { ActiveSelf: true };
-    public bool ShowAlertCalled => showAlertCalled;
 
     protected override void Initialize()
     {
@@ -75,6 +74,7 @@ public sealed class AlertMessage : Component
 
     // ---------------------------------------------------------------- opening
 
+    /// <summary>A message without buttons that a tap on the panel closes; kept for a caller to come, none opens it yet.</summary>
     private void ShowAlert(string title, string message) => Open(title, message, tapToClose: true, ok: false, yesNo: false, called: true);
 
     public void ShowAlert_Ok(string title, string message) => Open(title, message, tapToClose: false, ok: true, yesNo: false, called: true);
@@ -93,9 +93,6 @@ public sealed class AlertMessage : Component
         if (alertCoroutine != null) StopRoutine(alertCoroutine);
         alertCoroutine = StartRoutine(AutoHide(maxDisplayTime));
     }
-
-    /// <summary>A message without buttons that a tap on the panel closes.</summary>
-    public void ShowAlert_Tap(string title, string message) => ShowAlert(title, message);
 
     private void Open(string title, string message, bool tapToClose, bool ok, bool yesNo, bool called, bool show = true)
     {

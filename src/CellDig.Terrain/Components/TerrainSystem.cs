@@ -76,6 +76,9 @@ public sealed class TerrainSystem : Component
     protected override void Initialize()
     {
         _ = Volume;
+        // The first mesh of the whole ground starts on the workers now, so it runs while the rest of the scene
+        // is built instead of holding up the first frame (which, in lockstep, only waits for it and swaps it in).
+        if (Field.AnyMeshDirty) RequestRemesh();
         if (Object.Layer == SceneObject.DefaultLayer) Object.Layer = LayerName;
         if (GetComponent<TerrainCollider>() is null) Object.AddComponent(new TerrainCollider());
         Material ??= TerrainLook.CreateMaterial();

@@ -48,6 +48,22 @@ public class NightTests
     }
 
     [Fact]
+    public void When_the_lights_go_out_on_a_player_looking_at_the_bed_only_the_sleep_button_shows()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetFloat(StoreKeys.MinutesPassed, 1015f);
+        using var game = new PrisonWorld(store);
+        game.Run("wait 0.5\naim Bed\nwait 0.2");
+        Assert.True(game.Get("Dig_Button").ActiveInHierarchy);
+
+        game.Run("wait 6");
+        Assert.True(EscapeTimer.instance!.isNight);
+        Assert.True(game.Get("SleepButton").ActiveInHierarchy);
+        Assert.False(game.Get("Pick_DropButton").ActiveInHierarchy);
+        Assert.False(game.Get("Dig_Button").ActiveInHierarchy);
+    }
+
+    [Fact]
     public void At_night_using_the_bed_sleeps_and_leaves_the_shovel_under_it()
     {
         var store = new MemoryKeyValueStore();

@@ -33,11 +33,15 @@ public sealed class PrisonWorld : IDisposable
         for (int i = 0; i < frames; i++) World.Step(ScriptPlayer.FixedStep);
     }
 
-    /// <summary>Plays a script to its end; returns the player (its status says how it ended).</summary>
-    public ScriptPlayer Play(string script)
+    /// <summary>Plays a script to its end, calling <paramref name="afterFrame"/> after each frame; returns the player (its status says how it ended).</summary>
+    public ScriptPlayer Play(string script, Action? afterFrame = null)
     {
         var player = new ScriptPlayer(World, InputScript.Parse(script));
-        while (player.BeforeFrame() == ScriptStatus.Running) World.Step(ScriptPlayer.FixedStep);
+        while (player.BeforeFrame() == ScriptStatus.Running)
+        {
+            World.Step(ScriptPlayer.FixedStep);
+            afterFrame?.Invoke();
+        }
         return player;
     }
 
