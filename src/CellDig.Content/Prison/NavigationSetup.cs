@@ -1,6 +1,7 @@
 using System.Numerics;
 using CellDig.Engine;
 using CellDig.Engine.Animation;
+using CellDig.Engine.Navigation;
 using CellDig.Engine.Physics;
 
 namespace CellDig.Content.Prison;
@@ -8,7 +9,7 @@ namespace CellDig.Content.Prison;
 /// <summary>
 /// Registers the level with the navigation grid: every fixed box whose top is the floor becomes walkable ground,
 /// every fixed box standing on it an obstacle, for as long as it is shown (a hidden box blocks nobody). Moving
-/// things (doors, the carpet) and ceilings are left out.
+/// things (doors, the carpet, the characters) and ceilings are left out.
 /// </summary>
 public static class NavigationSetup
 {
@@ -21,6 +22,8 @@ public static class NavigationSetup
         foreach (var box in environment.GetComponentsInChildren<BoxCollider>(includeHidden: true))
         {
             if (box.IsTrigger || box.Object.GetComponentInParent<AnimationController>() is not null) continue;
+            // A character's body goes where he goes: registered, it would wall in the walker himself.
+            if (box.Object.Name == BodyKeepOut.Name || box.Object.GetComponentInParent<NavigationAgent>() is not null) continue;
             var b = box.WorldBounds;
             if (b.Max.Y <= FloorTop && b.Max.Y >= -0.05f) { world.Navigation.AddFloor(b); floors++; }
             else if (b.Min.Y < CeilingBottom) { world.Navigation.AddObstacle(box); obstacles++; }

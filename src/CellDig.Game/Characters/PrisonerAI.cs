@@ -224,8 +224,11 @@ public sealed class PrisonerAI : Component
         }
         var money = TissueAndMoneyManager.instance;
         if (money == null) return;
-        // Selling only a shovel to a player who owns the best one would take the tissues and hand over nothing.
-        if (ShovelBuy && !PrisonPowerFill && !bagBuy && !shoesbuy && ShovelManager.instance is { HasBestShovel: true })
+        // Selling only a shovel to a player who owns the best one would take the tissues and hand over nothing,
+        // unless the purchase is the current task: then it is what moves the task list on (the best shovel may
+        // have been bought out of turn), and refusing it would leave the list stuck there for good.
+        if (ShovelBuy && !PrisonPowerFill && !bagBuy && !shoesbuy && ShovelManager.instance is { HasBestShovel: true }
+            && EscapeTimer.instance?.CurrentTask != GameTask.ShovelPurchase)
         {
             Log.Info($"⛏ {Name} has no better shovel to sell");
             var dig = TerrainDigController.instance;

@@ -33,6 +33,24 @@ public class GuardTests
     }
 
     [Fact]
+    public void A_player_still_in_the_canteen_when_lunch_ends_is_caught_by_the_guard_walking_up_to_him()
+    {
+        using var w = new PrisonWorld();
+        var script = w.Play("wait 1\nhold F3 0.1\nwait 0.2\nclick Dev_ForceLunchBreak\nhold F3 0.1\nwait 30");
+        Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);
+        var player = w.World.FindObjectOfType<Engine.FirstPerson.FirstPersonController>()!;
+        player.Teleport(new Vector3(-11f, 0.05f, 1.4f), 90);
+
+        Assert.True(w.Play("wait 150").Status == ScriptStatus.Finished);
+
+        Assert.True(w.Get("reasonPanel").ActiveSelf);
+        Assert.Equal(GuardAI.OutsideReason, w.Get("reasonPanel").Transform.Find("Body")!.Object.GetComponent<Label>()!.Text);
+        // He punched the player where he stood, not the air of the empty cell.
+        var apart = w.Get("Guard").Transform.Position - player.Transform.Position;
+        Assert.True(new Vector2(apart.X, apart.Z).Length() < 1.5f, $"the guard stopped {apart} from the player");
+    }
+
+    [Fact]
     public void The_countdown_brings_the_guard_which_inspects_and_opens_the_trading_window_with_the_door_open()
     {
         using var w = new PrisonWorld();

@@ -51,15 +51,18 @@ public class TradingTests
     }
 
     [Theory]
-    [InlineData(2, true)]
-    [InlineData(3, false)]
-    public void The_shovel_seller_sells_the_next_shovel_and_refuses_without_charge_once_the_best_is_owned(int owned, bool sells)
+    [InlineData(2, GameTask.FinalTask, true)]
+    [InlineData(3, GameTask.FinalTask, false)]
+    [InlineData(3, GameTask.BagPurchase, false)]
+    // The best shovel bought out of turn: the shovel task still has to be bought to move the list on.
+    [InlineData(3, GameTask.ShovelPurchase, true)]
+    public void The_shovel_seller_sells_the_next_shovel_and_refuses_without_charge_once_the_best_is_owned(int owned, GameTask task, bool sells)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(StoreKeys.TotalMoney, 20);
         store.SetInt(StoreKeys.TotalTissues, 100);
         store.SetInt(StoreKeys.SelectedShovel, owned);
-        store.SetInt(StoreKeys.TaskNumber, (int)GameTask.FinalTask);
+        store.SetInt(StoreKeys.TaskNumber, (int)task);
         using var game = new PrisonWorld(store);
         game.Step(2);
         var seller = PrisonGameManager.Instance!.AllPrisoners[1]!.GetComponent<PrisonerAI>()!;
@@ -69,7 +72,8 @@ public class TradingTests
         game.Step(2);
 
         Assert.Equal(sells ? 100 - seller.TissuePrice : 100, store.GetInt(StoreKeys.TotalTissues));
-        Assert.Equal(sells ? owned + 1 : owned, store.GetInt(StoreKeys.SelectedShovel));
+        Assert.Equal(sells ? Math.Min(owned + 1, ShovelManager.Levels.Count - 1) : owned, store.GetInt(StoreKeys.SelectedShovel));
+        Assert.Equal(task == GameTask.ShovelPurchase ? (int)GameTask.BagPurchase : (int)task, store.GetInt(StoreKeys.TaskNumber));
         Assert.Equal(sells, seller.currentState == AIState.Delivering);
         var message = TerrainDigController.instance!.taskMessageText!;
         Assert.Equal(sells ? PrisonerAI.ShovelPurchasedMessage : PrisonerAI.BestShovelOwnedMessage, message.Text);
