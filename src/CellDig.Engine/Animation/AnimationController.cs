@@ -18,6 +18,8 @@ public sealed class AnimationController : Component
     private int _targetsVersion;
     private AnimationClip? _current;
     private float _time;
+    // Counts plays, so a pass over a clip's events sees that one of them started another state.
+    private int _plays;
 
     public string? CurrentState => _current?.Name;
     public float StateTime => _time;
@@ -41,6 +43,7 @@ public sealed class AnimationController : Component
         }
         _current = clip;
         _time = 0;
+        _plays++;
         History.Add(state);
         Apply(0, fireFrom: -1);
     }
@@ -73,16 +76,19 @@ public sealed class AnimationController : Component
         if (!_current.Loop && prev >= len) return;
         if (_current.Loop && len > 0 && _time > len)
         {
-            Apply(len, prev);
+            // An event at the loop's end may play another state: that state then starts from its beginning.
+            if (!Apply(len, prev)) return;
             _time %= len;
             prev = -1;
         }
         Apply(_current.Loop || len <= 0 ? _time : MathF.Min(_time, len), prev);
     }
 
-    private void Apply(float t, float fireFrom)
+    /// <summary>Poses the clip at <paramref name="t"/> and fires its events after <paramref name="fireFrom"/>; false when an event played another state.</summary>
+    private bool Apply(float t, float fireFrom)
     {
         var clip = _current!;
+        int plays = _plays;
         var targets = Targets(clip);
         for (int i = 0; i < targets.Length; i++)
         {
@@ -94,14 +100,18 @@ public sealed class AnimationController : Component
             if (rot is { } r) target.LocalRotation = r;
             if (scale is { } s) target.LocalScale = s;
         }
-        foreach (var (time, action) in clip.Events)
+        // By index: an event may add events to its own clip.
+        var events = clip.Events;
+        for (int i = 0; i < events.Count; i++)
         {
-            if (time > fireFrom && time <= t)
-            {
-                try { action(); }
-                catch (Exception e) { Object.World?.Log.Failure($"animation event on '{Object.Name}' failed: {e.Message}"); }
-            }
+            var (time, action) = events[i];
+            if (time <= fireFrom || time > t) continue;
+            try { action(); }
+            catch (Exception e) { ReportFailure($"animation event of '{clip.Name}'", e); }
+            // The event played another state (or this one again): the rest of this pass belongs to the old one.
+            if (_plays != plays) return false;
         }
+        return true;
     }
 
     private Transform?[] Targets(AnimationClip clip)

@@ -19,8 +19,8 @@ namespace CellDig.Engine;
 /// <item><see cref="OnDestroy"/> at the end of the frame in which the object was destroyed.</item>
 /// </list>
 /// <see cref="OnTriggerEnter"/>/<see cref="OnTriggerExit"/> come from the physics step;
-/// <see cref="OnQuit"/> when the application quits. An exception from any hook is logged with the object's
-/// name and the frame goes on.
+/// <see cref="OnQuit"/> when the application quits. An exception from any hook, routine, listener or
+/// animation event is logged with the object's name (once in full, then as a count) and the frame goes on.
 /// </summary>
 public abstract class Component
 {
@@ -43,6 +43,8 @@ public abstract class Component
     internal bool IndexedShown { get; set; }
     internal bool StartQueued { get; set; }
     internal TypeHooks Hooks { get; set; }
+    // How often each hook has failed, so a hook that fails every frame does not flood the log.
+    internal Dictionary<string, int>? FailureCounts { get; set; }
 
     public bool Enabled
     {
@@ -77,6 +79,16 @@ public abstract class Component
     /// template were remapped. Override to deep-copy private collections.
     /// </summary>
     protected internal virtual void OnCloned(Component original) { }
+
+    /// <summary>
+    /// Logs a failure of game code this component called for the engine (a listener, an animation event), as
+    /// the world logs a failing hook. A template has no log: the failure is thrown on to whoever built it.
+    /// </summary>
+    internal void ReportFailure(string hook, Exception e)
+    {
+        if (Object.World is { } world) world.ReportFailure(this, hook, e);
+        else System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+    }
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeHidden = false) where T : class => Object.GetComponentInChildren<T>(includeHidden);

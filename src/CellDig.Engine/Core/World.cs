@@ -519,7 +519,7 @@ public sealed class World : IDisposable
             if (c.Destroyed) continue;
             var cc = (Component)CloneMember.Invoke(c, null)!;
             cc.Initialized = false; cc.Started = false; cc.EnabledHookCalled = false; cc.Destroyed = false;
-            cc.IndexedShown = false; cc.StartQueued = false;
+            cc.IndexedShown = false; cc.StartQueued = false; cc.FailureCounts = null;
             ResetRoutineList(cc);
             copy.AttachClonedComponent(cc);
             RegisterComponent(cc);
@@ -724,8 +724,25 @@ public sealed class World : IDisposable
         catch (Exception e) { ReportFailure(c, hook, e); }
     }
 
-    internal void ReportFailure(Component c, string hook, Exception e) =>
-        Log.Failure($"{c.GetType().Name}.{hook} on '{c.Object.Name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    /// <summary>
+    /// Logs a failure of game code the engine called, with the component, the hook and the object. A hook that
+    /// fails every frame is logged in full once; its repeats only as a count, at the 10th, 100th, 1000th...
+    /// </summary>
+    internal void ReportFailure(Component c, string hook, Exception e)
+    {
+        var counts = c.FailureCounts ??= new Dictionary<string, int>(StringComparer.Ordinal);
+        counts.TryGetValue(hook, out int n);
+        counts[hook] = ++n;
+        string what = $"{c.GetType().Name}.{hook} on '{c.Object.Name}'";
+        if (n == 1) Log.Failure($"{what} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        else if (IsPowerOfTen(n)) Log.Failure($"{what} failed again ({n} times in all): {e.GetType().Name}: {e.Message}");
+    }
+
+    private static bool IsPowerOfTen(int n)
+    {
+        while (n >= 10 && n % 10 == 0) n /= 10;
+        return n == 1;
+    }
 
     /// <summary>Runs one stage of the frame; static lambdas keep the frame free of garbage.</summary>
     private void Guard(string what, Action<World> a)

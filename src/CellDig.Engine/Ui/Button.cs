@@ -12,7 +12,7 @@ public sealed class Button : Component
     public bool Click()
     {
         if (!IsActiveAndEnabled || !Interactable) return false;
-        OnClick.Invoke(e => Log.Failure($"click on '{Object.Name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"));
+        OnClick.Invoke(e => ReportFailure("OnClick listener", e));
         return true;
     }
 

@@ -8,7 +8,7 @@ public sealed class EventTrigger : Component
     public bool Click()
     {
         if (!IsActiveAndEnabled) return false;
-        PointerClick.Invoke(e => Log.Failure($"pointer click on '{Object.Name}' failed: {e.Message}"));
+        PointerClick.Invoke(e => ReportFailure("PointerClick listener", e));
         return true;
     }
 

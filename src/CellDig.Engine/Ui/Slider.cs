@@ -21,7 +21,7 @@ public sealed class Slider : Component
             var v = Clamp(value);
             if (v == _value) return;
             _value = v;
-            OnValueChanged.Invoke(v, e => Log.Failure($"slider '{Object.Name}' listener failed: {e.Message}"));
+            OnValueChanged.Invoke(v, e => ReportFailure("OnValueChanged listener", e));
         }
     }
 

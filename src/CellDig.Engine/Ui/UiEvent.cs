@@ -1,6 +1,9 @@
 namespace CellDig.Engine.Ui;
 
-/// <summary>A list of listeners, invoked in the order they were added; a failing listener does not stop the rest.</summary>
+/// <summary>
+/// A list of listeners, invoked in the order they were added; a failing listener does not stop the rest, and
+/// its exception goes to the caller's handler (which logs it), never nowhere.
+/// </summary>
 public sealed class UiEvent
 {
     private readonly List<Action> _listeners = new();
@@ -10,12 +13,12 @@ public sealed class UiEvent
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
     public void RemoveAllListeners() => _listeners.Clear();
 
-    public void Invoke(Action<Exception>? onError = null)
+    public void Invoke(Action<Exception> onError)
     {
         foreach (var l in _listeners.ToArray())
         {
             try { l(); }
-            catch (Exception e) { onError?.Invoke(e); }
+            catch (Exception e) { onError(e); }
         }
     }
 }

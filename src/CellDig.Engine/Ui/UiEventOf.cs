@@ -1,6 +1,6 @@
 namespace CellDig.Engine.Ui;
 
-/// <summary>A list of listeners that receive a value.</summary>
+/// <summary>A list of listeners that receive a value; failures go to the caller's handler, as for <see cref="UiEvent"/>.</summary>
 public sealed class UiEvent<T>
 {
     private readonly List<Action<T>> _listeners = new();
@@ -10,12 +10,12 @@ public sealed class UiEvent<T>
     public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
     public void RemoveAllListeners() => _listeners.Clear();
 
-    public void Invoke(T value, Action<Exception>? onError = null)
+    public void Invoke(T value, Action<Exception> onError)
     {
         foreach (var l in _listeners.ToArray())
         {
             try { l(value); }
-            catch (Exception e) { onError?.Invoke(e); }
+            catch (Exception e) { onError(e); }
         }
     }
 }

@@ -45,8 +45,10 @@ public sealed class DiggingUIController : Component
         savePath = Path.Combine(World.Folders.PersistentDataPath, DiggingJson.FileName);
         // An inspection (a command-line tool) replays the record but writes nothing to the folder.
         if (!World.Folders.ReadOnly) writer = new DiggingFileWriter(savePath, Log);
-        LoadDigging();
-        World.Share(this);
+        // A replay the terrain fails on is logged by the engine; the controller is registered all the same,
+        // so the cuts of this session still reach the ground and the file.
+        try { LoadDigging(); }
+        finally { World.Share(this); }
     }
 
     protected override void Start()
@@ -166,21 +168,24 @@ public sealed class DiggingUIController : Component
             return;
         }
 
+        // Held before the terrain is asked anything: should it fail, the next save still keeps every record.
+        var records = loaded!.items!;
+        digHistory = records;
         // Records the game could not have made are dropped; the file keeps them, set aside.
         var limits = CutLimits.For(digRadius, digStrength, voxelAdjust, maxDigDistance,
             IsLive(terrainRuntime) ? terrainRuntime!.TerrainSystems : TerrainSystem.All(World, includeHidden: true));
-        var sound = new List<DigData>(loaded!.items!.Count);
+        var sound = new List<DigData>(records.Count);
         string? firstProblem = null;
-        for (int i = 0; i < loaded.items.Count; i++)
+        for (int i = 0; i < records.Count; i++)
         {
-            var problem = limits.Problem(loaded.items[i]);
-            if (problem is null) sound.Add(loaded.items[i]);
+            var problem = limits.Problem(records[i]);
+            if (problem is null) sound.Add(records[i]);
             else firstProblem ??= $"record {i}: {problem}";
         }
         if (firstProblem is not null)
         {
-            int dropped = loaded.items.Count - sound.Count;
-            SetAside($"{dropped} of {loaded.items.Count} record(s) are not cuts the game makes; first: {firstProblem}",
+            int dropped = records.Count - sound.Count;
+            SetAside($"{dropped} of {records.Count} record(s) are not cuts the game makes; first: {firstProblem}",
                 $"the other {sound.Count} cut(s) are replayed");
         }
 

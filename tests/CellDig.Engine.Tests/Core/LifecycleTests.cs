@@ -140,6 +140,22 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_hook_that_fails_every_frame_is_logged_in_full_once_then_only_as_a_count()
+    {
+        var world = new World();
+        world.Build(() => world.CreateObject("Faulty").AddComponent(new LifecycleProbe { OnUpdate = _ => throw new InvalidOperationException("boom") }));
+        for (int i = 0; i < 120; i++) world.Step(Dt);
+
+        var lines = world.Log.Recent.Where(e => e.Text.Contains("'Faulty'", StringComparison.Ordinal)).Select(e => e.Text.Split('\n')[0]).ToArray();
+        Assert.Equal(new[]
+        {
+            "LifecycleProbe.Update on 'Faulty' failed: InvalidOperationException: boom",
+            "LifecycleProbe.Update on 'Faulty' failed again (10 times in all): InvalidOperationException: boom",
+            "LifecycleProbe.Update on 'Faulty' failed again (100 times in all): InvalidOperationException: boom",
+        }, lines);
+    }
+
+    [Fact]
     public void A_throwing_log_listener_cannot_turn_a_logged_failure_into_a_crash()
     {
         var world = new World();

@@ -130,6 +130,28 @@ public sealed class DiggingUIControllerTests
         Assert.Equal(3, f.RecordsOnDisk());
     }
 
+    [Fact]
+    public void A_replay_the_terrain_fails_on_still_registers_the_controller_and_later_cuts_are_saved()
+    {
+        var folders = AppFolders.ForTemporaryUse();
+        var good = new DigData { position = new Vector3(0, 0, 0.1f), radius = 12, strength = 0.4f };
+        File.WriteAllText(Path.Combine(folders.PersistentDataPath, "digging.json"), DiggingJson.Write([good]));
+        SceneObject broken = null!;
+        // A patch too deep to hold in memory: every use of its field fails.
+        using var f = DigFixture.Create(folders, alsoBuild: w =>
+            broken = w.CreateObject("BrokenFloor").AddComponent(new Terrain.TerrainSystem
+            {
+                Settings = new Terrain.TerrainSettings { FloorCenter = new Vector3(0, 0, 5), Depth = 1e12f },
+            }).Object);
+        Assert.Contains(f.World.Log.Recent, e => e.Text.Contains("DiggingUIController.Initialize"));
+        Assert.Same(f.Controller, DiggingUIController.instance);
+
+        broken.Destroy();
+        f.Step();
+        f.DigAndWait();
+        Assert.Equal(2, f.RecordsOnDisk());
+    }
+
     [Theory]
     [InlineData("digging.json")]
     [InlineData("digging.json.tmp")]
@@ -195,6 +217,21 @@ public sealed class DiggingUIControllerTests
         f.WaitForFiles();
         Assert.Empty(f.Controller.digHistory);
         Assert.False(File.Exists(f.SavePath));
+    }
+
+    [Fact]
+    public void Quitting_writes_every_recorded_cut_before_it_returns_and_drops_a_cut_still_running()
+    {
+        using var f = DigFixture.Create(configure: c => c.digRadius = 12);
+        f.Controller.CallDig();
+        f.StepUntil(() => f.Controller.digHistory.Count == 1);
+        f.Controller.CallDig();
+        Assert.True(f.Runtime.IsModifying);
+
+        // The host ends the process right after this: nothing may still be on its way to the disk.
+        f.World.Quit();
+        Assert.Equal(1, f.RecordsOnDisk());
+        Assert.Single(f.Controller.digHistory);
     }
 
     [Fact]
