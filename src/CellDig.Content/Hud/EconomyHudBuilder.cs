@@ -64,7 +64,7 @@ public static class EconomyHudBuilder
         tick.RaycastTarget = false;
         hud.minText = ui.Text("minText", st, UiFactory.Centre, new Vector2(-130, 64), new Vector2(100, 24), "20", 17, TextAlignment.Left, HudStyle.Dim);
         hud.maxText = ui.Text("maxText", st, UiFactory.Centre, new Vector2(130, 64), new Vector2(100, 24), "140", 17, TextAlignment.Right, HudStyle.Dim);
-        ui.Text("MidpointHint", st, UiFactory.Centre, new Vector2(0, 64), new Vector2(170, 24), "past the line: 1 💵", 16,
+        ui.Text("MidpointHint", st, UiFactory.Centre, new Vector2(0, 64), new Vector2(220, 24), "past the line costs 1 💵", 16,
             TextAlignment.Center, HudStyle.Dim);
         sellButton!.Object.GetComponent<RectTransform>()!.Anchor(UiFactory.Bottom, new Vector2(0, -HudLayout.DialogButtonInset), new Vector2(200, 46));
         hud.sellButton = sellButton;

@@ -5,6 +5,9 @@ namespace CellDig.Engine;
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent. World values are cached and
 /// recomputed lazily; any local change marks the subtree dirty.
+/// <para>A value that is not a number (NaN, infinite, a zero rotation) is refused and the transform keeps
+/// its pose, with one warning per transform: one bad sum would otherwise spread to the children, the
+/// colliders and the navigation of everything nearby.</para>
 /// </summary>
 public sealed class Transform
 {
@@ -16,6 +19,7 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private bool _warnedNotANumber;
 
     public SceneObject Object { get; }
 
@@ -38,19 +42,54 @@ public sealed class Transform
 
     // Setting the value a transform already has changes nothing, so its subtree keeps its caches and stamps
     // (an animation holding a pose sets every bone every frame).
-    public Vector3 LocalPosition { get => _localPosition; set { if (value == _localPosition) return; _localPosition = value; MarkDirty(); } }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (value == _localPosition || Refuses(IsFinite(value), "position", value, _localPosition)) return;
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set
         {
             var q = Quaternion.Normalize(value);
-            if (q == _localRotation) return;
+            if (q == _localRotation || Refuses(IsFinite(q), "rotation", value, _localRotation)) return;
             _localRotation = q;
             MarkDirty();
         }
     }
-    public Vector3 LocalScale { get => _localScale; set { if (value == _localScale) return; _localScale = value; MarkDirty(); } }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (value == _localScale || Refuses(IsFinite(value), "scale", value, _localScale)) return;
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    private bool Refuses<T>(bool finite, string what, T value, T kept)
+    {
+        if (finite) return false;
+        if (!_warnedNotANumber)
+        {
+            _warnedNotANumber = true;
+            Object.World?.Log.Warning($"'{Object.Path}': {what} {value} refused (not a number); it stays {kept}");
+        }
+        return true;
+    }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
@@ -94,8 +133,14 @@ public sealed class Transform
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
-    /// <summary>Turns to look at a world point, keeping the given up.</summary>
-    public void LookAt(Vector3 target, Vector3? up = null) => Rotation = Maths.LookRotation(target - Position, up ?? Vector3.UnitY);
+    /// <summary>Turns to look at a world point, keeping the given up; a point at its own place (or not a number) leaves it as it is.</summary>
+    public void LookAt(Vector3 target, Vector3? up = null)
+    {
+        var forward = target - Position;
+        float length = forward.LengthSquared();
+        if (!(length >= 1e-12f) || !float.IsFinite(length)) return;
+        Rotation = Maths.LookRotation(forward, up ?? Vector3.UnitY);
+    }
 
     /// <summary>Re-parents; with keepWorld the world position, rotation and scale stay, otherwise the local ones.</summary>
     public void SetParent(Transform? parent, bool keepWorld = true)

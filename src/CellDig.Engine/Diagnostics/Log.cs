@@ -22,6 +22,7 @@ public sealed class Log : IDisposable
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly object _gate = new();
+    private readonly object _listenerGate = new();
     private readonly List<LogEntry> _recent = new();
     private Stream? _file;
     private string _fileName = "";
@@ -42,6 +43,7 @@ public sealed class Log : IDisposable
     /// <summary>The time written at the start of each file line.</summary>
     public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
 
+    /// <summary>Hears every line after it is written; one line at a time, whichever thread logs it (workers do).</summary>
     public event Action<LogEntry>? Written;
 
     public IReadOnlyList<LogEntry> Recent { get { lock (_gate) return _recent.ToArray(); } }
@@ -105,8 +107,12 @@ public sealed class Log : IDisposable
         }
         // A listener (the developer panel, a test) must never turn a log line into a crash: failures are
         // logged from inside catch blocks of the frame loop.
-        try { Written?.Invoke(entry); }
-        catch (Exception e) { if (WriteToConsole) ConsoleError($"log listener failed: {e.GetType().Name}: {e.Message}"); }
+        if (Written is null) return;
+        lock (_listenerGate)
+        {
+            try { Written?.Invoke(entry); }
+            catch (Exception e) { if (WriteToConsole) ConsoleError($"log listener failed: {e.GetType().Name}: {e.Message}"); }
+        }
     }
 
     private void WriteFileLine(string line)

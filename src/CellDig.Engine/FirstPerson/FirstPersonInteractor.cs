@@ -44,7 +44,9 @@ public sealed class FirstPersonInteractor : Component
     {
         var target = Aimed(out var hit);
         if (target == null) return false;
-        target.OnWorldClick(hit);
+        // A failing object is logged as its own failure, not as the player's.
+        try { target.OnWorldClick(hit); }
+        catch (Exception e) when (target is Component used) { used.ReportFailure("OnWorldClick", e); }
         return true;
     }
 }

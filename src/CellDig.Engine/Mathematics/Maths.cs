@@ -34,10 +34,12 @@ public static class Maths
         return current + d / len * maxDelta;
     }
 
-    /// <summary>A rotation looking along forward (+Z forward, +Y up convention).</summary>
+    /// <summary>A rotation looking along forward (+Z forward, +Y up convention); none for a zero or non-finite forward.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
-        if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        float length = forward.LengthSquared();
+        if (!(length >= 1e-12f) || !float.IsFinite(length)) return Quaternion.Identity;
+        if (!float.IsFinite(up.LengthSquared())) up = Vector3.UnitY;
         var f = Vector3.Normalize(forward);
         var r = Vector3.Cross(up, f);
         if (r.LengthSquared() < 1e-12f) r = Vector3.Cross(Vector3.UnitX, f).LengthSquared() > 1e-12f ? Vector3.UnitX : Vector3.UnitZ;

@@ -38,6 +38,8 @@ public sealed class RigidBody : Component
     {
         var physics = World.Physics;
         var v = Velocity;
+        // A velocity that is not a number would never move the body again (the transform refuses it): stop it.
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z)) v = Vector3.Zero;
         if (UseGravity) v += physics.Gravity * dt;
         if (Drag > 0) v /= 1 + Drag * dt;
 

@@ -64,6 +64,8 @@ public sealed class TutorialManager : Component
 
     // The object glowing yellow now, if any: looking away from it brings the yellow back.
     private SceneObject? highlighted;
+    // The staging wants the hand shown; it shows only beside a shown action button, which is what it points at.
+    private bool handWanted;
     // The guidance route as the level authored it; inside the cell the path leads straight to the target.
     private List<Transform?>? authoredRoute;
     private (Transform? Parent, Vector3 Position)? authoredEnd;
@@ -111,6 +113,17 @@ public sealed class TutorialManager : Component
     protected override void OnDestroy()
     {
         World.Unshare(this);
+    }
+
+    protected override void Update() => ShowHand();
+
+    private void ShowHand()
+    {
+        if (HandImage == null) return;
+        var hud = GameManager.instance;
+        bool button = hud != null && (hud.Dig_Button is { ActiveInHierarchy: true } || hud.SleepButton is { ActiveInHierarchy: true });
+        bool shown = handWanted && tutorialActive && button;
+        if (HandImage.ActiveSelf != shown) HandImage.SetActive(shown);
     }
 
     /// <summary>The current step (never saved: a restart begins again at the first).</summary>
@@ -175,7 +188,11 @@ public sealed class TutorialManager : Component
         foreach (var hint in row.Hints ?? Array.Empty<HintChange>()) ShowChild(ObjectOf(hint.Owner), hint.Child, hint.Shown);
         if (row.TableArrow is { } arrow) TableArrow?.SetActive(arrow);
         if (row.DummyDoorCollider is { } dummy) DummyDoorCollider?.SetActive(dummy);
-        if (row.HandImage is { } hand) HandImage?.SetActive(hand);
+        if (row.HandImage is { } hand)
+        {
+            handWanted = hand;
+            ShowHand();
+        }
         if (row.Instruction is { } line && instructionText != null && Steps.TryGetValue(line, out var shown))
             instructionText.Text = shown.Instruction;
         StagePath(row);

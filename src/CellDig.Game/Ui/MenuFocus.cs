@@ -10,7 +10,7 @@ namespace CellDig.Game.Ui;
 /// move a focus frame to the nearest button or slider in that direction and Enter (the pad's A) presses it; on a
 /// slider, left and right move its value instead. Only controls a click could reach count, so a panel over the
 /// HUD keeps the focus inside it, and while a modal panel is up only the top-most one's controls count (HUD buttons
-/// beside it stay out of reach); the first press there goes to its first button. An open alert answers Enter and Esc itself, so the focus rests meanwhile.
+/// beside it stay out of reach); its first button has the focus as it comes up. An open alert answers Enter and Esc itself, so the focus rests meanwhile.
 /// </summary>
 public sealed class MenuFocus : Component
 {
@@ -42,6 +42,9 @@ public sealed class MenuFocus : Component
         {
             modal = World.Ui.TopModal;
             if (focused != null && !Reachable(focused)) focused = null;
+            // A panel that comes up has its first button focused at once, so Enter (the pad's A) alone answers
+            // it: "▶ Let's dig" took two presses from a player who did not know to press an arrow first.
+            if (focused == null && modal != null) focused = First();
             Vector2? direction = input.WasKeyPressed(Key.Up) ? new Vector2(0, -1)
                 : input.WasKeyPressed(Key.Down) ? new Vector2(0, 1)
                 : input.WasKeyPressed(Key.Left) ? new Vector2(-1, 0)

@@ -113,6 +113,25 @@ public class PauseMenuTests
         Assert.Equal(1, presses);
     }
 
+    [Theory]
+    [InlineData("welcomePanel", "welcomePanelButton")]
+    [InlineData("sellingPanel", "sellingPanelButton")]
+    [InlineData("PauseMenu", "Pause_ResumeButton")]
+    public void A_modal_comes_up_with_its_first_button_focused_so_enter_alone_presses_it(string modal, string button)
+    {
+        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        game.Step(5);
+        int presses = 0;
+        game.Get(button).GetComponent<Engine.Ui.Button>()!.OnClick.AddListener(() => presses++);
+        if (modal == "PauseMenu") PauseMenu.instance!.Open();
+        else game.Get(modal).SetActive(true);
+        game.Step(2);
+        Assert.Equal(button, MenuFocus.instance!.Focused?.Object.Name);
+        game.Input.PressKey(Key.Enter);
+        game.Step();
+        Assert.Equal(1, presses);
+    }
+
     [Fact]
     public void On_a_panel_s_slider_left_and_right_move_the_value_and_up_or_down_leave_it_for_the_panel_s_buttons()
     {

@@ -54,15 +54,18 @@ public class TutorialRunTests
             game.Run("wait 30");
             Assert.Equal(0f, Game.Day.EscapeTimer.instance!.minutesPassed);
             Assert.Equal("05:00", game.Get("clockText").GetComponent<Label>()!.Text);
-            Assert.True(game.Get("HandImage").ActiveSelf);
             // The table takes no taps yet: looked at, it neither glows nor offers a button, but it stays solid.
             game.Run("aim Table\nwait 0.1");
             Assert.False(Glows(game, "Table"));
             Assert.False(game.Get("Dig_Button").ActiveSelf);
+            // The hand points at the action button, so it shows only with one.
+            Assert.False(game.Get("HandImage").ActiveSelf);
             Assert.False(game.Get("Table").GetComponent<BoxCollider>()!.Enabled);
             Assert.True(Find(game, "Table/Solid").GetComponent<BoxCollider>()!.IsLive);
 
-            game.Run("aim Bed\nuse\nwait 0.3");
+            game.Run("aim Bed\nwait 0.1");
+            Assert.True(game.Get("HandImage").ActiveSelf);
+            game.Run("use\nwait 0.3");
             AssertStep(game, TutorialStep.CarpetOpen, "Carpet", "Carpet/HintOpen");
             Assert.False(Find(game, "Bed/Hint").ActiveSelf);
 
@@ -106,6 +109,8 @@ public class TutorialRunTests
             AssertStep(game, TutorialStep.TableDeposit, "Table", "TableArrow");
 
             for (int i = 0; i < 5; i++) game.Run("aim Table\nuse\nwait 1.2");
+            // Each item has a place of its own on the table: none lies on another.
+            Assert.Equal(5, Find(game, "Table/Slots").Transform.Children.Count(slot => slot.ChildCount == 1));
             AssertStep(game, TutorialStep.CallGuard, "CellDoor");
             Assert.True(dig.ItemOnTable, Log(game));
 

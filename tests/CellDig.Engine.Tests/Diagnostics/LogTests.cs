@@ -89,4 +89,27 @@ public sealed class LogTests
         Assert.Equal(["flush failed", "flush failed (failed 312 more time(s) since the last report)", "saved again (after 480 failed attempt(s))"], texts);
         Assert.False(failures.IsFailing);
     }
+    [Fact]
+    public void Lines_logged_from_many_threads_reach_a_listener_one_at_a_time_and_all_stay_in_the_file()
+    {
+        var disk = new FillingDisk();
+        var log = NewLog(disk);
+        int inside = 0, overlaps = 0;
+        var heard = new List<string>(); // a plain list: the listener relies on being called one at a time
+        log.Written += e =>
+        {
+            if (Interlocked.Increment(ref inside) > 1) Interlocked.Increment(ref overlaps);
+            Thread.SpinWait(200);
+            heard.Add(e.Text);
+            Interlocked.Decrement(ref inside);
+        };
+        Parallel.For(0, 8, new ParallelOptions { MaxDegreeOfParallelism = 8 }, worker =>
+        {
+            for (int i = 0; i < 200; i++) log.Warning($"worker {worker} line {i}");
+        });
+
+        Assert.Equal(0, overlaps);
+        Assert.Equal(1600, heard.Count);
+        Assert.Equal(1600, disk.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
 }

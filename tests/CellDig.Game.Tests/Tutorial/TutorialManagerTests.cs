@@ -81,7 +81,8 @@ public sealed class TutorialManagerTests
         Assert.Equal(TutorialStep.ToolPick, again.Tutorial.GetCurrentStep());
         Assert.Equal("🛠 Pick the tool from under the bed.", again.Instruction.Text);
         Assert.Equal("Bed", again.Tappable());
-        Assert.True(again.Objects["HandImage"].ActiveSelf && again.Objects["DummyDoorCollider"].ActiveSelf);
+        // The hand waits for an action button to point at (this cell has no HUD).
+        Assert.True(!again.Objects["HandImage"].ActiveSelf && again.Objects["DummyDoorCollider"].ActiveSelf);
     }
 
     [Fact]
