@@ -142,7 +142,7 @@ public static class CellBlockBuilder
         var door0 = NorthCellDoor(index);
         var outward = new List<Vector3>
         {
-            door0 + new Vector3(0, 0, 0.6f), door0 + new Vector3(0, 0, -0.8f),
+            door0 + new Vector3(0, 0, 0.6f), door0 + new Vector3(0, 0, -LunchCorridorStep),
             CorridorWest + new Vector3(0, 0, lane), CanteenEntry + new Vector3(0, 0, lane),
         };
         bool farSide = seatYaw == 180;

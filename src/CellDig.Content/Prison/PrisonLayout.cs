@@ -68,19 +68,24 @@ public static class PrisonLayout
     public const float SpawnYaw = 22f;
 
     // Corridor (world).
-    public static readonly Vector3 GuardStart = new(5.2f, 0, 1.1f);
+    /// <summary>Against the south wall, so the visitors' walk and a trading player pass him by.</summary>
+    public static readonly Vector3 GuardStart = new(5.2f, 0, 0.5f);
     /// <summary>In the doorway (half width 0.6), so the whole guard shows through it from inside the cell.</summary>
     public static readonly Vector3 GuardDoorPost = new(0.1f, 0, 0.75f);
     /// <summary>Where the sold items fly: at the guard's chest, in front of the post.</summary>
     public static readonly Vector3 GuardItemTarget = new(0.1f, 1.15f, 0.55f);
-    public static readonly Vector3 LadyGuardPost = new(-4.6f, 0, 1.0f);
+    /// <summary>By the north wall at the corridor's west end: her walk back from the last door crosses nobody's way to lunch.</summary>
+    public static readonly Vector3 LadyGuardPost = new(-5.3f, 0, 2.6f);
     public static readonly Vector3 LadyPlayerDoorPoint = new(-0.8f, 0, 0.9f);
     /// <summary>The cells in the order the lady guard lets them out for lunch: from the far east end back toward the
     /// canteen, so the player's door (opened after the fourth) comes on her way and her walk ends at her post.</summary>
     public static readonly int[] LadyPatrolCells = [5, 4, 3, 2, 1, 0];
-    /// <summary>Where she stands at a cell door (from the door): beside it on the corridor side, out of the way of
-    /// the prisoners coming out.</summary>
-    public static readonly Vector3 LadyAtDoor = new(0.95f, 0, -0.45f);
+    /// <summary>Where she stands at a cell door (from the door): beside it on the corridor side, close to the wall,
+    /// on the side her round goes on to (west), so she never crosses the doorway a prisoner is leaving by, and
+    /// those coming from the cells behind her pass her at arm's length.</summary>
+    public static readonly Vector3 LadyAtDoor = new(-0.95f, 0, -0.3f);
+    /// <summary>Where an inmate leaving for lunch turns west: out of his door, clear of the lady guard by the wall.</summary>
+    public const float LunchCorridorStep = 1.0f;
     public static readonly Vector3 ShelfPosition = new(9.5f, 0, 0.3f);
     public static readonly float[] CorridorLampX = [-3, 3, 9, 15];
 
@@ -89,7 +94,7 @@ public static class PrisonLayout
 
     // Canteen (world).
     public static readonly Vector3 CanteenEntry = new(-7.5f, 0, 1.6f);
-    public static readonly Vector3 CorridorWest = new(-4.6f, 0, 1.9f);
+    public static readonly Vector3 CorridorWest = new(-4.6f, 0, 1.6f);
     public static readonly Vector3[] CanteenTables = [new(-11, 0, 3.2f), new(-11, 0, 6.8f)];
     public const float CanteenTableLength = 4.2f;
     /// <summary>Depth of a table's collider: the top (0.9), its benches (to 0.9 each side) and a seated back beyond.</summary>

@@ -19,6 +19,10 @@ public sealed class LadyGuardDoorPatrol : Component
     public const int PlayerDoorAfter = 3;
     public const float WaitAtDoor = 1f;
     public const float ReachDistance = 0.1f;
+    /// <summary>She stops for a prisoner this close ahead of her (centre to centre) rather than walk through him.</summary>
+    public const float GiveWayDistance = 0.8f;
+    /// <summary>The longest she waits on one leg for the way to clear, so a prisoner standing still never holds her up for good.</summary>
+    public const float GiveWayMaxSeconds = 4f;
 
     public float moveSpeed = 2f;
     public AnimationController? animator;
@@ -95,8 +99,18 @@ public sealed class LadyGuardDoorPatrol : Component
     private IEnumerable<Wait> WalkTo(Transform point)
     {
         facing = null;
+        float waited = 0;
         while (Vector3.Distance(Transform.Position, point.Position) > ReachDistance)
         {
+            // The prisoners she has let out stream along the corridor: she lets one pass instead of walking through him.
+            if (waited < GiveWayMaxSeconds && PrisonerAhead(point.Position))
+            {
+                if (waited == 0) Play(IdleState);
+                waited += Time.DeltaTime;
+                yield return Wait.NextFrame;
+                continue;
+            }
+            if (waited > 0) Play(WalkState);
             Transform.Position = Maths.MoveTowards(Transform.Position, point.Position, moveSpeed * Time.DeltaTime);
             Turning.Toward(Transform, point.Position, Time.DeltaTime);
             yield return Wait.NextFrame;
@@ -104,6 +118,27 @@ public sealed class LadyGuardDoorPatrol : Component
         Transform.Position = point.Position;
         facing = point.Rotation;
         Play(IdleState);
+    }
+
+    private readonly List<PrisonerAI> _prisoners = new();
+
+    /// <summary>Whether a shown prisoner stands within the give-way distance in front of her, toward where she walks.</summary>
+    private bool PrisonerAhead(Vector3 destination)
+    {
+        var at = Transform.Position;
+        var heading = destination - at;
+        heading.Y = 0;
+        if (heading.LengthSquared() < 1e-6f) return false;
+        heading = Vector3.Normalize(heading);
+        if (_prisoners.Count == 0) _prisoners.AddRange(World.FindObjectsOfType<PrisonerAI>());
+        foreach (var prisoner in _prisoners)
+        {
+            if (prisoner.Object.IsDestroyed || !prisoner.Object.ActiveInHierarchy) continue;
+            var apart = prisoner.Transform.Position - at;
+            apart.Y = 0;
+            if (apart.LengthSquared() < GiveWayDistance * GiveWayDistance && Vector3.Dot(apart, heading) > 0) return true;
+        }
+        return false;
     }
 
     protected override void Update()

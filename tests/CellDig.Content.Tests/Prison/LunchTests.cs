@@ -94,6 +94,27 @@ public class LunchTests
         }
     }
 
+    [Fact]
+    public void The_lady_guards_round_never_takes_her_through_an_inmate_and_the_morning_visitors_pass_the_guard_by()
+    {
+        using var prison = new PrisonWorld();
+        var lady = prison.Get("LadyGuard").Transform;
+        var guard = prison.Get("Guard").Transform;
+        var inmates = prison.World.FindObjectsOfType<PrisonerAI>().Select(p => p.Transform).ToList();
+        var visitors = new[] { prison.Get("Visitor0").Transform, prison.Get("Visitor1").Transform };
+        float Apart(Engine.Transform a, Engine.Transform b) => new Vector2(a.Position.X - b.Position.X, a.Position.Z - b.Position.Z).Length();
+        float nearestInmate = float.MaxValue, nearestVisitor = float.MaxValue;
+        // Two bodies side by side (shoulders 0.3 m from the centre) touch below 0.6 m.
+        var script = prison.Play(ForceLunch + "wait 160", () =>
+        {
+            foreach (var p in inmates) nearestInmate = MathF.Min(nearestInmate, Apart(lady, p));
+            foreach (var v in visitors) if (v.Object.ActiveInHierarchy) nearestVisitor = MathF.Min(nearestVisitor, Apart(guard, v));
+        });
+        Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);
+        Assert.True(nearestInmate >= 0.6f, $"the lady guard came within {nearestInmate:0.00} m of an inmate");
+        Assert.True(nearestVisitor >= 0.6f - 0.01f, $"a visitor came within {nearestVisitor:0.00} m of the guard");
+    }
+
     private static bool InItsCell(PrisonerAI p)
     {
         var door = p.doorAnimator!.Transform.Position;

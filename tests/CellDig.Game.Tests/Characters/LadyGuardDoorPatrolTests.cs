@@ -66,8 +66,9 @@ public sealed class LadyGuardDoorPatrolTests
 
         Assert.True(f.Logged("👮 Prisoner Prisoner1 started lunch from Door 1"));
         Assert.DoesNotContain(f.World.Log.Recent, e => e.Text.EndsWith("from Door 2"));
-        // Door 1 to door 3: two legs of 4 m at 2 m/s and two 1-second waits.
-        Assert.InRange(door3 - door1, 5.9, 6.1);
+        // Door 1 to door 3: two legs of 4 m at 2 m/s and two 1-second waits, and a moment's standing aside for
+        // Prisoner0 stepping out in front of her.
+        Assert.InRange(door3 - door1, 5.9, 6.1 + 0.5);
         Assert.True(f.StepUntil(() => !lady.IsPatrolling, 30));
         Assert.False(f.Logged("🚪 Lady Guard opened Player's Door at index 3"));
     }
