@@ -131,15 +131,24 @@ public static class PlayerCellBuilder
         return (commode, flush);
     }
 
-    /// <summary>Table tagged "Table": [0] the three slots along its top, [1] the arrow marker, [2] the model.</summary>
+    /// <summary>Places on the table top, as many as the third day's bag holds, so a full bag lies side by side.</summary>
+    public const int TableSlotRows = 4, TableSlotColumns = 3;
+
+    /// <summary>Table tagged "Table": [0] the slots on its top, [1] the arrow marker, [2] the model.</summary>
     private static (SceneObject, SceneObject, SceneObject) BuildTable(LevelBuilder lb, SceneObject cell)
     {
         var table = lb.Object("Table", cell.Transform, TablePosition);
         table.Tag = Tags.Table;
         var slots = lb.Object("Slots", table.Transform);
-        float step = Furniture.TableLength / 3;
-        for (int i = 0; i < 3; i++)
-            lb.Point($"Slot{i + 1}", slots.Transform, new Vector3(0, Furniture.TableHeight + 0.06f, -step + i * step));
+        // The middle column fills first, along the table's length; then the columns either side.
+        float along = Furniture.TableLength / TableSlotRows, across = Furniture.TableWidth / TableSlotColumns;
+        int[] columnOrder = { 0, -1, 1 };
+        for (int i = 0; i < TableSlotRows * TableSlotColumns; i++)
+        {
+            float x = columnOrder[i / TableSlotRows] * across;
+            float z = (i % TableSlotRows - (TableSlotRows - 1) / 2f) * along;
+            lb.Point($"Slot{i + 1}", slots.Transform, new Vector3(x, Furniture.TableHeight + 0.06f, z));
+        }
         var arrow = lb.Hint("TableArrow", table.Transform, new Vector3(0, 1.35f, 0), "⬇ Table");
         lb.Prop("Model", table.Transform, Vector3.Zero, 0, Furniture.Table, isStatic: true);
         LevelBuilder.AddBox(table, new Vector3(0, Furniture.TableHeight / 2, 0), new Vector3(Furniture.TableWidth, Furniture.TableHeight, Furniture.TableLength));

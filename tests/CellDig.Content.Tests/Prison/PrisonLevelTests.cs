@@ -77,7 +77,7 @@ public class PrisonLevelTests
         Assert.True(carpet.GetComponents<BoxCollider>().Count() >= 2);
         Assert.True(carpet.Transform.GetChild(0).Object.GetComponent<Billboard>() is not null && carpet.Transform.GetChild(1).Object.GetComponent<Billboard>() is not null);
         Assert.Equal("Hint", p.Get("FlushEffect").Transform.GetChild(0).Object.Name);
-        Assert.Equal(3, p.Get("Slots").Transform.ChildCount);
+        Assert.Equal(CellDig.Content.Prison.PlayerCellBuilder.TableSlotRows * CellDig.Content.Prison.PlayerCellBuilder.TableSlotColumns, p.Get("Slots").Transform.ChildCount);
         Assert.Equal("Meal", p.Get("Breakfast").Transform.GetChild(0).Object.Name);
         Assert.Equal("Guard", p.Get("Guard").Transform.GetChild(1).Object.Tag);
         Assert.NotNull(p.Get("Cook").Transform.GetChild(1).Object.GetComponent<BoxCollider>());

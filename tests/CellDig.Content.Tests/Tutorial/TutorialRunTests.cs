@@ -109,6 +109,8 @@ public class TutorialRunTests
             AssertStep(game, TutorialStep.TableDeposit, "Table", "TableArrow");
 
             for (int i = 0; i < 5; i++) game.Run("aim Table\nuse\nwait 1.2");
+            // Each item has a place of its own on the table: none lies on another.
+            Assert.Equal(5, Find(game, "Table/Slots").Transform.Children.Count(slot => slot.ChildCount == 1));
             AssertStep(game, TutorialStep.CallGuard, "CellDoor");
             Assert.True(dig.ItemOnTable, Log(game));
 
