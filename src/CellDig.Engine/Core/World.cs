@@ -141,7 +141,7 @@ public sealed class World : IDisposable
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationSystem(this);
         Ui = new UiSystem(this);
-        Audio = new AudioSystem(this, options.Audio ?? new SilentAudioBackend());
+        Audio = new AudioSystem(options.Audio ?? new SilentAudioBackend());
         _current = this;
     }
 
