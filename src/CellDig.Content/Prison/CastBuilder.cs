@@ -56,8 +56,9 @@ public static class CastBuilder
             return visitor;
         }).ToList();
 
-        // Everyone the player meets walking or standing keeps him out of his body (the cook's counter does that for the cook).
-        foreach (var character in prisoners.Concat(spares).Concat(visitors).Append(guard).Append(lady).Append(cleaner))
+        // Everyone the player meets walking or standing keeps him out of his body (the cook's counter does that for
+        // the cook); the visitors pass through, as they must never block the player.
+        foreach (var character in prisoners.Concat(spares).Append(guard).Append(lady).Append(cleaner))
             BodyKeepOut.Add(lb, character);
 
         return new Cast

@@ -31,9 +31,6 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public IReadOnlyList<AudioEvent> Events => _events;
 
-    /// <summary>The clip names played so far, in order.</summary>
-    public IEnumerable<string> PlayedClips => _events.Where(e => e.Kind == AudioEventKind.Play).Select(e => e.ClipName);
-
     public int PlayCount(string clipName) => _events.Count(e => e.Kind == AudioEventKind.Play && e.ClipName == clipName);
 
     public void Clear() => _events.Clear();

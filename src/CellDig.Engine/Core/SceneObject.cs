@@ -91,9 +91,16 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
+    /// <summary>Attaches a component; to a destroyed object it never attaches (it would live on in the world's lists).</summary>
     public T AddComponent<T>(T component) where T : Component
     {
         component.Object = this;
+        if (IsDestroyed)
+        {
+            component.Destroyed = true;
+            World?.Log.Warning($"{typeof(T).Name} not added: '{Name}' is destroyed");
+            return component;
+        }
         _components.Add(component);
         World?.RegisterComponent(component);
         return component;

@@ -8,8 +8,6 @@ namespace CellDig.Engine;
 /// </summary>
 internal readonly record struct TypeHooks(bool Start, bool Update, bool LateUpdate)
 {
-    public bool Ticks => Update || LateUpdate;
-
     public static TypeHooks Of(Type type) => new(
         Overrides(type, nameof(Component.Start)),
         Overrides(type, nameof(Component.Update)),

@@ -20,8 +20,9 @@ public sealed class Wait
     }
 
     public static readonly Wait NextFrame = new(WaitKind.NextFrame);
-    public static Wait Seconds(float seconds) => new(WaitKind.GameSeconds, seconds);
-    public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds);
+    // A wait of no number (a duration divided by a zero speed) is over at the next frame; it would never end.
+    public static Wait Seconds(float seconds) => new(WaitKind.GameSeconds, float.IsNaN(seconds) ? 0 : seconds);
+    public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, float.IsNaN(seconds) ? 0 : seconds);
     public static Wait Until(Func<bool> condition) => new(WaitKind.Until, condition: condition);
     public static Wait For(Routine routine) => new(WaitKind.Routine, other: routine);
 

@@ -407,10 +407,11 @@ public sealed class World : IDisposable
                 if (!c.Destroyed) RefreshIndex(c);
         foreach (var o in subtree)
         {
-            // Objects under a hidden child keep their own state: showing the root does not show them.
-            if (o.ActiveInHierarchy != now) continue;
             foreach (var c in o.Components.ToArray())
             {
+                // Objects under a hidden child keep their own state: showing the root does not show them. Asked
+                // per component, because a hook may show or hide the object again: its later siblings follow that.
+                if (o.ActiveInHierarchy != now) break;
                 if (c.Destroyed) continue;
                 if (now)
                 {

@@ -12,8 +12,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1);
     public static readonly Color Clear = new(0, 0, 0, 0);
 
-    public Color WithAlpha(float a) => this with { A = a };
-
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Maths.Clamp01(t);

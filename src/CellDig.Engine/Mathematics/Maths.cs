@@ -55,7 +55,4 @@ public static class Maths
 
     public static Quaternion Euler(float xDeg, float yDeg, float zDeg) =>
         Quaternion.CreateFromYawPitchRoll(yDeg * Deg2Rad, xDeg * Deg2Rad, zDeg * Deg2Rad);
-
-    /// <summary>Rounds halves to the even neighbour, as the game's percentage displays expect.</summary>
-    public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
 }

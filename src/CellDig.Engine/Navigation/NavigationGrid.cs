@@ -33,10 +33,18 @@ public sealed class NavigationGrid
         foreach (var w in walkable) if (w) WalkableCount++;
     }
 
-    /// <summary>Builds the grid from floor areas (walkable at their top) minus obstacles inflated by the radius.</summary>
+    /// <summary>
+    /// Builds the grid from floor areas (walkable at their top) minus obstacles inflated by the radius. A box
+    /// that is not a number (a collider sized by a failed sum) is left out: an infinite floor would never fit
+    /// the grid's cap on cells.
+    /// </summary>
     public static NavigationGrid Build(IReadOnlyList<Bounds> floors, IReadOnlyList<Bounds> obstacles, float cellSize, float agentRadius, float agentHeight)
     {
-        cellSize = MathF.Max(0.02f, cellSize);
+        if (!(cellSize >= 0.02f)) cellSize = 0.02f;
+        if (!float.IsFinite(agentRadius) || agentRadius < 0) agentRadius = 0;
+        if (!float.IsFinite(agentHeight)) agentHeight = 0;
+        floors = Finite(floors);
+        obstacles = Finite(obstacles);
         if (floors.Count == 0) return new NavigationGrid(cellSize, Vector2.Zero, 0, 0, Array.Empty<bool>(), Array.Empty<float>());
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         foreach (var f in floors)
@@ -84,6 +92,17 @@ public sealed class NavigationGrid
                 }
         }
         return new NavigationGrid(cellSize, origin, width, depth, walkable, height);
+    }
+
+    private static IReadOnlyList<Bounds> Finite(IReadOnlyList<Bounds> boxes)
+    {
+        foreach (var b in boxes)
+            if (!IsFinite(b)) return boxes.Where(IsFinite).ToArray();
+        return boxes;
+
+        static bool IsFinite(Bounds b) =>
+            float.IsFinite(b.Min.X) && float.IsFinite(b.Min.Y) && float.IsFinite(b.Min.Z) &&
+            float.IsFinite(b.Max.X) && float.IsFinite(b.Max.Y) && float.IsFinite(b.Max.Z);
     }
 
     /// <summary>The cells whose centres lie inside [min, max] along one axis.</summary>

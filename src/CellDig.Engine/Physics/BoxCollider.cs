@@ -21,14 +21,6 @@ public sealed class BoxCollider : Collider
     /// <summary>Full size along each local axis; negative values count as their magnitude.</summary>
     public Vector3 Size { get => _size; set { _size = Vector3.Abs(value); MarkShapeChanged(); } }
 
-    /// <summary>Makes the box cover a local-space box (for example a mesh's local bounds).</summary>
-    public BoxCollider FitTo(Bounds localBounds)
-    {
-        Center = localBounds.Center;
-        Size = localBounds.Size;
-        return this;
-    }
-
     public override Bounds WorldBounds { get { Refresh(); return _worldBounds; } }
 
     // A copy starts with the original's cached placement, which is not its own.
@@ -36,9 +28,6 @@ public sealed class BoxCollider : Collider
 
     /// <summary>Centre of the box in world space.</summary>
     public Vector3 WorldCenter { get { Refresh(); return _worldCenter; } }
-
-    /// <summary>Half sizes along the box's own axes, in world units.</summary>
-    public Vector3 WorldExtents { get { Refresh(); return _extents; } }
 
     private void Refresh()
     {

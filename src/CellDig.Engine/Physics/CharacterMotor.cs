@@ -16,6 +16,8 @@ public sealed class CharacterMotor : Component
     private const float GroundProbe = 0.02f;
 
     private readonly List<Collider> _blockers = new();
+    // A desired velocity that is not a number comes back every frame: it is said once until a move works.
+    private bool _warnedNotANumber;
     private readonly List<Vector3> _normals = new();
 
     public float Radius { get; set; } = 0.3f;
@@ -107,10 +109,12 @@ public sealed class CharacterMotor : Component
     {
         if (!float.IsFinite(horizontal.X) || !float.IsFinite(horizontal.Z) || !float.IsFinite(vertical))
         {
-            Log.Warning($"'{Name}': movement {horizontal} / {vertical} ignored");
+            if (!_warnedNotANumber) Log.Warning($"'{Name}': movement {horizontal} / {vertical} ignored");
+            _warnedNotANumber = true;
             if (!float.IsFinite(VerticalSpeed)) VerticalSpeed = 0;
             return;
         }
+        _warnedNotANumber = false;
         var offset = Offset;
         var c = Transform.Position + offset;
         var total = horizontal + Vector3.UnitY * vertical;

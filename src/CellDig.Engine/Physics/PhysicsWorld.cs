@@ -160,17 +160,6 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Adds the live colliders that a sphere touches; returns whether there was any.</summary>
-    public bool OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = false)
-    {
-        int start = results.Count;
-        var candidates = new List<Collider>();
-        OverlapBounds(new Bounds(center - new Vector3(radius), center + new Vector3(radius)), candidates, includeTriggers);
-        foreach (var c in candidates)
-            if (c.OverlapsSphere(center, radius)) results.Add(c);
-        return results.Count > start;
-    }
-
     // ---------------------------------------------------------------- ignore pairs
 
     /// <summary>Makes two colliders pass through each other (or collide again with ignore = false).</summary>

@@ -21,18 +21,7 @@ public sealed class RigidBody : Component
     public float Bounciness { get; set; }
     /// <summary>How fast sliding on the ground dies down, per second.</summary>
     public float Friction { get; set; } = 6f;
-    /// <summary>Drawing hint: the window may smooth the body's motion between steps.</summary>
-    public bool Interpolate { get; set; }
     public bool IsGrounded { get; private set; }
-
-    public void AddImpulse(Vector3 velocityChange) => Velocity += velocityChange;
-
-    /// <summary>Puts the body somewhere at once and stops it.</summary>
-    public void MovePosition(Vector3 position)
-    {
-        Transform.Position = position;
-        Velocity = Vector3.Zero;
-    }
 
     internal void PhysicsStep(float dt)
     {

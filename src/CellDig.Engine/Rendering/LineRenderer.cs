@@ -17,8 +17,6 @@ public sealed class LineRenderer : Component
     }
 
     public IReadOnlyList<Vector3> Positions => _positions;
-    public Vector3 GetPosition(int i) => _positions[i];
-    public void SetPosition(int i, Vector3 p) => _positions[i] = p;
     public void SetPositions(IReadOnlyList<Vector3> points)
     {
         _positions = new Vector3[points.Count];

@@ -13,16 +13,9 @@ public sealed class MeshBuilder
     private readonly List<Vector3> _v = new();
     private readonly List<Vector3> _n = new();
     private readonly List<Vector2> _uv = new();
-    private readonly List<Color> _c = new();
     private readonly List<int> _i = new();
-    private bool _useColors;
 
     public int VertexCount => _v.Count;
-
-    /// <summary>Vertex colour for what is added next (white by default).</summary>
-    public Color CurrentColor { get; set; } = Color.White;
-
-    public MeshBuilder WithColor(Color c) { CurrentColor = c; _useColors = true; return this; }
 
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Vector2 uva = default, Vector2 uvb = default, Vector2 uvc = default)
     {
@@ -97,12 +90,12 @@ public sealed class MeshBuilder
     public Mesh Build(string name)
     {
         var m = new Mesh(name);
-        m.Set(_v.ToArray(), _n.ToArray(), _uv.ToArray(), _i.ToArray(), _useColors ? _c.ToArray() : null);
+        m.Set(_v.ToArray(), _n.ToArray(), _uv.ToArray(), _i.ToArray(), null);
         return m;
     }
 
     private void Add(Vector3 p, Vector3 n, Vector2 uv)
     {
-        _v.Add(p); _n.Add(Vector3.Normalize(n)); _uv.Add(uv); _c.Add(CurrentColor);
+        _v.Add(p); _n.Add(Vector3.Normalize(n)); _uv.Add(uv);
     }
 }

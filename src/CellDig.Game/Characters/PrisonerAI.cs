@@ -32,6 +32,10 @@ public sealed class PrisonerAI : Component
     public const string ShovelPurchasedMessage = "Your Shovel Purchased!";
     public const string BagPurchasedMessage = "Your Bag Purchased!";
     public const string ShoesPurchasedMessage = "Your Shoes Purchased!";
+    /// <summary>A walking prisoner stops for a player this close ahead of him (centre to centre: his half width and the player's radius, and a little).</summary>
+    public const float GiveWayDistance = 0.75f;
+    /// <summary>The longest he waits on one leg for the player to step aside.</summary>
+    public const float GiveWayMaxSeconds = 3f;
     public const string BestShovelOwnedMessage = "⛏ You already have the best shovel!";
     public const string GoInsideInstruction = "Now Go Inside your Prison for Trading";
 
@@ -396,6 +400,18 @@ public sealed class PrisonerAI : Component
         }
     }
 
+    /// <summary>Whether the player stands within <see cref="GiveWayDistance"/> in front of this prisoner, toward where he walks.</summary>
+    private bool PlayerAhead(Vector3 destination)
+    {
+        var player = PlayerManager.instance;
+        if (player == null || !player.Object.ActiveInHierarchy) return false;
+        var heading = destination - Transform.Position;
+        var apart = player.Transform.Position - Transform.Position;
+        heading.Y = 0;
+        apart.Y = 0;
+        return apart.LengthSquared() < GiveWayDistance * GiveWayDistance && Vector3.Dot(apart, heading) > 0;
+    }
+
     private static void TellPurchased(TerrainDigController? dig, string message)
     {
         if (dig == null) return;
@@ -420,10 +436,19 @@ public sealed class PrisonerAI : Component
         }
         Play(walkAnimation);
         float maxMoveTime = MoveTimeFor(distance, manualMoveSpeed);
-        float elapsed = 0;
+        float elapsed = 0, waited = 0;
         while (Vector3.Distance(Transform.Position, target.Position) > pointReachedThreshold)
         {
             float dt = Time.DeltaTime;
+            // A player standing in the way is waited for, not walked through; after a while he is walked past.
+            if (waited < GiveWayMaxSeconds && PlayerAhead(target.Position))
+            {
+                Play(idleAnimation);
+                waited += dt;
+                yield return Wait.NextFrame;
+                continue;
+            }
+            Play(walkAnimation);
             Transform.Position = Maths.MoveTowards(Transform.Position, target.Position, manualMoveSpeed * dt);
             Turning.Toward(Transform, target.Position, dt);
             elapsed += dt;

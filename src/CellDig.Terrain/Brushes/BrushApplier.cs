@@ -117,9 +117,8 @@ public static class BrushApplier
         return new Vector<float>(lanes);
     }
 
-    // Optimised at once rather than after many calls: these loops run in bursts (the replay at scene creation,
-    // a dig now and then), and their first calls in quickly compiled code were several times slower.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // Left to the runtime's tiers on purpose: the published build has it precompiled, which marking it to be
+    // optimised at once would forbid (its first calls, in the replay at scene creation, then waited for the JIT).
     private static void Run<TShape, TAction>(DensityField field, TShape shape, TAction action, System.Numerics.Vector3 c, SampleBox box, Span<bool> touched)
         where TShape : struct, IBrushShape
         where TAction : struct, IVoxelAction

@@ -176,9 +176,8 @@ public sealed class DensityField
     /// Sets every sample back to the untouched ground and marks every chunk for meshing; for persisting too when
     /// asked, so that files of earlier cuts get overwritten.
     /// </summary>
-    // Optimised at once rather than after many calls: these loops run in bursts (the replay at scene creation,
-    // a dig now and then), and their first calls in quickly compiled code were several times slower.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // Left to the runtime's tiers on purpose: the published build has it precompiled, which marking it to be
+    // optimised at once would forbid (its first calls, in the replay at scene creation, then waited for the JIT).
     public void FillUntouched(bool markForPersist = true)
     {
         for (int y = 0; y < SizeY; y++)

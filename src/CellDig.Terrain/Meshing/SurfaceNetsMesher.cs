@@ -19,8 +19,10 @@ namespace CellDig.Terrain;
 /// quads of a row follow from the same bits, once its vertices are numbered. Everything goes straight into the
 /// buffers the renderer takes. One instance per thread; the caller holds the field's read lock when others may cut.
 /// </summary>
-// The loops are compiled fully optimised from their first call: the runtime's quick first-pass code made each of
-// the first meshes in a process some 30 ms slower. The stack scratch is written before it is read.
+// The three heavy loops (Run, AddRowVertices, AddCells) keep their scratch on the stack: a plain build then
+// compiles them fully optimised from their first call (in the runtime's quick first pass, each of the first
+// meshes in a process took some 30 ms longer), and the published build has them precompiled, which marking them
+// to be optimised at once would forbid. The stack scratch is written before it is read.
 [SkipLocalsInit]
 public sealed class SurfaceNetsMesher
 {
@@ -77,7 +79,6 @@ public sealed class SurfaceNetsMesher
     /// the rows after the first (a quad also takes vertices from the row before it). Slabs that share a boundary
     /// row make up the chunk's mesh between them, so one chunk can be meshed on several threads at once.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Run(DensityField field, ChunkCoord chunk, int cellZ0, int cellZ1, ChunkMeshResult output)
     {
         const int n = DensityField.ChunkSize;
@@ -195,7 +196,6 @@ public sealed class SurfaceNetsMesher
     /// <paramref name="slot"/>, with the untouched ground beyond the volume (as <see cref="DensityField.DensityAt"/>
     /// and <see cref="DensityField.TextureAt"/> read it), and where its x edges cross zero.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillRow(DensityField field, int baseX, int samples, int gy, int gz, int slot, int stamp)
     {
         var density = _rows.AsSpan(Samples + slot * RowFloats, RowFloats);
@@ -225,7 +225,6 @@ public sealed class SurfaceNetsMesher
     }
 
     /// <summary>Where the edges from the samples of row slot <paramref name="from"/> to those of <paramref name="to"/> cross zero, into the section at <paramref name="section"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillEdges(int from, int to, int section, int[] ready, int stamp)
     {
         ref float a = ref _rows[Samples + from * RowFloats];
@@ -304,7 +303,6 @@ public sealed class SurfaceNetsMesher
     /// z + ((k &gt;&gt; 1) &amp; 1). Every lane does the sums of one vertex in one fixed order, so each vertex comes
     /// out the same to the bit whichever lane it falls in, and the seams between chunks stay exact.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddRowVertices(DensityField field, int s00, int s10, int s01, int s11, ulong surface, ulong m00, ulong m10, ulong m01, ulong m11,
         int baseX, int gy, int gz, int row, int first, ChunkMeshResult output)
     {
@@ -433,7 +431,6 @@ public sealed class SurfaceNetsMesher
     /// <summary>
     /// The vertices of a batch's cells, one per lane; a cell's corners are read from the field one cell at a time.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddCells(DensityField field, ref Batch batch, ChunkMeshResult output)
     {
         int count = batch.Count;
@@ -648,7 +645,6 @@ public sealed class SurfaceNetsMesher
     /// solid end of its edge is a hole. Every cell it takes has its vertex: a sign change makes all four surface
     /// cells, and they lie in this row or rows before it.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddRowQuads(ulong m00, ulong m10, ulong m01, ulong h00, ulong h10, ulong h01, ulong cells, int row, ChunkMeshResult output)
     {
         // Bit x: the solid end of the edge from corner 0 (corner 0 itself when solid, else the other end) is a hole.
@@ -762,9 +758,6 @@ public sealed class SurfaceNetsMesher
     }
 
     /// <summary>Mean of the palette colours of the solid corners (set bits of <paramref name="mask"/>).</summary>
-    // Optimised at once: its first calls fill the table at start-up, and it then sat in the runtime's quick
-    // first-pass code for a long while, where the few cells of mixed texture a dig makes took 4 % of the meshing.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector3 MeanColor(ulong textures, int mask)
     {
         var color = Vector3.Zero;

@@ -115,6 +115,33 @@ public class LunchTests
         Assert.True(nearestVisitor >= 0.6f - 0.01f, $"a visitor came within {nearestVisitor:0.00} m of the guard");
     }
 
+    [Fact]
+    public void An_inmate_on_his_way_to_lunch_waits_for_a_player_standing_in_his_way_instead_of_walking_through_him()
+    {
+        using var prison = new PrisonWorld();
+        var player = prison.World.FindObjectOfType<FirstPersonController>()!;
+        // In the corridor, where every inmate from the cells east of the player's door walks west.
+        var spot = new Vector3(-2f, 0.05f, 1.8f);
+        player.Teleport(spot, -90);
+        var inmates = prison.World.FindObjectsOfType<PrisonerAI>().Select(p => p.Transform).ToList();
+        float? metAt = null;
+        float nearest = float.MaxValue;
+        var script = prison.Play(ForceLunch + "wait 40", () =>
+        {
+            float now = (float)prison.World.Time.Time;
+            float here = inmates.Min(t => new Vector2(t.Position.X - player.Transform.Position.X, t.Position.Z - player.Transform.Position.Z).Length());
+            if (metAt == null && here < 0.9f) metAt = now;
+            // Two seconds of standing in his way, then the player steps out of the corridor.
+            if (metAt is { } met && now - met < 2f) nearest = MathF.Min(nearest, here);
+            else if (metAt != null && player.Transform.Position.Z > 1f) player.Teleport(new Vector3(0, 0.05f, -1f), 0);
+        });
+        Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);
+        Assert.NotNull(metAt);
+        Assert.True(nearest >= 0.6f, $"an inmate came within {nearest:0.00} m of the player standing in his way");
+        // Once the way is clear they all reach their seats.
+        Assert.All(prison.World.FindObjectsOfType<PrisonerAI>(), p => Assert.Equal("Sit", p.animator!.CurrentState));
+    }
+
     private static bool InItsCell(PrisonerAI p)
     {
         var door = p.doorAnimator!.Transform.Position;

@@ -91,6 +91,36 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_component_that_hides_or_shows_its_object_from_its_enable_hooks_leaves_its_siblings_in_step()
+    {
+        var world = new World();
+        var log = new LifecycleJournal();
+        var journal = log.Entries;
+        SceneObject door = null!;
+        bool hideOnce = true, showOnce = true;
+        world.Build(() =>
+        {
+            door = world.CreateObject("Door");
+            door.SetActive(false);
+            door.AddComponent(new LifecycleProbe { Journal = log, OnEnabled = p => { if (hideOnce) { hideOnce = false; p.Object.SetActive(false); } } });
+            door.AddComponent(new LifecycleProbe { Journal = log, OnDisabled = p => { if (showOnce) { showOnce = false; p.Object.SetActive(true); } } });
+        });
+
+        door.SetActive(true); // the first hides the door again from its OnEnable: the second must not wake up hidden
+        Assert.Equal(new[] { "Door.Initialize", "Door.OnEnable", "Door.OnDisable" }, journal);
+
+        journal.Clear();
+        door.SetActive(true);
+        Assert.Equal(new[] { "Door.OnEnable", "Door.Initialize", "Door.OnEnable" }, journal);
+
+        journal.Clear();
+        door.SetActive(false); // the second shows the door again from its OnDisable: the first ends up shown
+        Assert.Equal(new[] { "Door.OnDisable", "Door.OnDisable", "Door.OnEnable", "Door.OnEnable" }, journal);
+        Assert.True(door.ActiveInHierarchy);
+        Assert.All(door.GetComponents<LifecycleProbe>(), p => Assert.True(p.IsActiveAndEnabled));
+    }
+
+    [Fact]
     public void Destroy_waits_for_the_end_of_the_frame_then_disables_and_destroys_the_whole_tree()
     {
         var world = new World();
@@ -109,6 +139,12 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "P.Start", "K.Start", "P.Update", "K.Update", "P.LateUpdate", "K.LateUpdate", "P.OnDisable", "K.OnDisable", "P.OnDestroy", "K.OnDestroy" }, journal);
         Assert.True(parent.IsDestroyed);
         Assert.Null(world.Find("K"));
+        Assert.Empty(world.FindObjectsOfType<LifecycleProbe>(includeHidden: true));
+
+        journal.Clear();
+        parent.AddComponent(new LifecycleProbe { Journal = log });
+        world.Step(Dt);
+        Assert.Empty(journal);
         Assert.Empty(world.FindObjectsOfType<LifecycleProbe>(includeHidden: true));
     }
 

@@ -39,6 +39,18 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_wait_of_no_number_of_seconds_is_over_at_the_next_frame()
+    {
+        var (world, host) = Fixture();
+        var trace = new List<string>();
+        var r = host.StartRoutine(Steps(trace, "r", Wait.Seconds(float.NaN), Wait.RealSeconds(float.NaN)));
+        world.Step(Dt);
+        world.Step(Dt);
+        Assert.Equal(new[] { "r:0", "r:1", "r:2" }, trace);
+        Assert.False(r.IsRunning);
+    }
+
+    [Fact]
     public void A_wait_yielded_during_a_frame_never_resumes_in_that_same_frame()
     {
         using var world = new World();

@@ -60,6 +60,22 @@ public sealed class NavigationAgentTests
     }
 
     [Fact]
+    public void Floors_and_obstacles_that_are_not_numbers_are_left_out_and_the_yard_still_leads_around_the_wall()
+    {
+        var (world, agent) = Yard(new Vector3(0, 0, -3), w =>
+        {
+            w.Navigation.AddFloor(new Bounds(new Vector3(float.NegativeInfinity, -1, -1), new Vector3(float.PositiveInfinity, 0, 1)));
+            w.Navigation.AddObstacle(new Bounds(new Vector3(float.NaN), new Vector3(float.NaN)));
+        });
+        agent.SetDestination(new Vector3(0.5f, 0, 3));
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+
+        Assert.Equal(NavigationPathStatus.Complete, agent.PathStatus);
+        Assert.True(agent.RemainingDistance > 6.5f, $"the path must go around the wall, length {agent.RemainingDistance}");
+    }
+
+    [Fact]
     public void A_very_fast_agent_stops_at_the_end_of_its_path()
     {
         var (world, agent) = Yard(new Vector3(-5, 0, -5));

@@ -31,6 +31,21 @@ public sealed class CharacterMotorTests
         Assert.Equal(0.3f, player.Collider!.Radius);
     }
 
+    [Fact]
+    public void A_desired_velocity_that_is_not_a_number_holds_the_body_with_one_warning_and_a_good_one_moves_it_again()
+    {
+        var (world, player) = Room(Vector3.Zero);
+        Run(world, 0.5f);
+        player.DesiredVelocity = new Vector3(float.NaN, 0, 1);
+        Run(world, 1f);
+        Assert.Equal(Vector3.Zero, player.Transform.Position);
+        Assert.Single(world.Log.Recent, e => e.Text.Contains("'Player': movement", StringComparison.Ordinal));
+
+        player.DesiredVelocity = new Vector3(0, 0, 1);
+        Run(world, 0.5f);
+        Assert.True(player.Transform.Position.Z > 0.4f);
+    }
+
     [Theory]
     [InlineData(2.5f, 1 / 60f)]
     [InlineData(4f, 1 / 30f)]
