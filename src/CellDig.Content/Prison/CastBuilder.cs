@@ -89,9 +89,12 @@ public static class CastBuilder
         return animator;
     }
 
+    /// <summary>The price tag on a seller's goods box, shown while the box is looked at.</summary>
+    public const string BoxInfoPanelName = "BoxInfoPanel";
+
     /// <summary>
     /// A seller, tagged "Prison": [0] its figure, [1] the info panel, [2] its goods box tagged "PrisonBox" (hidden
-    /// until the prisoner offers it). The body's own box collider is the one switched off at lunch and at night.
+    /// until the prisoner offers it; its own price tag is its child). The body's own box collider is the one switched off at lunch and at night.
     /// </summary>
     private static SceneObject BuildPrisoner(LevelBuilder lb, SceneObject parent, string name, InmateCell cell, HumanoidLook look, PrisonerOffer offer)
     {
@@ -115,7 +118,16 @@ public static class CastBuilder
         LevelBuilder.AddBox(box, new Vector3(0, 0.1f, 0), new Vector3(0.32f, 0.22f, 0.24f));
         LevelBuilder.Outline(box);
         box.AddComponent<PrisonBoxHelper>().prisonanimator = animator;
-        box.AddComponent<EnemyInfoUI>().infoPanel = panel;
+        // Looking down at the box, the tag over the seller's head is out of view: the box carries its own, in
+        // front of it on the corridor side of the bars.
+        var boxPanel = lb.Object(BoxInfoPanelName, box.Transform, new Vector3(0, 0.36f, 0.45f));
+        var boxBoard = boxPanel.AddComponent<Billboard>();
+        boxBoard.Text = billboard.Text;
+        boxBoard.Size = 0.2f;
+        boxBoard.MaxScreenFraction = 0.1f;
+        boxBoard.Background = billboard.Background;
+        boxPanel.SetActive(false);
+        box.AddComponent<EnemyInfoUI>().infoPanel = boxPanel;
         box.SetActive(false);
         return prisoner;
     }

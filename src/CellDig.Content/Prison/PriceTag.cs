@@ -16,11 +16,15 @@ public sealed class PriceTag : Component
     public Billboard? board;
     public string goods = "";
 
+    // The price the board reads now (several tags may show one box's price).
+    private float? shown;
+
     protected override void Update()
     {
         if (seller == null || price == null || board == null) return;
-        if (price.Price == seller.TissuePrice && board.Text.Length > 0) return;
-        price.SetPrice(seller.TissuePrice);
+        if (price.Price != seller.TissuePrice) price.SetPrice(seller.TissuePrice);
+        if (shown == price.Price) return;
+        shown = price.Price;
         board.Text = $"{goods}\n🧻 {price.Price} tissues";
     }
 }

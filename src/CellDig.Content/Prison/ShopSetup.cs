@@ -21,11 +21,16 @@ public static class ShopSetup
             var panel = body.Transform.Find("InfoPanel")?.Object;
             var seller = body.GetComponent<PrisonerAI>();
             if (box == null || panel == null || seller == null) continue;
-            var tag = panel.AddComponent<PriceTag>();
-            tag.seller = seller;
-            tag.price = box.AddComponent<PriceObject>();
-            tag.board = panel.GetComponent<Billboard>();
-            tag.goods = PrisonerOffer.InTaskOrder[k].Goods;
+            var price = box.AddComponent<PriceObject>();
+            foreach (var tagged in new[] { panel, box.Transform.Find(CastBuilder.BoxInfoPanelName)?.Object })
+            {
+                if (tagged == null) continue;
+                var tag = tagged.AddComponent<PriceTag>();
+                tag.seller = seller;
+                tag.price = price;
+                tag.board = tagged.GetComponent<Billboard>();
+                tag.goods = PrisonerOffer.InTaskOrder[k].Goods;
+            }
         }
 
         var stock = block.Shelf.AddComponent<StockManager>();

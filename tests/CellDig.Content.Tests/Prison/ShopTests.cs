@@ -23,6 +23,16 @@ public class ShopTests
             var price = body.Transform.Find(CastBuilder.GoodsBoxName)!.Object.GetComponent<PriceObject>()!;
             Assert.Equal(seller.TissuePrice, price.Price);
             Assert.Equal($"{PrisonerOffer.InTaskOrder[k].Goods}\n🧻 {seller.TissuePrice} tissues", panel.GetComponent<Billboard>()!.Text);
+            // The box's own tag, in view while buying, says the same.
+            var boxTag = body.Transform.Find(CastBuilder.GoodsBoxName)!.Find(CastBuilder.BoxInfoPanelName)!.Object;
+            Assert.Equal(panel.GetComponent<Billboard>()!.Text, boxTag.GetComponent<Billboard>()!.Text);
+            // A new price reaches both.
+            seller.TissuePrice += 3;
+            boxTag.Transform.Parent!.Object.SetActive(true);
+            game.Step();
+            boxTag.SetActive(true);
+            game.Step();
+            Assert.All(new[] { panel, boxTag }, o => Assert.EndsWith($"🧻 {seller.TissuePrice} tissues", o.GetComponent<Billboard>()!.Text));
         }
     }
 
