@@ -141,7 +141,12 @@ public static class PrisonScene
         devToggle.panel = hud.DeveloperPanel;
 
         // ---- controls.
-        hud.SleepButton.OnClick.AddListener(() => EscapeTimer.instance?.NextDayButton());
+        hud.SleepButton.OnClick.AddListener(() =>
+        {
+            EscapeTimer.instance?.NextDayButton();
+            // A new morning brings a new breakfast: the one eaten yesterday stayed gone for the rest of the session.
+            cell.Breakfast.SetActive(true);
+        });
         // The one action: what the centre of the view points at decides (the developer panel keeps the bare cut).
         // A click on the button uses the bed or the carpet in view like the use key does.
         hud.Dig_Button.OnClick.AddListener(() =>

@@ -64,6 +64,21 @@ public class NightTests
     }
 
     [Fact]
+    public void The_breakfast_eaten_one_day_is_there_again_the_next_morning()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetFloat(StoreKeys.MinutesPassed, 1015f);
+        using var game = new PrisonWorld(store);
+        game.Run("wait 0.5\naim Meal\nuse\nwait 0.3");
+        Assert.False(game.Get("Breakfast").ActiveSelf);
+
+        game.Run("wait 6\naim Bed\nwait 0.2\nclick SleepButton\nwait 3");
+        Assert.Equal(2, store.GetInt(StoreKeys.CurrentDay));
+        Assert.True(game.Get("Breakfast").ActiveInHierarchy);
+        Assert.True(game.Play("aim Meal\nwait 0.1").Status == ScriptStatus.Finished);
+    }
+
+    [Fact]
     public void At_night_using_the_bed_sleeps_and_leaves_the_shovel_under_it()
     {
         var store = new MemoryKeyValueStore();
