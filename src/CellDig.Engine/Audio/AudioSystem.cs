@@ -1,8 +1,8 @@
 namespace CellDig.Engine.Audio;
 
+/// <summary>The world's sound: its backend (the sound card, or silence and a record in tests) and the master volume.</summary>
 public sealed class AudioSystem : IDisposable
 {
-    private readonly World _world;
     public IAudioBackend Backend { get; }
 
     private float _masterVolume = 1f;
@@ -13,9 +13,9 @@ public sealed class AudioSystem : IDisposable
         set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
-    internal AudioSystem(World world, IAudioBackend backend) { _world = world; Backend = backend; }
+    internal AudioSystem(IAudioBackend backend) { Backend = backend; }
 
-    internal void Step() { _ = _world; Backend.Update(); }
+    internal void Step() => Backend.Update();
 
     public void Dispose() => Backend.Dispose();
 }

@@ -15,8 +15,9 @@ namespace CellDig.Engine;
 
 /// <summary>
 /// Owns everything a running game needs: time, scenes, physics, navigation, input, audio, UI, the store,
-/// folders, device facts, the random source and the log. No state of the engine is a process-wide static
-/// (the one exception is the counter behind transform change stamps, which only hands out unique numbers).
+/// folders, device facts, the random source and the log. No state of the engine is a process-wide static:
+/// the only statics are counters that hand out unique numbers (transform change stamps, type slots) and the
+/// thread's current world.
 /// <para>Frame order of <see cref="Step"/>:</para>
 /// <list type="number">
 /// <item>read input (and dispatch UI clicks);</item>
@@ -141,7 +142,7 @@ public sealed class World : IDisposable
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationSystem(this);
         Ui = new UiSystem(this);
-        Audio = new AudioSystem(this, options.Audio ?? new SilentAudioBackend());
+        Audio = new AudioSystem(options.Audio ?? new SilentAudioBackend());
         _current = this;
     }
 
@@ -755,7 +756,8 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         if (!IsQuitting) Quit();
-        // Destroying everything runs OnDestroy, so components clear the shared statics they registered.
+        // Destroying everything runs OnDisable and OnDestroy, so components let go of what they hold outside
+        // the world (workers, open files) before the store closes.
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         Audio.Dispose();
         (Store as IDisposable)?.Dispose();

@@ -155,10 +155,11 @@ public sealed class MeshCollider : Collider
                 var q = Intersection.ClosestPointOnTriangle(c, _a[t], _b[t], _c[t]);
                 var d = c - q;
                 float dist2 = d.LengthSquared();
-                if (dist2 >= radius * radius) continue;
+                // Written so that a sliver triangle whose closest point is not a number pushes nothing.
+                if (!(dist2 < radius * radius)) continue;
                 float dist = MathF.Sqrt(dist2);
                 float depth = radius - dist;
-                if (depth <= bestDepth) continue;
+                if (!(depth > bestDepth)) continue;
                 Vector3 n;
                 if (dist > 1e-6f) n = d / dist;
                 else n = FrontNormal(t);

@@ -10,8 +10,14 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView { get; set; } = 70f;
+    private float _fieldOfView = 70f;
+
+    /// <summary>Vertical field of view in degrees, kept within 1..179 (0 and 180 divide by zero); not a number keeps the last.</summary>
+    public float FieldOfView
+    {
+        get => _fieldOfView;
+        set { if (float.IsFinite(value)) _fieldOfView = Math.Clamp(value, 1f, 179f); }
+    }
     public float NearClip { get; set; } = 0.05f;
     public float FarClip { get; set; } = 200f;
     public Color Background { get; set; } = new(0.05f, 0.05f, 0.07f);

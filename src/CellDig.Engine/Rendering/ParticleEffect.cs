@@ -33,7 +33,10 @@ public sealed class ParticleEffect : Component
     {
         if (Object.World is not { } world) return;
         var origin = Transform.Position;
-        var dir = Vector3.Normalize(Transform.TransformDirection(Direction));
+        var along = Transform.TransformDirection(Direction);
+        // A zero (or not a number) direction would make every particle's position not a number: burst upward.
+        float length = along.Length();
+        var dir = length > 1e-6f && float.IsFinite(length) ? along / length : Vector3.UnitY;
         for (int i = 0; i < count; i++)
         {
             var jitter = new Vector3(world.Random.Range(-1f, 1f), world.Random.Range(-1f, 1f), world.Random.Range(-1f, 1f)) * Spread;
