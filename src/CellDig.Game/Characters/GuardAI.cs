@@ -71,6 +71,8 @@ public sealed class GuardAI : Component
     public const float StandTolerance = 0.15f;
     /// <summary>The step, back toward where he comes from, when looking for floor beside a hole (metres).</summary>
     public const float StandSearchStep = 0.1f;
+    /// <summary>How far down the ground under a point is looked for: deeper than any hole the ground allows.</summary>
+    public const float StandProbeLength = 100f;
     public const float PanelDelay = 1f;
     public const float ShakeDuration = 0.3f;
     public const float ShakeMagnitude = 0.2f;
@@ -346,9 +348,10 @@ public sealed class GuardAI : Component
         {
             var p = flatTarget + back * d;
             var down = new Ray(p + Vector3.UnitY * 1.5f, -Vector3.UnitY);
-            // The player's own body in the hole is no ground to stand on.
-            if (World.Physics.Raycast(down, 3f, out var hit, c => c.Object.Layer != PhysicsWorld.IgnoreRaycastLayer && !c.Object.CompareTag(Tags.Player) && !c.IsTrigger)
-                && hit.Point.Y >= floor - StandTolerance)
+            // Only ground found well below the floor is a hole; nothing below at all is left as it is. The
+            // player's own body down in the hole is no ground.
+            if (!World.Physics.Raycast(down, StandProbeLength, out var hit, c => c.Object.Layer != PhysicsWorld.IgnoreRaycastLayer && !c.Object.CompareTag(Tags.Player) && !c.IsTrigger)
+                || hit.Point.Y >= floor - StandTolerance)
                 return p;
         }
         return from;
