@@ -17,7 +17,7 @@ namespace CellDig.Content.Hud;
 public static class ServicePanelsBuilder
 {
     public const float RewardedPower = 20f;
-    public static readonly Vector2 PanelSize = new(520, 330);
+    public static readonly Vector2 PanelSize = new(560, 330);
 
     public static PanelManager Build(World world, HudRefs hud)
     {
@@ -27,7 +27,7 @@ public static class ServicePanelsBuilder
 
         var services = Panel(ui, root, "servicesPanel", "🛎 Services");
         var st = services.Transform;
-        ui.Text("ServicesBody", st, UiFactory.Top, new Vector2(0, 60), new Vector2(470, 90),
+        ui.Text("ServicesBody", st, UiFactory.Top, new Vector2(0, 60), new Vector2(510, 90),
             "Ads come from the game's own house network: tips and features of CellDig, loaded on this machine. " +
             "Analytics are written to analytics.db in your data folder and never leave it.", 16, TextAlignment.Top, HudStyle.Text);
         var analytics = ui.Button("AnalyticsToggle", st, UiFactory.Centre, new Vector2(0, 20), new Vector2(300, 44), "", HudStyle.Neutral, 16);

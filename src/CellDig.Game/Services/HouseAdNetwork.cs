@@ -67,6 +67,7 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
 
     protected override void Update()
     {
+        KeepBannersClearOfPanels();
         if (_openUnit is null) return;
         double left = FullScreenSeconds - (World.Time.RealTime - _openedAt);
         if (closeCaption != null) closeCaption.Text = string.Format(CultureInfo.InvariantCulture, "Close ✖ ({0})", Math.Max(0, (int)Math.Ceiling(left)));
@@ -105,7 +106,20 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
 
     private void SetBannerVisible(string unit, bool visible)
     {
-        if (ViewFor(unit)?.View is { } view) view.SetActive(visible);
+        if (ViewFor(unit)?.View is { } view) view.SetActive(visible && !_bannersStepAside);
+    }
+
+    // Banners are drawn above every canvas: over a menu or a dialog they would cover its text (the settings'
+    // first row, the pause menu), so while a modal panel is up they step aside, and come back after it.
+    private bool _bannersStepAside;
+
+    private void KeepBannersClearOfPanels()
+    {
+        bool panelUp = World.Ui.ModalShown;
+        if (panelUp == _bannersStepAside) return;
+        _bannersStepAside = panelUp;
+        foreach (var unit in _wantShown)
+            if (_loadedBanners.ContainsKey(unit)) SetBannerVisible(unit, true);
     }
 
     private HouseBannerView? ViewFor(string unit) => bannerViews.FirstOrDefault(v => Array.IndexOf(v.Units, unit) >= 0);

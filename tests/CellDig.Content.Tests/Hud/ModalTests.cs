@@ -117,6 +117,23 @@ public class ModalTests
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void The_banner_drawn_above_every_canvas_steps_aside_while_a_panel_is_up()
+    {
+        using var game = Started();
+        var banner = game.Get("Banner0");
+        // The house network loads a banner in real seconds.
+        for (var until = DateTime.UtcNow.AddSeconds(10); !banner.ActiveSelf && DateTime.UtcNow < until;) game.Step();
+        Assert.True(banner.ActiveSelf);
+
+        PauseMenu.instance!.Open();
+        game.Step(2);
+        Assert.False(banner.ActiveSelf);
+        PauseMenu.instance.Resume();
+        game.Step(2);
+        Assert.True(banner.ActiveSelf);
+    }
+
     /// <summary>A pointer press and release at the centre of a shown UI object.</summary>
     private static void Tap(PrisonWorld game, string name)
     {
