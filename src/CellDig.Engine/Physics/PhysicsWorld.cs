@@ -251,9 +251,25 @@ public sealed class PhysicsWorld
         long stamp = c.ChangeStamp;
         if (stamp == _stamps[i]) return false;
         _stamps[i] = stamp;
-        _boxes[i] = c.WorldBounds;
+        _boxes[i] = TreeBox(c);
         if (!_moved[i]) { _moved[i] = true; _movedItems.Add(i); }
         return true;
+    }
+
+    /// <summary>An inside-out box that meets nothing, for a collider whose bounds are not numbers.</summary>
+    private static readonly Bounds Nowhere = new(new Vector3(float.MaxValue), new Vector3(float.MinValue));
+
+    /// <summary>
+    /// The collider's box in the tree. One box that is not a number (a size or a mesh from a failed sum) would
+    /// make every node above it not a number too, and ray casts would then miss the floor and the walls
+    /// beside it; such a collider is found by nothing instead.
+    /// </summary>
+    private static Bounds TreeBox(Collider c)
+    {
+        var b = c.WorldBounds;
+        bool finite = float.IsFinite(b.Min.X) && float.IsFinite(b.Min.Y) && float.IsFinite(b.Min.Z) &&
+                      float.IsFinite(b.Max.X) && float.IsFinite(b.Max.Y) && float.IsFinite(b.Max.Z);
+        return finite ? b : Nowhere;
     }
 
     private void RebuildTree()
@@ -272,7 +288,7 @@ public sealed class PhysicsWorld
         {
             var c = _colliders[i];
             _stamps[i] = c.ChangeStamp;
-            _boxes[i] = c.WorldBounds;
+            _boxes[i] = TreeBox(c);
             _moved[i] = false;
         }
         _movedItems.Clear();

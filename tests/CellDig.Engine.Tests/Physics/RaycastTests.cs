@@ -203,4 +203,30 @@ public sealed class RaycastTests
         Assert.True(world.Physics.Raycast(AlongZ, 100, out var hit));
         Assert.Equal("Late", hit.Object.Name);
     }
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void A_collider_whose_size_is_not_a_number_is_hit_by_nothing_and_hides_nothing(int walls)
+    {
+        var world = new World(new WorldOptions { Seed = 1 });
+        world.Build(() =>
+        {
+            Floor(world);
+            for (int i = 0; i < walls; i++) Box(world, $"Wall{i}", new Vector3(i * 2 - 40, 1, 5), Vector3.One);
+            Box(world, "Broken", new Vector3(3, 1, 3), new Vector3(float.NaN, 1, 1));
+            var ball = world.CreateObject("Ball");
+            ball.Transform.Position = new Vector3(-3, 1, 3);
+            ball.AddComponent<SphereCollider>().Radius = float.NaN;
+        });
+        world.Step(1 / 60f);
+
+        for (int x = -10; x <= 10; x += 2)
+        {
+            Assert.True(world.Physics.Raycast(new Ray(new Vector3(x, 2, x), -Vector3.UnitY), 10, out var hit), $"no floor under {x}");
+            Assert.Equal("Floor", hit.Object.Name);
+        }
+        var found = new List<Collider>();
+        world.Physics.OverlapBounds(new Bounds(new Vector3(-5, 0.5f, 2), new Vector3(5, 1.5f, 4)), found);
+        Assert.DoesNotContain(found, c => c.Object.Name is "Broken" or "Ball");
+    }
 }
