@@ -55,6 +55,7 @@ public sealed class World : IDisposable
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _toStart = new();
     private Component[] _tickScratch = new Component[64];
+    private readonly Dictionary<string, int> _stageFailures = new(StringComparer.Ordinal);
 
     public GameTime Time { get; } = new();
     public SceneManager Scenes { get; }
@@ -730,12 +731,14 @@ public sealed class World : IDisposable
     /// Logs a failure of game code the engine called, with the component, the hook and the object. A hook that
     /// fails every frame is logged in full once; its repeats only as a count, at the 10th, 100th, 1000th...
     /// </summary>
-    internal void ReportFailure(Component c, string hook, Exception e)
+    internal void ReportFailure(Component c, string hook, Exception e) =>
+        ReportRepeated(c.FailureCounts ??= new Dictionary<string, int>(StringComparer.Ordinal), hook,
+            $"{c.GetType().Name}.{hook} on '{c.Object.Name}'", e);
+
+    private void ReportRepeated(Dictionary<string, int> counts, string key, string what, Exception e)
     {
-        var counts = c.FailureCounts ??= new Dictionary<string, int>(StringComparer.Ordinal);
-        counts.TryGetValue(hook, out int n);
-        counts[hook] = ++n;
-        string what = $"{c.GetType().Name}.{hook} on '{c.Object.Name}'";
+        counts.TryGetValue(key, out int n);
+        counts[key] = ++n;
         if (n == 1) Log.Failure($"{what} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         else if (IsPowerOfTen(n)) Log.Failure($"{what} failed again ({n} times in all): {e.GetType().Name}: {e.Message}");
     }
@@ -746,11 +749,11 @@ public sealed class World : IDisposable
         return n == 1;
     }
 
-    /// <summary>Runs one stage of the frame; static lambdas keep the frame free of garbage.</summary>
+    /// <summary>Runs one stage of the frame (a failing one is logged like a failing hook); static lambdas keep the frame free of garbage.</summary>
     private void Guard(string what, Action<World> a)
     {
         try { a(this); }
-        catch (Exception e) { Log.Failure($"{what} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        catch (Exception e) { ReportRepeated(_stageFailures, what, what, e); }
     }
 
     public void Dispose()

@@ -67,6 +67,12 @@ public sealed class GuardAI : Component
     /// <summary>How long the guard lingers at its post before it walks back.</summary>
     public const float StaySeconds = 3f;
     public const float PunchDelay = 0.6f;
+    /// <summary>How far below the floor the ground under a point may lie and still carry the guard (metres).</summary>
+    public const float StandTolerance = 0.15f;
+    /// <summary>The step, back toward where he comes from, when looking for floor beside a hole (metres).</summary>
+    public const float StandSearchStep = 0.1f;
+    /// <summary>How far down the ground under a point is looked for: deeper than any hole the ground allows.</summary>
+    public const float StandProbeLength = 100f;
     public const float PanelDelay = 1f;
     public const float ShakeDuration = 0.3f;
     public const float ShakeMagnitude = 0.2f;
@@ -294,14 +300,20 @@ public sealed class GuardAI : Component
         var punch = PlayerManager.instance?.PlayerPunchPos;
         if (punch == null) yield break;
 
-        WalkTowards(punch.Position);
+        // A player down in his hole: the guard stops at its rim rather than stand on the air above it.
+        var stand = StandPointToward(punch.Position);
+        WalkTowards(stand);
         var walk = WalkUntilArrived("to the player");
         while (walk.MoveNext()) yield return walk.Current;
 
         agent?.Stop();
         SetBool(WalkBool, false);
         SetBool(IdleBool, false);
-        Transform.Rotation = punch.Rotation;
+        var toPlayer = (playerTarget?.Position ?? punch.Position) - Transform.Position;
+        toPlayer.Y = 0;
+        bool atPunchPoint = Vector3.DistanceSquared(stand, punch.Position with { Y = stand.Y }) < 1e-4f;
+        if (atPunchPoint || toPlayer.LengthSquared() < 1e-6f) Transform.Rotation = punch.Rotation;
+        else Transform.Rotation = Maths.LookRotation(Vector3.Normalize(toPlayer), Vector3.UnitY);
         if (animator != null) animator.Play(PunchState);
 
         yield return Wait.Seconds(PunchDelay);
@@ -316,6 +328,33 @@ public sealed class GuardAI : Component
         string reasons = Reasons(TerrainDigController.instance);
         if (reasonText != null) reasonText.Text = reasons;
         Log.Info($"🚨 Caught by the guard: {reasons.Replace('\n', ' ').Trim()}");
+    }
+
+    /// <summary>
+    /// <paramref name="target"/> at the guard's floor level, or, when the ground under it lies well below that
+    /// floor (a dug hole), the first point from there back toward the guard whose ground does carry him.
+    /// </summary>
+    private Vector3 StandPointToward(Vector3 target)
+    {
+        var from = Transform.Position;
+        float floor = from.Y;
+        var flatTarget = target with { Y = floor };
+        var back = from - flatTarget;
+        back.Y = 0;
+        float length = back.Length();
+        if (length < 1e-3f) return flatTarget;
+        back /= length;
+        for (float d = 0; d < length; d += StandSearchStep)
+        {
+            var p = flatTarget + back * d;
+            var down = new Ray(p + Vector3.UnitY * 1.5f, -Vector3.UnitY);
+            // Only ground found well below the floor is a hole; nothing below at all is left as it is. The
+            // player's own body down in the hole is no ground.
+            if (!World.Physics.Raycast(down, StandProbeLength, out var hit, c => c.Object.Layer != PhysicsWorld.IgnoreRaycastLayer && !c.Object.CompareTag(Tags.Player) && !c.IsTrigger)
+                || hit.Point.Y >= floor - StandTolerance)
+                return p;
+        }
+        return from;
     }
 
     /// <summary>The reason lines for the flags set, in a fixed order; empty with none set.</summary>

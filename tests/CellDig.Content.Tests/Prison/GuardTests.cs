@@ -51,6 +51,32 @@ public class GuardTests
     }
 
     [Fact]
+    public void A_player_caught_down_in_a_deep_hole_is_punched_from_its_rim_not_from_the_air_above_it()
+    {
+        var store = new Engine.Storage.MemoryKeyValueStore();
+        store.SetInt(Game.StoreKeys.SelectedShovel, 3);
+        store.SetInt(Game.StoreKeys.MaxPower, 1000);
+        using var w = new PrisonWorld(store);
+        w.Run("aim Bed\nuse\nwait 0.4\naim Carpet\nuse\nwait 1\nlook 0 8\nwait 0.1");
+        for (int i = 0; i < 14; i++) w.Run("use\nwait 0.8");
+        var player = w.World.FindObjectOfType<Engine.FirstPerson.FirstPersonController>()!;
+        player.Teleport(w.Get("Terrain").Transform.Position + new Vector3(0, 0.5f, 0), 0);
+        w.Run("wait 2");
+        Assert.True(player.Transform.Position.Y < -1.5f, $"the player stands at {player.Transform.Position}, not down in a hole");
+
+        EscapeTimer.instance!.timeRemaining = 3;
+        w.Run("wait 14");
+
+        Assert.True(w.Get("reasonPanel").ActiveSelf);
+        var guard = w.Get("Guard").Transform.Position;
+        Assert.True(w.World.Physics.Raycast(new Engine.Ray(guard + Vector3.UnitY * 1.5f, -Vector3.UnitY), 3f, out var ground,
+            c => c.Object.Layer != Engine.Physics.PhysicsWorld.IgnoreRaycastLayer && !c.Object.CompareTag(Game.Tags.Player) && !c.IsTrigger && c.Object.Name != "GuardBody"));
+        Assert.True(ground.Point.Y > -GuardAI.StandTolerance, $"the guard at {guard} stands over ground at {ground.Point.Y:0.00} m");
+        var apart = guard - player.Transform.Position;
+        Assert.True(new Vector2(apart.X, apart.Z).Length() < 2.5f, $"the guard stopped {apart} from the player");
+    }
+
+    [Fact]
     public void The_countdown_brings_the_guard_which_inspects_and_opens_the_trading_window_with_the_door_open()
     {
         using var w = new PrisonWorld();

@@ -175,20 +175,24 @@ public sealed class LifecycleTests
         Assert.Equal(2, journal.Count(e => e == "Faulty.LateUpdate"));
     }
 
-    [Fact]
-    public void A_hook_that_fails_every_frame_is_logged_in_full_once_then_only_as_a_count()
+    [Theory]
+    [InlineData("hook", "LifecycleProbe.Update on 'Faulty'", "InvalidOperationException: boom")]
+    [InlineData("stage", "input", "IOException: device gone")]
+    public void What_fails_every_frame_is_logged_in_full_once_then_only_as_a_count(string what, string who, string why)
     {
-        var world = new World();
-        world.Build(() => world.CreateObject("Faulty").AddComponent(new LifecycleProbe { OnUpdate = _ => throw new InvalidOperationException("boom") }));
+        var world = new World(new WorldOptions { Input = what == "stage" ? new BrokenInput() : null });
+        if (what == "hook")
+            world.Build(() => world.CreateObject("Faulty").AddComponent(new LifecycleProbe { OnUpdate = _ => throw new InvalidOperationException("boom") }));
         for (int i = 0; i < 120; i++) world.Step(Dt);
 
-        var lines = world.Log.Recent.Where(e => e.Text.Contains("'Faulty'", StringComparison.Ordinal)).Select(e => e.Text.Split('\n')[0]).ToArray();
+        var lines = world.Log.Recent.Where(e => e.Text.StartsWith(who, StringComparison.Ordinal)).Select(e => e.Text.Split('\n')[0]).ToArray();
         Assert.Equal(new[]
         {
-            "LifecycleProbe.Update on 'Faulty' failed: InvalidOperationException: boom",
-            "LifecycleProbe.Update on 'Faulty' failed again (10 times in all): InvalidOperationException: boom",
-            "LifecycleProbe.Update on 'Faulty' failed again (100 times in all): InvalidOperationException: boom",
+            $"{who} failed: {why}",
+            $"{who} failed again (10 times in all): {why}",
+            $"{who} failed again (100 times in all): {why}",
         }, lines);
+        Assert.Equal(120, world.Time.FrameCount);
     }
 
     [Fact]
