@@ -558,15 +558,41 @@ public sealed class World : IDisposable
                         if (na.GetValue(i) is { } e && map.TryGetValue(e, out var m)) na.SetValue(m, i);
                     f.SetValue(copy, na);
                 }
-                else if (value is IList list && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>))
+                else if (CopyCollection(value, map) is { } own)
                 {
-                    // Lists are never shared between an original and its copy.
-                    var nl = (IList)Activator.CreateInstance(value.GetType())!;
-                    foreach (var e in list) nl.Add(e is not null && map.TryGetValue(e, out var m) ? m : e);
-                    f.SetValue(copy, nl);
+                    f.SetValue(copy, own);
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// A copy of a list, dictionary or set with what it holds from inside the template remapped, or null for
+    /// anything else: collections are never shared between an original and its copy (a copy's counts and
+    /// states would otherwise change the template's). The comparer is kept.
+    /// </summary>
+    private static object? CopyCollection(object value, Dictionary<object, object> map)
+    {
+        var type = value.GetType();
+        if (!type.IsGenericType) return null;
+        var kind = type.GetGenericTypeDefinition();
+        object Mapped(object? e) => e is not null && map.TryGetValue(e, out var m) ? m : e!;
+        if (kind == typeof(List<>))
+        {
+            var list = (IList)Activator.CreateInstance(type)!;
+            foreach (var e in (IList)value) list.Add(Mapped(e));
+            return list;
+        }
+        if (kind != typeof(Dictionary<,>) && kind != typeof(HashSet<>)) return null;
+        var copy = Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!;
+        if (copy is IDictionary dictionary)
+        {
+            foreach (DictionaryEntry e in (IDictionary)value) dictionary[Mapped(e.Key)] = Mapped(e.Value);
+            return copy;
+        }
+        var add = type.GetMethod("Add")!;
+        foreach (var e in (IEnumerable)value) add.Invoke(copy, [Mapped(e)]);
+        return copy;
     }
 
     private static bool IsReferenceElement(Type? t) =>

@@ -13,6 +13,8 @@ public sealed class InstantiateTests
         public SceneObject? Outside;
         public List<SceneObject> Items = new();
         public SceneObject[] Slots = Array.Empty<SceneObject>();
+        public Dictionary<SceneObject, int> Clicks = new();
+        public HashSet<string> Seen = new(StringComparer.OrdinalIgnoreCase);
         public int Count;
     }
 
@@ -34,6 +36,7 @@ public sealed class InstantiateTests
         {
             Target = lid, Point = hinge.Transform, Peer = lidWiring, Outside = outside,
             Items = new List<SceneObject> { lid, outside }, Slots = new[] { hinge, outside }, Count = 7,
+            Clicks = new Dictionary<SceneObject, int> { [lid] = 1, [outside] = 2 }, Seen = new(StringComparer.OrdinalIgnoreCase) { "Lid" },
         });
 
         var a = world.Instantiate(template, new Vector3(5, 0, 0));
@@ -49,6 +52,8 @@ public sealed class InstantiateTests
         Assert.Same(outside, aw.Outside);
         Assert.Equal(new[] { aLid, outside }, aw.Items);
         Assert.Equal(new[] { aHinge, outside }, aw.Slots);
+        Assert.Equal(new Dictionary<SceneObject, int> { [aLid] = 1, [outside] = 2 }, aw.Clicks);
+        Assert.Contains("LID", aw.Seen); // the set keeps its comparer
         Assert.Equal(7, aw.Count);
         Assert.False(aHinge.ActiveSelf);
         Assert.Equal(new Vector3(5, 1, 0), aLid.Transform.Position);
@@ -56,6 +61,10 @@ public sealed class InstantiateTests
         // the copies share nothing mutable with the template or with each other
         Assert.NotSame(w.Items, aw.Items);
         Assert.NotSame(aw.Items, b.GetComponent<Wiring>()!.Items);
+        aw.Clicks[aLid] = 5;
+        aw.Seen.Add("Hinge");
+        Assert.Equal(1, w.Clicks[lid]);
+        Assert.DoesNotContain("Hinge", w.Seen);
         Assert.Same(lid, w.Target);
         Assert.True(template.IsTemplate);
         Assert.Equal(2, world.FindObjectsOfType<Wiring>().Count(x => x.Object.Name == "Crate(Clone)"));
