@@ -19,7 +19,7 @@ public static class TutorialSetup
 {
     public const string WelcomeTitle = "👋 Welcome to CellDig";
     public const string WelcomeBody =
-        "You are locked up, but the floor under your carpet is soft.\nDig in secret, sell what you find to the guard, and never let him catch you at it.\nFollow the yellow glow: it shows what to use next.";
+        "You are locked up, but the floor under your carpet is soft.\nDig in secret, sell what you find to the guard, and never let him catch you at it.\nFollow the yellow glow: look at what it marks and press E or click (A on a pad).";
     public const string RestartControl = "RestartTutorial";
 
     public static TutorialManager Wire(World world, Transform managers, PlayerCell cell, HudRefs hud)
