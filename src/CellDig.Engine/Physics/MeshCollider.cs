@@ -64,6 +64,8 @@ public sealed class MeshCollider : Collider
             var a = Vector3.Transform(verts[i0], m);
             var b = Vector3.Transform(verts[i1], m);
             var c = Vector3.Transform(verts[i2], m);
+            // A corner that is not a number would make the whole tree's bounds not numbers: leave it out, as a bad index.
+            if (!float.IsFinite(Vector3.Dot(a, a) + Vector3.Dot(b, b) + Vector3.Dot(c, c))) continue;
             _a[count] = a; _b[count] = b; _c[count] = c;
             var box = new Bounds(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
             boxes[count++] = box;

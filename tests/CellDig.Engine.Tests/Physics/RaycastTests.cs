@@ -26,6 +26,7 @@ public sealed class RaycastTests
         { "lying capsule", 100, "Near", 4.7f },
         { "mesh quad", 100, "Near", 3 },
         { "mesh quad seen from behind", 100, "Near", 3 },
+        { "mesh quad beside a triangle that is not a number", 100, "Near", 3 },
         { "destroyed object", 100, "Far", 9.5f },
     };
 
@@ -71,11 +72,13 @@ public sealed class RaycastTests
                     c.Radius = 0.3f; c.Height = 3;
                     break;
                 }
-                case "mesh quad" or "mesh quad seen from behind":
+                case "mesh quad" or "mesh quad seen from behind" or "mesh quad beside a triangle that is not a number":
                 {
                     var b = new MeshBuilder();
-                    var n = name == "mesh quad" ? -Vector3.UnitZ : Vector3.UnitZ;
+                    var n = name == "mesh quad seen from behind" ? Vector3.UnitZ : -Vector3.UnitZ;
                     b.AddQuad(new(-1, -1, 3), new(1, -1, 3), new(1, 1, 3), new(-1, 1, 3), n, Vector2.One);
+                    if (name.EndsWith("not a number", StringComparison.Ordinal))
+                        b.AddTriangle(new(5, 5, 5), new(float.NaN, 5, 6), new(5, 6, 5), Vector3.UnitY);
                     var o = world.CreateObject("Near");
                     o.AddComponent<MeshCollider>().Mesh = b.Build("quad");
                     break;
