@@ -20,6 +20,9 @@ public sealed class AnimationController : Component
     private float _time;
     // Counts plays, so a pass over a clip's events sees that one of them started another state.
     private int _plays;
+    // How deep Play is nested in animation events: a state whose first event plays it again would never end.
+    private int _playDepth;
+    private const int MaxPlayDepth = 8;
 
     public string? CurrentState => _current?.Name;
     public float StateTime => _time;
@@ -41,11 +44,18 @@ public sealed class AnimationController : Component
             Object.World?.Log.Warning($"animation state '{state}' not found on '{Object.Name}'");
             return;
         }
+        if (_playDepth >= MaxPlayDepth)
+        {
+            Object.World?.Log.Warning($"animation state '{state}' on '{Object.Name}' not played: its events keep playing states");
+            return;
+        }
         _current = clip;
         _time = 0;
         _plays++;
         History.Add(state);
-        Apply(0, fireFrom: -1);
+        _playDepth++;
+        try { Apply(0, fireFrom: -1); }
+        finally { _playDepth--; }
     }
 
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
@@ -154,6 +164,7 @@ public sealed class AnimationController : Component
         _rules = new List<(string Bool, bool Value, string State)>(o._rules);
         _targets = [];
         _targetsClip = null;
+        _playDepth = 0;
         History = new List<string>();
     }
 }

@@ -37,6 +37,23 @@ public sealed class AnimationEventTests
     }
 
     [Fact]
+    public void A_state_whose_first_event_plays_it_again_stops_after_a_few_rounds_instead_of_recursing_for_ever()
+    {
+        var world = new World();
+        var controller = world.CreateObject("Door").AddComponent(new AnimationController());
+        var open = new AnimationClip("Open");
+        open.Events.Add((0, () => controller.Play("Open")));
+        controller.AddState(open);
+
+        controller.Play("Open");
+        world.Step(Dt);
+
+        Assert.Equal("Open", controller.CurrentState);
+        Assert.InRange(controller.History.Count, 2, 10);
+        Assert.Contains(world.Log.Recent, e => e.Text.Contains("'Open' on 'Door' not played", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_failing_event_is_logged_with_its_clip_and_object_and_the_next_event_still_fires()
     {
         var (world, controller, _) = Rig(0.5f, failFirst: true);

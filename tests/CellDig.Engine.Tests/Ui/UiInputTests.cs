@@ -109,6 +109,22 @@ public sealed class UiInputTests
     }
 
     [Fact]
+    public void A_listener_that_clicks_its_own_button_again_is_refused_instead_of_recursing_for_ever()
+    {
+        Button ok = null!, other = null!;
+        var f = new UiFixture().Build(f => { ok = f.Button("Ok", 0, 0, 10, 10); other = f.Button("Other", 20, 0, 10, 10); });
+        int okClicks = 0, otherClicks = 0;
+        ok.OnClick.AddListener(() => { okClicks++; other.Click(); });
+        other.OnClick.AddListener(() => { otherClicks++; ok.Click(); });
+
+        Assert.True(f.World.Ui.Click(ok.Object));
+        Assert.Equal((1, 1), (okClicks, otherClicks));
+        Assert.Contains(f.World.Log.Recent, e => e.Text == "'Ok' clicked again from its own click; ignored");
+        Assert.True(ok.Click()); // the guard lets go once the click is over
+        Assert.Equal(2, okClicks);
+    }
+
+    [Fact]
     public void Dragging_a_slider_sets_whole_numbers_from_the_pointer_and_removed_listeners_stay_silent()
     {
         Slider slider = null!;
