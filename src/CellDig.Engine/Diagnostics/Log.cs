@@ -23,6 +23,7 @@ public sealed class Log : IDisposable
 
     private readonly object _gate = new();
     private readonly object _listenerGate = new();
+    private bool _notifying;
     private readonly List<LogEntry> _recent = new();
     private Stream? _file;
     private string _fileName = "";
@@ -43,7 +44,10 @@ public sealed class Log : IDisposable
     /// <summary>The time written at the start of each file line.</summary>
     public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
 
-    /// <summary>Hears every line after it is written; one line at a time, whichever thread logs it (workers do).</summary>
+    /// <summary>
+    /// Hears every line after it is written; one line at a time, whichever thread logs it (workers do). Lines
+    /// a listener logs itself are written but not heard, or a listener that logs would never return.
+    /// </summary>
     public event Action<LogEntry>? Written;
 
     public IReadOnlyList<LogEntry> Recent { get { lock (_gate) return _recent.ToArray(); } }
@@ -110,8 +114,11 @@ public sealed class Log : IDisposable
         if (Written is null) return;
         lock (_listenerGate)
         {
+            if (_notifying) return;
+            _notifying = true;
             try { Written?.Invoke(entry); }
             catch (Exception e) { if (WriteToConsole) ConsoleError($"log listener failed: {e.GetType().Name}: {e.Message}"); }
+            finally { _notifying = false; }
         }
     }
 

@@ -90,6 +90,20 @@ public sealed class LogTests
         Assert.False(failures.IsFailing);
     }
     [Fact]
+    public void A_listener_that_logs_is_not_called_again_for_its_own_line_which_still_reaches_the_file()
+    {
+        var disk = new FillingDisk();
+        var log = NewLog(disk);
+        var heard = new List<string>();
+        log.Written += e => { heard.Add(e.Text); log.Warning("heard: " + e.Text); };
+
+        log.Warning("door open");
+
+        Assert.Equal(["door open"], heard);
+        Assert.Contains("warning: heard: door open", disk.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Lines_logged_from_many_threads_reach_a_listener_one_at_a_time_and_all_stay_in_the_file()
     {
         var disk = new FillingDisk();
