@@ -142,10 +142,18 @@ public sealed class Transform
         Rotation = Maths.LookRotation(forward, up ?? Vector3.UnitY);
     }
 
-    /// <summary>Re-parents; with keepWorld the world position, rotation and scale stay, otherwise the local ones.</summary>
+    /// <summary>
+    /// Re-parents; with keepWorld the world position, rotation and scale stay, otherwise the local ones. A
+    /// destroyed parent is refused: under it the object would go on ticking where no search finds it.
+    /// </summary>
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
         if (parent == _parent) return;
+        if (parent is { Object.IsDestroyed: true })
+        {
+            Object.World?.Log.Warning($"'{Object.Path}' not moved under '{parent.Object.Name}': it is destroyed");
+            return;
+        }
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{Object.Name}' cannot become a child of its own descendant");
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;

@@ -143,9 +143,13 @@ public sealed class LifecycleTests
 
         journal.Clear();
         parent.AddComponent(new LifecycleProbe { Journal = log });
+        var late = world.CreateObject("Late");
+        late.AddComponent(new LifecycleProbe { Journal = log });
+        late.Transform.SetParent(parent.Transform);
         world.Step(Dt);
-        Assert.Empty(journal);
-        Assert.Empty(world.FindObjectsOfType<LifecycleProbe>(includeHidden: true));
+        Assert.Equal(new[] { "Late.Initialize", "Late.OnEnable", "Late.Start", "Late.Update", "Late.LateUpdate" }, journal);
+        Assert.Same(late, world.Find("Late")); // kept where it can be found, not hung under the destroyed object
+        Assert.Single(world.FindObjectsOfType<LifecycleProbe>(includeHidden: true));
     }
 
     [Theory]
