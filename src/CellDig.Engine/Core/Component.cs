@@ -93,6 +93,9 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeHidden = false) where T : class => Object.GetComponentInChildren<T>(includeHidden);
 
+    /// <summary>Routines whose first steps start each other this deep are surely a loop that would never return.</summary>
+    private const int MaxRoutineStartDepth = 32;
+
     /// <summary>Starts a routine and runs its first step at once.</summary>
     public Routine StartRoutine(IEnumerator<Wait> steps)
     {
@@ -105,9 +108,17 @@ public abstract class Component
             Log.Warning($"routine not started: '{Object.Name}' is hidden");
             return routine;
         }
+        if (world.RoutineStartDepth >= MaxRoutineStartDepth)
+        {
+            routine.Stop();
+            Log.Warning($"routine not started on '{Object.Name}': routines keep starting routines in their first step");
+            return routine;
+        }
         _routines.Add(routine);
         world.Routines.Add(routine);
-        routine.Step(world);
+        world.RoutineStartDepth++;
+        try { routine.Step(world); }
+        finally { world.RoutineStartDepth--; }
         return routine;
     }
 

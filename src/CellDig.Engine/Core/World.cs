@@ -74,6 +74,9 @@ public sealed class World : IDisposable
 
     internal List<Routine> Routines { get; } = new();
 
+    /// <summary>How many routine first steps are running inside each other (a routine starts its first step at once).</summary>
+    internal int RoutineStartDepth { get; set; }
+
     [ThreadStatic] private static World? _current;
     private object?[] _shared = new object?[16];
 

@@ -39,6 +39,24 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_routine_that_starts_itself_in_its_first_step_is_cut_off_instead_of_recursing_for_ever()
+    {
+        var (world, host) = Fixture();
+        int started = 0;
+        IEnumerator<Wait> Again()
+        {
+            started++;
+            host.StartRoutine(Again());
+            yield return Wait.NextFrame;
+        }
+        host.StartRoutine(Again());
+        world.Step(Dt);
+
+        Assert.InRange(started, 2, 40);
+        Assert.Contains(world.Log.Recent, e => e.Text.Contains("routines keep starting routines", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_wait_of_no_number_of_seconds_is_over_at_the_next_frame()
     {
         var (world, host) = Fixture();
