@@ -21,9 +21,19 @@ public sealed class WindowRunFixture : IDisposable
     public Picture? Day { get; }
     public Picture? Night { get; }
 
+    /// <summary>
+    /// The GL libraries, held open for the whole test process. The tests open and close the window several
+    /// times in one process, and closing the last window unloads the GL library; now and then the next window
+    /// then called the unloaded library's functions and the test host died in native code (seen 2 in 20 full
+    /// runs). The game opens one window per process, so only tests meet this.
+    /// </summary>
+    private static readonly nint[] GlLibraries = new[] { "libGLX.so.0", "libGL.so.1", "libGLdispatch.so.0" }
+        .Select(name => OperatingSystem.IsLinux() && System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var h) ? h : 0).ToArray();
+
     public WindowRunFixture()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        GC.KeepAlive(GlLibraries);
         Directory.CreateDirectory(_dir);
         var log = new Log { WriteToConsole = false };
         using var world = new World(new WorldOptions { Seed = 1, Log = log });
