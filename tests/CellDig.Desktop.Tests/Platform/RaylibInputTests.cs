@@ -20,8 +20,8 @@ public sealed class RaylibInputTests
 
     private const int KeyUp = 1, KeyDown = 2;
 
-    [WindowFact]
-    public void A_key_pressed_and_released_within_one_frame_counts_once_and_a_held_key_once()
+    /// <summary>A small window with the input read once, for <paramref name="test"/>; closed after it.</summary>
+    private static void InWindow(Action<World, RaylibInput> test)
     {
         using var world = new World(new WorldOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -31,63 +31,59 @@ public sealed class RaylibInputTests
             var input = new RaylibInput();
             Raylib.BeginDrawing(); Raylib.EndDrawing();
             input.BeginFrame(world);
-            Assert.False(input.WasKeyPressed(Key.E));
-
-            var seen = new List<string>();
-            // Down and up between two frames: raylib's key state never shows it down.
-            Send(KeyDown, (int)KeyboardKey.E);
-            Send(KeyUp, (int)KeyboardKey.E);
-            input.BeginFrame(world);
-            seen.Add($"{input.WasKeyPressed(Key.E)} {input.UsePressed} {Raylib.IsKeyDown(KeyboardKey.E)}");
-            Raylib.BeginDrawing(); Raylib.EndDrawing();
-            input.BeginFrame(world);
-            seen.Add($"{input.WasKeyPressed(Key.E)} {input.UsePressed}");
-
-            // Held over frames: pressed in the first only.
-            Send(KeyDown, (int)KeyboardKey.Q);
-            input.BeginFrame(world);
-            seen.Add($"{input.WasKeyPressed(Key.Q)}");
-            Raylib.BeginDrawing(); Raylib.EndDrawing();
-            Send(KeyDown, (int)KeyboardKey.Q);
-            input.BeginFrame(world);
-            seen.Add($"{input.WasKeyPressed(Key.Q)} {input.IsKeyHeld(Key.Q)}");
-
-            Assert.Equal(["True True False", "False False", "True", "False True"], seen);
+            test(world, input);
         }
         finally { Raylib.CloseWindow(); }
     }
 
     [WindowFact]
-    public void With_the_cursor_captured_the_arrow_keys_turn_the_view_and_W_A_S_D_walk()
+    public void A_key_pressed_and_released_within_one_frame_counts_once_and_a_held_key_once() => InWindow((world, input) =>
     {
-        using var world = new World(new WorldOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(320, 200, "CellDig input test");
-        try
+        Assert.False(input.WasKeyPressed(Key.E));
+
+        var seen = new List<string>();
+        // Down and up between two frames: raylib's key state never shows it down.
+        Send(KeyDown, (int)KeyboardKey.E);
+        Send(KeyUp, (int)KeyboardKey.E);
+        input.BeginFrame(world);
+        seen.Add($"{input.WasKeyPressed(Key.E)} {input.UsePressed} {Raylib.IsKeyDown(KeyboardKey.E)}");
+        Raylib.BeginDrawing(); Raylib.EndDrawing();
+        input.BeginFrame(world);
+        seen.Add($"{input.WasKeyPressed(Key.E)} {input.UsePressed}");
+
+        // Held over frames: pressed in the first only.
+        Send(KeyDown, (int)KeyboardKey.Q);
+        input.BeginFrame(world);
+        seen.Add($"{input.WasKeyPressed(Key.Q)}");
+        Raylib.BeginDrawing(); Raylib.EndDrawing();
+        Send(KeyDown, (int)KeyboardKey.Q);
+        input.BeginFrame(world);
+        seen.Add($"{input.WasKeyPressed(Key.Q)} {input.IsKeyHeld(Key.Q)}");
+
+        Assert.Equal(["True True False", "False False", "True", "False True"], seen);
+    });
+
+    [WindowFact]
+    public void With_the_cursor_captured_the_arrow_keys_turn_the_view_and_W_A_S_D_walk() => InWindow((world, input) =>
+    {
+        Assert.True(input.CursorLocked);
+
+        var seen = new List<string>();
+        foreach (var key in new[] { KeyboardKey.Right, KeyboardKey.Left, KeyboardKey.Down, KeyboardKey.Up, KeyboardKey.W, KeyboardKey.A })
         {
-            var input = new RaylibInput();
+            Send(KeyDown, (int)key);
             Raylib.BeginDrawing(); Raylib.EndDrawing();
             input.BeginFrame(world);
-            Assert.True(input.CursorLocked);
-
-            var seen = new List<string>();
-            foreach (var key in new[] { KeyboardKey.Right, KeyboardKey.Left, KeyboardKey.Down, KeyboardKey.Up, KeyboardKey.W, KeyboardKey.A })
-            {
-                Send(KeyDown, (int)key);
-                Raylib.BeginDrawing(); Raylib.EndDrawing();
-                input.BeginFrame(world);
-                seen.Add($"{key}: look {Math.Sign(input.LookDelta.X)} {Math.Sign(input.LookDelta.Y)}, walk {input.MoveAxis.X} {input.MoveAxis.Y}");
-                Send(KeyUp, (int)key);
-                Raylib.BeginDrawing(); Raylib.EndDrawing();
-                input.BeginFrame(world);
-            }
-            Assert.Equal([
-                "Right: look 1 0, walk 0 0", "Left: look -1 0, walk 0 0", "Down: look 0 1, walk 0 0", "Up: look 0 -1, walk 0 0",
-                "W: look 0 0, walk 0 1", "A: look 0 0, walk -1 0",
-            ], seen);
+            seen.Add($"{key}: look {Math.Sign(input.LookDelta.X)} {Math.Sign(input.LookDelta.Y)}, walk {input.MoveAxis.X} {input.MoveAxis.Y}");
+            Send(KeyUp, (int)key);
+            Raylib.BeginDrawing(); Raylib.EndDrawing();
+            input.BeginFrame(world);
         }
-        finally { Raylib.CloseWindow(); }
-    }
+        Assert.Equal([
+            "Right: look 1 0, walk 0 0", "Left: look -1 0, walk 0 0", "Down: look 0 1, walk 0 0", "Up: look 0 -1, walk 0 0",
+            "W: look 0 0, walk 0 1", "A: look 0 0, walk -1 0",
+        ], seen);
+    });
 
     [Fact]
     public void The_symbol_table_reader_finds_the_window_library_function_in_raylib_s_file()
