@@ -14,10 +14,12 @@ namespace CellDig.Terrain;
 /// [c·32 − 1, c·32 + 32]; beyond the volume, the untouched ground), and quads are emitted only for edges that
 /// start at an owned sample (local index ≥ 1), so neighbouring chunks meet without gaps or overlaps.
 /// The mesher goes row of cells by row of cells. The cells of a row that need a vertex come from the field's
-/// per-row sign bits; eight neighbouring cells of a row are worked out at once, one per vector lane, from
-/// plain vector loads of the four sample rows around them, and only the lanes of surface cells are kept. The
-/// quads of a row follow from the same bits, once its vertices are numbered. Everything goes straight into the
-/// buffers the renderer takes. One instance per thread; the caller holds the field's read lock when others may cut.
+/// per-row sign bits, and are numbered as they are found. Where they lie close together, eight neighbouring
+/// cells are worked out at once, one per vector lane, from plain vector loads of the four sample rows around
+/// them, and only the lanes of surface cells are kept; scattered ones wait in a batch with the cells of the rows
+/// after them, their corners read cell by cell. The quads of a row follow from the same bits at once. Everything
+/// goes straight into the buffers the renderer takes. One instance per thread; the caller holds the field's read
+/// lock when others may cut.
 /// </summary>
 // The three heavy loops (Run, AddRowVertices, AddCells) keep their scratch on the stack: a plain build then
 // compiles them fully optimised from their first call (in the runtime's quick first pass, each of the first
@@ -34,12 +36,11 @@ public sealed class SurfaceNetsMesher
     /// <summary>Most indices one cell adds: three quads.</summary>
     private const int IndicesPerCell = 18;
     /// <summary>
-    /// Floats of a sample row the vertex loop may read: a row's 34 samples, and past them the rest of the last
-    /// eight-lane load (lanes of no cell). Rows copied to the stack hold this many; a row read in place needs
-    /// this many floats left in the field.
+    /// Floats kept per sample row in <see cref="_rows"/>: a row's 34 samples, and past them the rest of the last
+    /// eight-lane load (lanes of no cell).
     /// </summary>
     private const int RowFloats = 48;
-    /// <summary>Texture bytes of a sample row read at once (two 32-byte loads for the hole bits).</summary>
+    /// <summary>Texture bytes kept per sample row, and read at once from the field (two 32-byte loads).</summary>
     private const int RowBytes = 64;
 
     private readonly int[] _cellVertex = new int[B * B * B];
