@@ -72,7 +72,7 @@ public static class EconomyHudBuilder
 
         // Power: two ways to recharge, the refusal under them.
         var power = HudBuilder.Modal(ui, root, "PowerPanel", "⚡ Out of Power",
-            "Digging needs power. Recharge +20 for free or for 30 💵.", out var powerClose, "Close", height: 290);
+            "Digging needs power. Recharge +20 for free or for 30 💵.", out var powerClose, "Close", height: 290, escapeCloses: true);
         hud.PowerPanel = power;
         hud.PowerPanelCloseButton = powerClose!;
         hud.FreeRechargeButton = ui.Button("FreeRechargeButton", power.Transform, UiFactory.Centre, new Vector2(-HudLayout.GrantColumn, 0), new Vector2(HudLayout.GrantButton.X, 50),
@@ -88,12 +88,12 @@ public static class EconomyHudBuilder
 
         hud.PowerFillInstru_panel = HudBuilder.Modal(ui, root, "PowerFillInstru_panel", "⚡ Digging Power",
             "Every dig costs power, shown by the yellow bar. Eat your breakfast, buy power from a prisoner, or recharge it when it runs out.",
-            out var instruClose, "Got it");
+            out var instruClose, "Got it", escapeCloses: true);
         hud.PowerFillInstruCloseButton = instruClose!;
 
         // Buy: the four grants, tissues on the left, money on the right.
         var buy = HudBuilder.Modal(ui, root, "BuyPanel", "🧻 Not Enough Tissues",
-            "Watch an ad for tissues or money.", out var buyClose, "Close", height: 300);
+            "Watch an ad for tissues or money.", out var buyClose, "Close", height: 300, escapeCloses: true);
         hud.BuyPanel = buy;
         hud.BuyPanelCloseButton = buyClose!;
         var bt = buy.Transform;

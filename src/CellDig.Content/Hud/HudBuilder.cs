@@ -87,7 +87,7 @@ public static class HudBuilder
         warningSound.Clip = warningBeep;
 
         // Panels.
-        var internet = Modal(ui, root, "InternetPanel", "📶 No Internet", "Connect to the internet and try again.", out var internetClose, "Close");
+        var internet = Modal(ui, root, "InternetPanel", "📶 No Internet", "Connect to the internet and try again.", out var internetClose, "Close", escapeCloses: true);
         var sleepPanel = ui.Panel("sleepPanel", root, UiFactory.Centre, Vector2.Zero, new Vector2(4000, 4000), new Color(0.01f, 0.01f, 0.04f, 0.9f));
         sleepPanel.Object.GetComponent<RectTransform>()!.Stretch(-40);
         ui.Caption("SleepText", sleepPanel.Object.Transform, "😴 Sleeping...", 40);
@@ -139,7 +139,7 @@ public static class HudBuilder
 
     /// <summary>A centred dialog with a title, a body text and an optional button at the bottom; hidden.</summary>
     internal static SceneObject Modal(UiFactory ui, Transform root, string name, string title, string body, out Button? button,
-        string? buttonCaption, Color? titleColor = null, float height = 250)
+        string? buttonCaption, Color? titleColor = null, float height = 250, bool escapeCloses = false)
     {
         var panel = ui.Panel(name, root, UiFactory.Centre, Vector2.Zero, new Vector2(HudLayout.ModalWidth, height), HudStyle.PanelSolid);
         var t = panel.Object.Transform;
@@ -149,7 +149,7 @@ public static class HudBuilder
         button = buttonCaption is null ? null
             : ui.Button(name + "Button", t, UiFactory.Bottom, new Vector2(0, -HudLayout.DialogButtonInset), new Vector2(160, 44), buttonCaption, HudStyle.Action, 18);
         button?.OnClick.AddListener(() => panel.Object.SetActive(false));
-        panel.Object.AddComponent<ModalPanel>();
+        panel.Object.AddComponent(new ModalPanel { BackButton = escapeCloses ? button : null });
         panel.Object.SetActive(false);
         return panel.Object;
     }

@@ -86,7 +86,7 @@ public static class ServicePanelsBuilder
         ui.Caption("TitleText", head.Object.Transform, title, HudLayout.TitleFont);
         var close = ui.Button(name + "Close", t, UiFactory.Bottom, new Vector2(0, -14), new Vector2(140, 40), "Close", HudStyle.Neutral, 16);
         close.OnClick.AddListener(() => panel.Object.SetActive(false));
-        panel.Object.AddComponent<ModalPanel>();
+        panel.Object.AddComponent(new ModalPanel { BackButton = close });
         panel.Object.SetActive(false);
         return panel.Object;
     }

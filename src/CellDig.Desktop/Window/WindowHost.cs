@@ -143,7 +143,7 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 try
                 {
-                    renderer.Render(world, width, height, crosshair: live is { CursorLocked: true });
+                    renderer.Render(world, width, height, crosshair: live is { CursorLocked: true } && !world.Ui.ModalShown);
                     Rlgl.DrawRenderBatchActive();
                     if (script?.TakePendingScreenshot() is { } shot && !ScreenCapture.Save(shot, log)) exitCode = 1;
                     if (options.ScreenshotPath is { } path && frame + 1 >= screenshotFrames)

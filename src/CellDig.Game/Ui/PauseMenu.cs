@@ -8,8 +8,9 @@ namespace CellDig.Game.Ui;
 /// <summary>
 /// Esc (the pad's Start) pauses: game time stops, the cursor is freed and the menu offers Resume, Settings,
 /// Restart day and Quit. Esc again goes back: from the settings to the menu, from the menu to the game, which
-/// gets its time and its captured cursor back. While an alert is up, Esc is the alert's; while something else
-/// holds game time stopped (a full-screen ad), the menu does not open over it.
+/// gets its time and its captured cursor back. While an alert is up, Esc is the alert's; over a panel with a way
+/// back (<see cref="ModalPanel.BackButton"/>), Esc takes it; while something else holds game time stopped (a
+/// full-screen ad), the menu does not open over it.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -48,6 +49,8 @@ public sealed class PauseMenu : Component
         if (AlertMessage.Instance is { IsOpen: true }) return;
         if (settingsPanel is { ActiveSelf: true }) CloseSettings();
         else if (IsOpen) Resume();
+        // A panel with a way back takes the key as its own: Esc over "Out of Power" closes it, as its button would.
+        else if (World.Ui.TopModal?.GetComponent<ModalPanel>()?.BackButton is { } back && back.Click()) { }
         else if (World.Time.TimeScale > 0) Open();
     }
 

@@ -44,6 +44,27 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void Esc_over_a_panel_with_a_way_back_closes_it_and_over_one_that_asks_a_choice_pauses()
+    {
+        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        game.Step(5);
+        foreach (var panel in new[] { "PowerPanel", "PowerFillInstru_panel", "BuyPanel", "servicesPanel", "ShopPanel" })
+        {
+            game.Get(panel).SetActive(true);
+            game.Step();
+            game.Run("hold esc 0.02\nwait 0.1");
+            Assert.False(game.Get(panel).ActiveSelf, panel);
+            Assert.False(game.Get("PauseMenu").ActiveInHierarchy, panel);
+        }
+        // The selling panel's button sells: Esc leaves that to the player and pauses over it.
+        game.Get("sellingPanel").SetActive(true);
+        game.Step();
+        game.Run("hold esc 0.02\nwait 0.1");
+        Assert.True(game.Get("sellingPanel").ActiveSelf);
+        Assert.True(game.Get("PauseMenu").ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_arrow_keys_move_the_focus_through_the_menu_and_enter_presses_it()
     {
         using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
