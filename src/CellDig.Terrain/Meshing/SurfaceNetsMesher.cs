@@ -269,6 +269,11 @@ public sealed class SurfaceNetsMesher
         nint tz = (s01 - s00) * RowBytes;
         Span<Vector256<float>> laneRows = stackalloc Vector256<float>[Lanes];
         ref Vector256<float> vs = ref MemoryMarshal.GetReference(laneRows);
+        Span<int> indexSpan = stackalloc int[Lanes];
+        ref int indexLanes = ref MemoryMarshal.GetReference(indexSpan);
+        ref int packed = ref MemoryMarshal.GetArrayDataReference(Packed);
+        ref int before = ref MemoryMarshal.GetArrayDataReference(Before);
+        ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
         var voxel = Vector256.Create(field.VoxelSize);
         var laneX = Vector256.ConvertToSingle(Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7) + Vector256.Create(baseX));
         var gyLanes = Vector256.Create((float)gy);
@@ -293,7 +298,7 @@ public sealed class SurfaceNetsMesher
             var colorIndex = (WidenBytes(ref t) << 3) + solids - Vector256<int>.One;
             if (Avx2.IsSupported)
             {
-                var pack = Vector256.LoadUnsafe(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Packed), bits * Lanes));
+                var pack = Vector256.LoadUnsafe(ref Unsafe.Add(ref packed, bits * Lanes));
                 vs = Avx2.PermuteVar8x32(px, pack);
                 Unsafe.Add(ref vs, 1) = Avx2.PermuteVar8x32(py, pack);
                 Unsafe.Add(ref vs, 2) = Avx2.PermuteVar8x32(pz, pack);
@@ -308,10 +313,9 @@ public sealed class SurfaceNetsMesher
                 _minZ = Vector256.MinNative(_minZ, Unsafe.Add(ref vs, 2)); _maxZ = Vector256.MaxNative(_maxZ, Unsafe.Add(ref vs, 2));
                 StoreUvs(output, next, Unsafe.Add(ref vs, 3), Unsafe.Add(ref vs, 7));
                 // The uniform colour of each lane's texture and solid corners; mixed cells are set after.
-                StoreColors(output, next, Avx2.PermuteVar8x32(colorIndex, pack));
+                StoreColors(output, next, Avx2.PermuteVar8x32(colorIndex, pack), ref indexLanes);
                 // Each lane's vertex number at its cell (lanes of other cells write numbers nothing reads).
-                (Vector256.Create(next) + Vector256.LoadUnsafe(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(Before), bits * Lanes)))
-                    .StoreUnsafe(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_cellVertex), row + x0));
+                (Vector256.Create(next) + Vector256.LoadUnsafe(ref Unsafe.Add(ref before, bits * Lanes))).StoreUnsafe(ref Unsafe.Add(ref cellVertex, row + x0));
                 Transpose(ref vs);
                 StorePositionsAndNormals(output, next, ref vs);
             }
@@ -366,11 +370,19 @@ public sealed class SurfaceNetsMesher
 
     /// <summary>Colours from the uniform table for eight packed lanes (texture · 8 + solid corners − 1), from vertex <paramref name="at"/> on.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void StoreColors(ChunkMeshResult output, int at, Vector256<int> index)
+    private static void StoreColors(ChunkMeshResult output, int at, Vector256<int> index, ref int lanes)
     {
         ref Color colors = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Colors), at);
         ref Color uniform = ref MemoryMarshal.GetArrayDataReference(UniformColors);
-        for (int j = 0; j < Lanes; j++) Unsafe.Add(ref colors, j) = Unsafe.Add(ref uniform, index.GetElement(j));
+        index.StoreUnsafe(ref lanes);
+        colors = Unsafe.Add(ref uniform, lanes);
+        Unsafe.Add(ref colors, 1) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 1));
+        Unsafe.Add(ref colors, 2) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 2));
+        Unsafe.Add(ref colors, 3) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 3));
+        Unsafe.Add(ref colors, 4) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 4));
+        Unsafe.Add(ref colors, 5) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 5));
+        Unsafe.Add(ref colors, 6) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 6));
+        Unsafe.Add(ref colors, 7) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 7));
     }
 
     /// <summary>Eight transposed lanes (x y z u | nx ny nz w each) as positions and normals from vertex <paramref name="at"/> on, 16 bytes each (the fourth float is overwritten by the next).</summary>
@@ -379,12 +391,21 @@ public sealed class SurfaceNetsMesher
     {
         ref byte positions = ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Vertices), at));
         ref byte normals = ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Normals), at));
-        for (int j = 0; j < Lanes; j++)
-        {
-            var vertex = Unsafe.Add(ref vs, j);
-            Unsafe.WriteUnaligned(ref Unsafe.Add(ref positions, 12 * j), vertex.GetLower());
-            Unsafe.WriteUnaligned(ref Unsafe.Add(ref normals, 12 * j), vertex.GetUpper());
-        }
+        StoreVertex(ref positions, ref normals, 0, vs);
+        StoreVertex(ref positions, ref normals, 1, Unsafe.Add(ref vs, 1));
+        StoreVertex(ref positions, ref normals, 2, Unsafe.Add(ref vs, 2));
+        StoreVertex(ref positions, ref normals, 3, Unsafe.Add(ref vs, 3));
+        StoreVertex(ref positions, ref normals, 4, Unsafe.Add(ref vs, 4));
+        StoreVertex(ref positions, ref normals, 5, Unsafe.Add(ref vs, 5));
+        StoreVertex(ref positions, ref normals, 6, Unsafe.Add(ref vs, 6));
+        StoreVertex(ref positions, ref normals, 7, Unsafe.Add(ref vs, 7));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void StoreVertex(ref byte positions, ref byte normals, int j, Vector256<float> vertex)
+    {
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref positions, 12 * j), vertex.GetLower());
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref normals, 12 * j), vertex.GetUpper());
     }
 
     /// <summary>The vertices of the set lanes of <paramref name="bits"/> one by one, where the processor has no lane permutes.</summary>
