@@ -33,8 +33,6 @@ public sealed class SurfaceNetsMesher
     private const int BB = B * B;
     /// <summary>Cells whose vertices are worked out at once.</summary>
     private const int Lanes = 8;
-    /// <summary>Most indices one cell adds: three quads.</summary>
-    private const int IndicesPerCell = 18;
     /// <summary>
     /// Floats kept per sample row in <see cref="_rows"/>: a row's 34 samples, and past them the rest of the last
     /// eight-lane load (lanes of no cell).
@@ -552,10 +550,10 @@ public sealed class SurfaceNetsMesher
     }
 
     /// <summary>
-    /// The quads of one row, on the three edges that leave each cell's corner 0 where they change sign, cell by
-    /// cell in order of x (<paramref name="cells"/>: the cells that may have them). A quad is left out where the
-    /// solid end of its edge is a hole. Every cell it takes has its vertex: a sign change makes all four surface
-    /// cells, and they lie in this row or rows before it.
+    /// The quads of one row, on the three edges that leave each cell's corner 0 where they change sign: those
+    /// along x, then along y, then along z, each in order of x (<paramref name="cells"/>: the cells that may
+    /// have them). A quad is left out where the solid end of its edge is a hole. Every cell it takes has its
+    /// vertex: a sign change makes all four surface cells, and they lie in this row or rows before it.
     /// </summary>
     private void AddRowQuads(ulong m00, ulong m10, ulong m01, ulong h00, ulong h10, ulong h01, ulong cells, int row, ChunkMeshResult output)
     {
@@ -564,37 +562,43 @@ public sealed class SurfaceNetsMesher
         ulong holeX = (solid & h00) | (~solid & (h00 >> 1));
         ulong holeY = (solid & h00) | (~solid & h10);
         ulong holeZ = (solid & h00) | (~solid & h01);
-        ulong keepX = (m00 ^ (m00 >> 1)) & ~holeX, keepY = (m00 ^ m10) & ~holeY, keepZ = (m00 ^ m01) & ~holeZ;
-        ulong quads = (keepX | keepY | keepZ) & cells;
+        ulong keepX = (m00 ^ (m00 >> 1)) & ~holeX & cells, keepY = (m00 ^ m10) & ~holeY & cells, keepZ = (m00 ^ m01) & ~holeZ & cells;
+        int quads = BitOperations.PopCount(keepX) + BitOperations.PopCount(keepY) + BitOperations.PopCount(keepZ);
         if (quads == 0) return;
         int indexCount = output.IndexCount;
-        // Room for whole quads: each stores all six indices and is kept only when it counts (see AddQuad).
-        int needed = indexCount + BitOperations.PopCount(quads) * IndicesPerCell;
-        if (needed > output.Indices.Length) output.GrowIndices(needed);
+        if (indexCount + 6 * quads > output.Indices.Length) output.GrowIndices(indexCount + 6 * quads);
         ref int indices = ref MemoryMarshal.GetArrayDataReference(output.Indices);
-        ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
-        do
-        {
-            int x = BitOperations.TrailingZeroCount(quads);
-            quads &= quads - 1;
-            int ci = row + x, self = Unsafe.Add(ref cellVertex, ci), flip = -(int)((solid >> x) & 1);
-            indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - B - BB, ci - BB, self, ci - B, flip, (int)(keepX >> x) & 1);
-            indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - 1 - BB, ci - 1, self, ci - BB, flip, (int)(keepY >> x) & 1);
-            indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - 1 - B, ci - B, self, ci - 1, flip, (int)(keepZ >> x) & 1);
-        } while (quads != 0);
+        ref int cellVertex = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_cellVertex), row);
+        // The other three cells of each quad, by their offsets from the cell of the edge.
+        indexCount = AddQuads(ref indices, indexCount, ref cellVertex, keepX, solid, -B - BB, -BB, -B);
+        indexCount = AddQuads(ref indices, indexCount, ref cellVertex, keepY, solid, -1 - BB, -1, -BB);
+        indexCount = AddQuads(ref indices, indexCount, ref cellVertex, keepZ, solid, -1 - B, -B, -1);
         output.IndexCount = indexCount;
     }
 
+    /// <summary>The quads of the set bits of <paramref name="keep"/>, around the edges of one axis; the caller made room.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int AddQuads(ref int indices, int count, ref int cellVertex, ulong keep, ulong solid, int a, int b, int d)
+    {
+        while (keep != 0)
+        {
+            int x = BitOperations.TrailingZeroCount(keep);
+            keep &= keep - 1;
+            count = AddQuad(ref indices, count, ref Unsafe.Add(ref cellVertex, x), a, b, d, -(int)((solid >> x) & 1));
+        }
+        return count;
+    }
+
     /// <summary>
-    /// Quad over four cells listed counter-clockwise around the edge's positive axis (the third given by its
-    /// vertex), wound by the engine's rule for front faces (seen from the air, <c>Cross(b - a, c - a)</c> points
-    /// into the ground; <paramref name="flip"/> is −1 when the edge faces its positive end, else 0). The six
-    /// indices are always stored; the count moves on only when <paramref name="keep"/> is 1. The caller made room.
+    /// Quad over four cells listed counter-clockwise around the edge's positive axis (the third is the cell at
+    /// <paramref name="cell"/>, the others at offsets from it), wound by the engine's rule for front faces (seen
+    /// from the air, <c>Cross(b - a, c - a)</c> points into the ground; <paramref name="flip"/> is −1 when the
+    /// edge faces its positive end, else 0).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int AddQuad(ref int indices, int count, ref int cellVertex, int a, int b, int ic, int d, int flip, int keep)
+    private static int AddQuad(ref int indices, int count, ref int cell, int a, int b, int d, int flip)
     {
-        int ia = Unsafe.Add(ref cellVertex, a), ib = Unsafe.Add(ref cellVertex, b), id = Unsafe.Add(ref cellVertex, d);
+        int ia = Unsafe.Add(ref cell, a), ib = Unsafe.Add(ref cell, b), ic = cell, id = Unsafe.Add(ref cell, d);
         int bc = (ib ^ ic) & flip, cd = (ic ^ id) & flip;
         ref int dst = ref Unsafe.Add(ref indices, count);
         dst = ia;
@@ -603,7 +607,7 @@ public sealed class SurfaceNetsMesher
         Unsafe.Add(ref dst, 3) = ia;
         Unsafe.Add(ref dst, 4) = ic ^ cd;
         Unsafe.Add(ref dst, 5) = id ^ cd;
-        return count + 6 * keep;
+        return count + 6;
     }
 
 
