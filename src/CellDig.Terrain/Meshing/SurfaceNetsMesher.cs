@@ -56,7 +56,11 @@ public sealed class SurfaceNetsMesher
     private readonly int[] _rowReady = new int[Slots], _edgeYReady = new int[Slots], _edgeZReady = new int[Slots];
     private int _run;
     private readonly ChunkMeshResult _scratch = new();
-    private Vector256<float> _minX, _minY, _minZ, _maxX, _maxY, _maxZ;
+    // The last slab this mesher made, whose last row of cells the next slab of the chunk starts with.
+    private ChunkMeshResult? _lastOutput;
+    private int _lastStamp, _lastZ1, _lastRowFirst, _lastGeneration;
+    private ChunkCoord _lastChunk;
+    private DensityField? _lastField;
 
     /// <summary>Meshes a whole chunk into arrays of its own.</summary>
     public ChunkMesh Build(DensityField field, ChunkCoord chunk)
@@ -74,9 +78,11 @@ public sealed class SurfaceNetsMesher
     /// Meshes one slab of a chunk into <paramref name="output"/> (after its <see cref="ChunkMeshResult.Begin"/>):
     /// vertices of the cells of local rows <paramref name="cellZ0"/>..<paramref name="cellZ1"/> along z, quads of
     /// the rows after the first (a quad also takes vertices from the row before it). Slabs that share a boundary
-    /// row make up the chunk's mesh between them, so one chunk can be meshed on several threads at once.
+    /// row make up the chunk's mesh between them, so one chunk can be meshed on several threads at once. Given
+    /// the slab before this one (<paramref name="previous"/>) when this mesher made it and the field is as it
+    /// was, the shared row's vertices are copied from it instead of worked out again.
     /// </summary>
-    internal void Run(DensityField field, ChunkCoord chunk, int cellZ0, int cellZ1, ChunkMeshResult output)
+    internal void Run(DensityField field, ChunkCoord chunk, int cellZ0, int cellZ1, ChunkMeshResult output, ChunkMeshResult? previous = null)
     {
         const int n = DensityField.ChunkSize;
         int baseX = chunk.X * n - 1, baseY = chunk.Y * n - 1, baseZ = chunk.Z * n - 1;
@@ -84,8 +90,6 @@ public sealed class SurfaceNetsMesher
         int lastY = Math.Min(n, field.SizeY - chunk.Y * n);
         int lastZ = Math.Min(n, field.SizeZ - chunk.Z * n);
         int z0 = Math.Max(0, cellZ0), z1 = Math.Min(lastZ, cellZ1);
-        _minX = _minY = _minZ = Vector256.Create(float.MaxValue);
-        _maxX = _maxY = _maxZ = Vector256.Create(float.MinValue);
 
         ulong[] rowSigns = _rowSigns, rowHoles = _rowHoles;
         FillRowSigns(field, baseX, baseY, baseZ, lastY, z0, z1);
@@ -102,41 +106,114 @@ public sealed class SurfaceNetsMesher
         }
         int run = _run += 2 * B;
         int samples = lastX + 2;
-        for (int z = z0; z <= z1; z++)
-        for (int y = 0; y <= lastY; y++)
+        int from = z0;
+        if (previous is not null && previous == _lastOutput && previous.Stamp == _lastStamp && _lastField == field
+            && _lastChunk == chunk && _lastZ1 == z0 && _lastGeneration == field.Generation(chunk) && output.VertexCount == 0)
         {
-            ulong m00 = rowSigns[y + B * z], m10 = rowSigns[y + 1 + B * z];
-            ulong m01 = rowSigns[y + B * (z + 1)], m11 = rowSigns[y + 1 + B * (z + 1)];
-            // A cell needs a vertex when its eight corners (columns x and x + 1 of the four rows) disagree.
-            ulong any = m00 | m10 | m01 | m11, all = m00 & m10 & m01 & m11;
-            ulong surface = (any | (any >> 1)) & ~(all & (all >> 1)) & cellsInRow;
-            if (surface == 0) continue;
-            int gy = baseY + y, gz = baseZ + z, row = B * (y + B * z);
-            int first = next;
-            next += BitOperations.PopCount(surface);
-            // Every span writes all eight lanes, and the 16-byte position and normal stores a float past them.
-            if (next + Lanes + 1 > output.Vertices.Length)
+            next = CopySharedRow(previous, z0, output);
+            from = z0 + 1;
+        }
+        int lastRowFirst = from > z0 ? 0 : next;
+        for (int z = from; z <= z1; z++)
+        {
+            lastRowFirst = next;
+            for (int y = 0; y <= lastY; y++)
             {
-                output.VertexCount = first;
-                output.GrowVertices(next + Lanes + 1);
+                ulong m00 = rowSigns[y + B * z], m10 = rowSigns[y + 1 + B * z];
+                ulong m01 = rowSigns[y + B * (z + 1)], m11 = rowSigns[y + 1 + B * (z + 1)];
+                // A cell needs a vertex when its eight corners (columns x and x + 1 of the four rows) disagree.
+                ulong any = m00 | m10 | m01 | m11, all = m00 & m10 & m01 & m11;
+                ulong surface = (any | (any >> 1)) & ~(all & (all >> 1)) & cellsInRow;
+                if (surface == 0) continue;
+                int gy = baseY + y, gz = baseZ + z, row = B * (y + B * z);
+                int first = next;
+                next += BitOperations.PopCount(surface);
+                // Every span writes all eight lanes, and the 16-byte position and normal stores a float past them.
+                if (next + Lanes + 1 > output.Vertices.Length)
+                {
+                    output.VertexCount = first;
+                    output.GrowVertices(next + Lanes + 1);
+                }
+                // The four sample rows around the row of cells: (y, z), (y + 1, z), (y, z + 1), (y + 1, z + 1).
+                int s00 = (z & 1) * B + y, s10 = s00 + 1, s01 = ((z + 1) & 1) * B + y, s11 = s01 + 1;
+                if (_rowReady[s00] != run + z) FillRow(field, baseX, samples, gy, gz, s00, run + z);
+                if (_rowReady[s10] != run + z) FillRow(field, baseX, samples, gy + 1, gz, s10, run + z);
+                if (_rowReady[s01] != run + z + 1) FillRow(field, baseX, samples, gy, gz + 1, s01, run + z + 1);
+                if (_rowReady[s11] != run + z + 1) FillRow(field, baseX, samples, gy + 1, gz + 1, s11, run + z + 1);
+                if (_edgeYReady[s00] != run + z) FillEdges(s00, s10, EdgeY, _edgeYReady, run + z);
+                if (_edgeYReady[s01] != run + z + 1) FillEdges(s01, s11, EdgeY, _edgeYReady, run + z + 1);
+                if (_edgeZReady[s00] != run + z) FillEdges(s00, s01, EdgeZ, _edgeZReady, run + z);
+                if (_edgeZReady[s10] != run + z) FillEdges(s10, s11, EdgeZ, _edgeZReady, run + z);
+                AddRowVertices(field, s00, s01, surface, m00, m10, m01, m11, baseX, gy, gz, row, first, output);
+                if (y > 0 && z > z0)
+                    AddRowQuads(m00, m10, m01, rowHoles[y + B * z], rowHoles[y + 1 + B * z], rowHoles[y + B * (z + 1)], cellsInRow & ~1UL, row, output);
             }
-            // The four sample rows around the row of cells: (y, z), (y + 1, z), (y, z + 1), (y + 1, z + 1).
-            int s00 = (z & 1) * B + y, s10 = s00 + 1, s01 = ((z + 1) & 1) * B + y, s11 = s01 + 1;
-            if (_rowReady[s00] != run + z) FillRow(field, baseX, samples, gy, gz, s00, run + z);
-            if (_rowReady[s10] != run + z) FillRow(field, baseX, samples, gy + 1, gz, s10, run + z);
-            if (_rowReady[s01] != run + z + 1) FillRow(field, baseX, samples, gy, gz + 1, s01, run + z + 1);
-            if (_rowReady[s11] != run + z + 1) FillRow(field, baseX, samples, gy + 1, gz + 1, s11, run + z + 1);
-            if (_edgeYReady[s00] != run + z) FillEdges(s00, s10, EdgeY, _edgeYReady, run + z);
-            if (_edgeYReady[s01] != run + z + 1) FillEdges(s01, s11, EdgeY, _edgeYReady, run + z + 1);
-            if (_edgeZReady[s00] != run + z) FillEdges(s00, s01, EdgeZ, _edgeZReady, run + z);
-            if (_edgeZReady[s10] != run + z) FillEdges(s10, s11, EdgeZ, _edgeZReady, run + z);
-            AddRowVertices(field, s00, s01, surface, m00, m10, m01, m11, baseX, gy, gz, row, first, output);
-            if (y > 0 && z > z0)
-                AddRowQuads(m00, m10, m01, rowHoles[y + B * z], rowHoles[y + 1 + B * z], rowHoles[y + B * (z + 1)], cellsInRow & ~1UL, row, output);
         }
         output.VertexCount = next;
-        output.Bounds = output.VertexCount == 0 ? default
-            : new Bounds(new Vector3(Least(_minX), Least(_minY), Least(_minZ)), new Vector3(-Least(-_maxX), -Least(-_maxY), -Least(-_maxZ)));
+        output.Bounds = BoundsOf(output.Vertices.AsSpan(0, next));
+        _lastOutput = output;
+        _lastStamp = output.Stamp;
+        _lastField = field;
+        _lastChunk = chunk;
+        _lastZ1 = z1;
+        _lastRowFirst = lastRowFirst;
+        _lastGeneration = field.Generation(chunk);
+    }
+
+    /// <summary>
+    /// The vertices of the last row of cells of <paramref name="previous"/> (row <paramref name="z"/> of this
+    /// slab) copied to the start of <paramref name="output"/>, numbered from 0 in the same order, as working
+    /// them out would; returns their count.
+    /// </summary>
+    private int CopySharedRow(ChunkMeshResult previous, int z, ChunkMeshResult output)
+    {
+        int first = _lastRowFirst, count = previous.VertexCount - first;
+        if (count + Lanes + 1 > output.Vertices.Length) output.GrowVertices(count + Lanes + 1);
+        previous.Vertices.AsSpan(first, count).CopyTo(output.Vertices);
+        previous.Normals.AsSpan(first, count).CopyTo(output.Normals);
+        previous.Uvs.AsSpan(first, count).CopyTo(output.Uvs);
+        previous.Colors.AsSpan(first, count).CopyTo(output.Colors);
+        // The row's cells keep their numbers, less the vertices before the row (the other cells' entries are never read).
+        var shift = Vector256.Create(first);
+        ref int cells = ref _cellVertex[BB * z];
+        for (int i = 0; i < BB; i += Lanes)
+            (Vector256.LoadUnsafe(ref cells, (nuint)i) - shift).StoreUnsafe(ref cells, (nuint)i);
+        return count;
+    }
+
+    /// <summary>The box around the positions (exact: a minimum and a maximum round nothing).</summary>
+    private static Bounds BoundsOf(ReadOnlySpan<Vector3> positions)
+    {
+        if (positions.IsEmpty) return default;
+        // Eight positions are three vectors of floats; lane i of the k-th holds coordinate (8k + i) mod 3.
+        var floats = MemoryMarshal.Cast<Vector3, float>(positions);
+        var high = Vector256.Create(float.MaxValue);
+        Vector256<float> min0 = high, min1 = high, min2 = high, max0 = -high, max1 = -high, max2 = -high;
+        int i = 0;
+        ref float f = ref MemoryMarshal.GetReference(floats);
+        for (; i + 3 * Lanes <= floats.Length; i += 3 * Lanes)
+        {
+            var a = Vector256.LoadUnsafe(ref f, (nuint)i);
+            var b = Vector256.LoadUnsafe(ref f, (nuint)(i + Lanes));
+            var c = Vector256.LoadUnsafe(ref f, (nuint)(i + 2 * Lanes));
+            min0 = Vector256.Min(min0, a); max0 = Vector256.Max(max0, a);
+            min1 = Vector256.Min(min1, b); max1 = Vector256.Max(max1, b);
+            min2 = Vector256.Min(min2, c); max2 = Vector256.Max(max2, c);
+        }
+        Span<float> least = [float.MaxValue, float.MaxValue, float.MaxValue];
+        Span<float> most = [float.MinValue, float.MinValue, float.MinValue];
+        for (int k = 0; k < Lanes; k++)
+        {
+            least[k % 3] = MathF.Min(least[k % 3], min0.GetElement(k)); most[k % 3] = MathF.Max(most[k % 3], max0.GetElement(k));
+            least[(k + 8) % 3] = MathF.Min(least[(k + 8) % 3], min1.GetElement(k)); most[(k + 8) % 3] = MathF.Max(most[(k + 8) % 3], max1.GetElement(k));
+            least[(k + 16) % 3] = MathF.Min(least[(k + 16) % 3], min2.GetElement(k)); most[(k + 16) % 3] = MathF.Max(most[(k + 16) % 3], max2.GetElement(k));
+        }
+        for (; i < floats.Length; i++)
+        {
+            least[i % 3] = MathF.Min(least[i % 3], floats[i]);
+            most[i % 3] = MathF.Max(most[i % 3], floats[i]);
+        }
+        return new Bounds(new Vector3(least[0], least[1], least[2]), new Vector3(most[0], most[1], most[2]));
     }
 
     /// <summary>Sections of <see cref="_rows"/>: samples, and the crossings of the edges along x, y and z.</summary>
@@ -305,10 +382,6 @@ public sealed class SurfaceNetsMesher
                 Unsafe.Add(ref vs, 5) = Avx2.PermuteVar8x32(ny, pack);
                 Unsafe.Add(ref vs, 6) = Avx2.PermuteVar8x32(nz, pack);
                 Unsafe.Add(ref vs, 7) = Avx2.PermuteVar8x32(w, pack);
-                // Every packed lane holds a vertex of the row, so the bounds need no mask.
-                _minX = Vector256.MinNative(_minX, vs); _maxX = Vector256.MaxNative(_maxX, vs);
-                _minY = Vector256.MinNative(_minY, Unsafe.Add(ref vs, 1)); _maxY = Vector256.MaxNative(_maxY, Unsafe.Add(ref vs, 1));
-                _minZ = Vector256.MinNative(_minZ, Unsafe.Add(ref vs, 2)); _maxZ = Vector256.MaxNative(_maxZ, Unsafe.Add(ref vs, 2));
                 StoreUvs(output, next, Unsafe.Add(ref vs, 3), Unsafe.Add(ref vs, 7));
                 // The uniform colour of each lane's texture and solid corners; mixed cells are set after.
                 StoreColors(output, next, Avx2.PermuteVar8x32(colorIndex, pack), ref indexLanes);
@@ -418,9 +491,6 @@ public sealed class SurfaceNetsMesher
             output.Normals[at] = new Vector3(nx.GetElement(j), ny.GetElement(j), nz.GetElement(j));
             output.Uvs[at] = new Vector2(u.GetElement(j), w.GetElement(j));
             output.Colors[at] = UniformColors[colors.GetElement(j)];
-            _minX = Vector256.Min(_minX, Vector256.Create(px.GetElement(j))); _maxX = Vector256.Max(_maxX, Vector256.Create(px.GetElement(j)));
-            _minY = Vector256.Min(_minY, Vector256.Create(py.GetElement(j))); _maxY = Vector256.Max(_maxY, Vector256.Create(py.GetElement(j)));
-            _minZ = Vector256.Min(_minZ, Vector256.Create(pz.GetElement(j))); _maxZ = Vector256.Max(_maxZ, Vector256.Create(pz.GetElement(j)));
             _cellVertex[cell + j] = at++;
         } while (bits != 0);
     }
@@ -665,12 +735,4 @@ public sealed class SurfaceNetsMesher
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Lerp(Vector256<float> a, Vector256<float> b, Vector256<float> t) => a + (b - a) * t;
-
-    /// <summary>The smallest lane.</summary>
-    private static float Least(Vector256<float> v)
-    {
-        float least = v.GetElement(0);
-        for (int i = 1; i < Lanes; i++) least = MathF.Min(least, v.GetElement(i));
-        return least;
-    }
 }

@@ -49,6 +49,11 @@ public sealed class MeshGoldenTests : IDisposable
         var (chunkHash, chunkSummary) = HashChunks();
         Assert.True(drawn == drawnHash && chunks == chunkHash,
             $"{field}: drawn {drawnHash} ({drawnSummary}), chunks {chunkHash} ({chunkSummary})");
+        // On one thread each slab follows the one before it and starts from a copy of the row they share.
+        _terrain.ParallelMeshing = false;
+        _terrain.Field.MarkChanged(_terrain.Field.AllSamples);
+        _terrain.MeshNow();
+        Assert.Equal(drawn, HashDrawn().Hash);
     }
 
     /// <summary>
