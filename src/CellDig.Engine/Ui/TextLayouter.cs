@@ -82,7 +82,8 @@ public static class TextLayouter
     public static float FitFontSize(IReadOnlyList<TextRun> runs, ITextMeasurer measurer, float maxSize, float minSize,
         float width, float height, bool wordWrap)
     {
-        var (plain, _) = Flatten(runs);
+        // Empty lines at the end show nothing, so they take no room.
+        var plain = Flatten(runs).Plain.TrimEnd('\n');
         if (plain.Length == 0 || !(maxSize > 0)) return maxSize;
         if (!(minSize > 0) || minSize >= maxSize) return maxSize;
         if (Fits(plain, measurer, maxSize, width, height, wordWrap)) return maxSize;

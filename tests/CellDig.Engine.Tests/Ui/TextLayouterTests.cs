@@ -90,6 +90,7 @@ public sealed class TextLayouterTests
         { "aaa bbb ccc ddd", 50, 30, true, 10, 12 },            // two lines of "aaa bbb" (46.2) stack in 28.8
         { "abcdefghij", 30, 100, true, 4, 5 },                  // not broken into four lines at 20: the word shrinks
         { "a\nb\nc", 100, 30, false, 4, 8 },                   // three lines in 30 high
+        { "a\nb\n\n", 100, 30, false, 4, 12 },                // empty lines at the end take no room: two in 30
         { "abc", 100, 5, false, 10, 20 },                       // one line may stand taller than its box
         { "Guard is coming!", 100, 30, false, 25, 20 },         // a floor above the size leaves the size
     };
@@ -103,7 +104,8 @@ public sealed class TextLayouterTests
         Assert.Equal(expected, size);
         if (size > floor && size < 20)
         {
-            var laid = TextLayouter.Layout(runs, Measurer, size, width, height, wrap, TextOverflow.Overflow, TextAlignment.TopLeft);
+            var shown = RichText.Parse(text.TrimEnd('\n'), Color.White);
+            var laid = TextLayouter.Layout(shown, Measurer, size, width, height, wrap, TextOverflow.Overflow, TextAlignment.TopLeft);
             Assert.All(laid.Lines, l => Assert.True(l.Width <= width + 1e-3f, $"'{l.Text}' is {l.Width} wide"));
             Assert.True(laid.Height <= height + 1e-3f, $"{laid.Height} high");
         }
