@@ -56,6 +56,10 @@ public sealed class World : IDisposable
     private readonly List<Component> _toStart = new();
     private Component[] _tickScratch = new Component[64];
     private readonly Dictionary<string, int> _stageFailures = new(StringComparer.Ordinal);
+    private AppFolders? _folders;
+    private readonly object _foldersLock = new();
+    private readonly bool _ownsFolders;
+    private bool _disposed;
 
     public GameTime Time { get; } = new();
     public SceneManager Scenes { get; }
@@ -65,7 +69,18 @@ public sealed class World : IDisposable
     public AudioSystem Audio { get; }
     public IInput Input { get; set; }
     public IKeyValueStore Store { get; }
-    public AppFolders Folders { get; }
+    /// <summary>
+    /// The folders given in the options, or else a temporary folder of the world's own, made when first asked
+    /// for and deleted when the world is disposed.
+    /// </summary>
+    public AppFolders Folders
+    {
+        get
+        {
+            if (_folders is { } f) return f;
+            lock (_foldersLock) return _folders ??= AppFolders.ForTemporaryUse();
+        }
+    }
     public DeviceInfo Device { get; }
     public Device.ScreenSettings Screen { get; }
     public RandomSource Random { get; }
@@ -138,7 +153,9 @@ public sealed class World : IDisposable
         Log = options.Log ?? new Log { WriteToConsole = false };
         Random = new RandomSource(options.Seed);
         Store = options.Store ?? new MemoryKeyValueStore();
-        Folders = options.Folders ?? AppFolders.ForTemporaryUse();
+        // Folders passed in belong to the caller (a player's data folder) and are never deleted here.
+        _folders = options.Folders;
+        _ownsFolders = options.Folders is null;
         Input = options.Input ?? new ScriptedInput();
         Device = options.Device ?? new DeviceInfo();
         Screen = new Device.ScreenSettings(options.ScreenWidth, options.ScreenHeight);
@@ -787,12 +804,18 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         if (!IsQuitting) Quit();
         // Destroying everything runs OnDisable and OnDestroy, so components let go of what they hold outside
         // the world (workers, open files) before the store closes.
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         Audio.Dispose();
         (Store as IDisposable)?.Dispose();
+        AppFolders? own;
+        lock (_foldersLock) own = _ownsFolders ? _folders : null;
+        if (own is not null && !own.TryDeleteTemporary(out var error))
+            Log.Warning($"temporary folder {own.PersistentDataPath} not removed: {error}");
         Array.Clear(_shared);
         if (_current == this) _current = null;
     }

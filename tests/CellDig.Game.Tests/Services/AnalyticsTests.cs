@@ -9,7 +9,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void Events_are_appended_and_read_back_in_order_with_their_parameters_timestamp_and_session()
     {
-        var folder = AppFolders.ForTemporaryUse();
+        using var folder = AppFolders.ForTemporaryUse();
         var path = Path.Combine(folder.PersistentDataPath, SqliteAnalytics.FileName);
         var time = new DateTimeOffset(2026, 12, 30, 2, 0, 0, TimeSpan.Zero);
         var a = new SqliteAnalytics(path, clock: () => time);
@@ -38,7 +38,8 @@ public sealed class AnalyticsTests
     [Fact]
     public void Nothing_is_kept_while_collection_is_off_or_before_the_dependency_check()
     {
-        var path = Path.Combine(AppFolders.ForTemporaryUse().PersistentDataPath, SqliteAnalytics.FileName);
+        using var folder = AppFolders.ForTemporaryUse();
+        var path = Path.Combine(folder.PersistentDataPath, SqliteAnalytics.FileName);
         var a = new SqliteAnalytics(path);
         a.LogEvent("early", []);
         a.CheckDependencies(_ => { });
@@ -52,7 +53,8 @@ public sealed class AnalyticsTests
     [Fact]
     public void A_store_that_is_not_a_database_turns_analytics_off_with_one_error_and_keeps_the_file()
     {
-        var path = Path.Combine(AppFolders.ForTemporaryUse().PersistentDataPath, SqliteAnalytics.FileName);
+        using var folder = AppFolders.ForTemporaryUse();
+        var path = Path.Combine(folder.PersistentDataPath, SqliteAnalytics.FileName);
         File.WriteAllText(path, "this is not a database, and it is long enough to have a header of sorts.....");
         var log = new Engine.Diagnostics.Log { WriteToConsole = false };
         var a = new SqliteAnalytics(path, log);
