@@ -239,13 +239,21 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// The shown components of a type (enabled, on a shown object, not destroyed), in creation order. The
-    /// list is the world's own and changes as objects are created, shown, hidden and destroyed: copy it
-    /// before changing the world while going through it.
+    /// list is the world's own, kept as objects are created, shown, hidden and destroyed; a walk over it may
+    /// change the world (see <see cref="ComponentList{T}"/> for what such a walk visits).
     /// </summary>
-    public ComponentList<T> All<T>() where T : class => new(SetOf<T>().Shown);
+    public ComponentList<T> All<T>() where T : class
+    {
+        var set = SetOf<T>();
+        return new(set, set.Shown);
+    }
 
     /// <summary>Every component of a type that is not destroyed, shown or hidden, in creation order (the world's own list, as <see cref="All{T}"/>).</summary>
-    public ComponentList<T> AllIncludingHidden<T>() where T : class => new(SetOf<T>().All);
+    public ComponentList<T> AllIncludingHidden<T>() where T : class
+    {
+        var set = SetOf<T>();
+        return new(set, set.All);
+    }
 
     /// <summary>The first shown component of a type, or null.</summary>
     public T? Single<T>() where T : class
@@ -311,6 +319,9 @@ public sealed class World : IDisposable
 
     internal long NextRoutineOrder() => ++_nextRoutineOrder;
 
+    /// <summary>The creation order of the newest component so far; a walk of the index stops short of what is newer.</summary>
+    internal long LastCreationOrder => _nextComponentOrder;
+
     // ---------------------------------------------------------------- the index
 
     internal ComponentSetOf<T> SetOf<T>() where T : class
@@ -323,7 +334,7 @@ public sealed class World : IDisposable
     private ComponentSetOf<T> CreateSet<T>(int slot) where T : class
     {
         // The first question about a type walks the world once; from then on the lifecycle keeps the set.
-        var set = new ComponentSetOf<T>();
+        var set = new ComponentSetOf<T>(this);
         foreach (var c in _components)
         {
             if (c.Destroyed || c is not T t) continue;
