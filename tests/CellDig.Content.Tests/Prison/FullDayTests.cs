@@ -11,7 +11,7 @@ public class FullDayTests
     public void A_day_runs_to_lunch_a_reload_carries_the_lunch_on_and_sleeping_at_night_starts_day_two()
     {
         var store = new MemoryKeyValueStore();
-        var folders = AppFolders.ForTemporaryUse();
+        using var folders = AppFolders.ForTemporaryUse();
 
         using (var first = new PrisonWorld(store, folders))
         {
