@@ -20,7 +20,7 @@ public sealed class MeshGoldenTests : IDisposable
 
     public MeshGoldenTests()
     {
-        _world = new World(new WorldOptions { Folders = AppFolders.ForTemporaryUse() });
+        _world = new World(new WorldOptions());
         TerrainSystem terrain = null!;
         _world.Build(() => terrain = _world.CreateObject("CellFloor").AddComponent(new TerrainSystem()));
         _terrain = terrain;
@@ -78,7 +78,7 @@ public sealed class MeshGoldenTests : IDisposable
     [Fact]
     public void Changes_on_every_row_re_mesh_the_slabs_that_read_them()
     {
-        using var other = new World(new WorldOptions { Folders = AppFolders.ForTemporaryUse() });
+        using var other = new World(new WorldOptions());
         TerrainSystem once = null!;
         other.Build(() => once = other.CreateObject("CellFloor").AddComponent(new TerrainSystem()));
         _terrain.MeshNow();
