@@ -342,8 +342,6 @@ public sealed class SurfaceNetsMesher
         // From the corners of row (y, z) to those of (y, z + 1) in the ring; (y + 1) is the next slot.
         nint dz = (s01 - s00) * RowFloats;
         nint tz = (s01 - s00) * RowBytes;
-        Span<Vector256<float>> laneRows = stackalloc Vector256<float>[Lanes];
-        ref Vector256<float> vs = ref MemoryMarshal.GetReference(laneRows);
         Span<int> indexSpan = stackalloc int[Lanes];
         ref int indexLanes = ref MemoryMarshal.GetReference(indexSpan);
         ref int packed = ref MemoryMarshal.GetArrayDataReference(Packed);
@@ -374,21 +372,17 @@ public sealed class SurfaceNetsMesher
             if (Avx2.IsSupported)
             {
                 var pack = Vector256.LoadUnsafe(ref Unsafe.Add(ref packed, bits * Lanes));
-                vs = Avx2.PermuteVar8x32(px, pack);
-                Unsafe.Add(ref vs, 1) = Avx2.PermuteVar8x32(py, pack);
-                Unsafe.Add(ref vs, 2) = Avx2.PermuteVar8x32(pz, pack);
-                Unsafe.Add(ref vs, 3) = Avx2.PermuteVar8x32(u, pack);
-                Unsafe.Add(ref vs, 4) = Avx2.PermuteVar8x32(nx, pack);
-                Unsafe.Add(ref vs, 5) = Avx2.PermuteVar8x32(ny, pack);
-                Unsafe.Add(ref vs, 6) = Avx2.PermuteVar8x32(nz, pack);
-                Unsafe.Add(ref vs, 7) = Avx2.PermuteVar8x32(w, pack);
-                StoreUvs(output, next, Unsafe.Add(ref vs, 3), Unsafe.Add(ref vs, 7));
+                var pu = Avx2.PermuteVar8x32(u, pack);
+                var pw = Avx2.PermuteVar8x32(w, pack);
+                StoreUvs(output, next, pu, pw);
                 // The uniform colour of each lane's texture and solid corners; mixed cells are set after.
                 StoreColors(output, next, Avx2.PermuteVar8x32(colorIndex, pack), ref indexLanes);
                 // Each lane's vertex number at its cell (lanes of other cells write numbers nothing reads).
                 (Vector256.Create(next) + Vector256.LoadUnsafe(ref Unsafe.Add(ref before, bits * Lanes))).StoreUnsafe(ref Unsafe.Add(ref cellVertex, row + x0));
-                Transpose(ref vs);
-                StorePositionsAndNormals(output, next, ref vs);
+                StoreTransposed(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Vertices), next)),
+                    Avx2.PermuteVar8x32(px, pack), Avx2.PermuteVar8x32(py, pack), Avx2.PermuteVar8x32(pz, pack), pu);
+                StoreTransposed(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Normals), next)),
+                    Avx2.PermuteVar8x32(nx, pack), Avx2.PermuteVar8x32(ny, pack), Avx2.PermuteVar8x32(nz, pack), pw);
             }
             else
                 StoreLanes(output, next, bits, row + x0, px, py, pz, u, nx, ny, nz, w, colorIndex);
@@ -456,27 +450,30 @@ public sealed class SurfaceNetsMesher
         Unsafe.Add(ref colors, 7) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 7));
     }
 
-    /// <summary>Eight transposed lanes (x y z u | nx ny nz w each) as positions and normals from vertex <paramref name="at"/> on, 16 bytes each (the fourth float is overwritten by the next).</summary>
+    /// <summary>
+    /// Eight lanes of x, y and z as eight 16-byte (x, y, z, spare) rows from <paramref name="to"/> on, 12 bytes
+    /// apart: each row's fourth float is overwritten by the next row, and the last one's lies past the eighth.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void StorePositionsAndNormals(ChunkMeshResult output, int at, ref Vector256<float> vs)
+    private static void StoreTransposed(ref byte to, Vector256<float> x, Vector256<float> y, Vector256<float> z, Vector256<float> spare)
     {
-        ref byte positions = ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Vertices), at));
-        ref byte normals = ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Normals), at));
-        StoreVertex(ref positions, ref normals, 0, vs);
-        StoreVertex(ref positions, ref normals, 1, Unsafe.Add(ref vs, 1));
-        StoreVertex(ref positions, ref normals, 2, Unsafe.Add(ref vs, 2));
-        StoreVertex(ref positions, ref normals, 3, Unsafe.Add(ref vs, 3));
-        StoreVertex(ref positions, ref normals, 4, Unsafe.Add(ref vs, 4));
-        StoreVertex(ref positions, ref normals, 5, Unsafe.Add(ref vs, 5));
-        StoreVertex(ref positions, ref normals, 6, Unsafe.Add(ref vs, 6));
-        StoreVertex(ref positions, ref normals, 7, Unsafe.Add(ref vs, 7));
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void StoreVertex(ref byte positions, ref byte normals, int j, Vector256<float> vertex)
-    {
-        Unsafe.WriteUnaligned(ref Unsafe.Add(ref positions, 12 * j), vertex.GetLower());
-        Unsafe.WriteUnaligned(ref Unsafe.Add(ref normals, 12 * j), vertex.GetUpper());
+        var t0 = Avx.UnpackLow(x, y);      // x0 y0 x1 y1 | x4 y4 x5 y5
+        var t1 = Avx.UnpackHigh(x, y);     // x2 y2 x3 y3 | x6 y6 x7 y7
+        var t2 = Avx.UnpackLow(z, spare);  // z0 s0 z1 s1 | z4 s4 z5 s5
+        var t3 = Avx.UnpackHigh(z, spare);
+        var r0 = Avx.Shuffle(t0, t2, 0x44); // rows 0 | 4
+        var r1 = Avx.Shuffle(t0, t2, 0xEE); // rows 1 | 5
+        var r2 = Avx.Shuffle(t1, t3, 0x44); // rows 2 | 6
+        var r3 = Avx.Shuffle(t1, t3, 0xEE); // rows 3 | 7
+        // In order, since each row overwrites the spare float of the one before.
+        Unsafe.WriteUnaligned(ref to, r0.GetLower());
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 12), r1.GetLower());
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 24), r2.GetLower());
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 36), r3.GetLower());
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 48), r0.GetUpper());
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 60), r1.GetUpper());
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 72), r2.GetUpper());
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 84), r3.GetUpper());
     }
 
     /// <summary>The vertices of the set lanes of <paramref name="bits"/> one by one, where the processor has no lane permutes.</summary>
@@ -680,32 +677,6 @@ public sealed class SurfaceNetsMesher
         return count + 6;
     }
 
-
-    /// <summary>Turns eight vectors of eight lanes (row i, lane j) into eight of row j, lane i, in place.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Transpose(ref Vector256<float> m)
-    {
-        var t0 = Avx.UnpackLow(m, Unsafe.Add(ref m, 1));
-        var t1 = Avx.UnpackHigh(m, Unsafe.Add(ref m, 1));
-        var t2 = Avx.UnpackLow(Unsafe.Add(ref m, 2), Unsafe.Add(ref m, 3));
-        var t3 = Avx.UnpackHigh(Unsafe.Add(ref m, 2), Unsafe.Add(ref m, 3));
-        var t4 = Avx.UnpackLow(Unsafe.Add(ref m, 4), Unsafe.Add(ref m, 5));
-        var t5 = Avx.UnpackHigh(Unsafe.Add(ref m, 4), Unsafe.Add(ref m, 5));
-        var t6 = Avx.UnpackLow(Unsafe.Add(ref m, 6), Unsafe.Add(ref m, 7));
-        var t7 = Avx.UnpackHigh(Unsafe.Add(ref m, 6), Unsafe.Add(ref m, 7));
-        var s0 = Avx.Shuffle(t0, t2, 0x44); var s1 = Avx.Shuffle(t0, t2, 0xEE);
-        var s2 = Avx.Shuffle(t1, t3, 0x44); var s3 = Avx.Shuffle(t1, t3, 0xEE);
-        var s4 = Avx.Shuffle(t4, t6, 0x44); var s5 = Avx.Shuffle(t4, t6, 0xEE);
-        var s6 = Avx.Shuffle(t5, t7, 0x44); var s7 = Avx.Shuffle(t5, t7, 0xEE);
-        m = Avx.Permute2x128(s0, s4, 0x20);
-        Unsafe.Add(ref m, 1) = Avx.Permute2x128(s1, s5, 0x20);
-        Unsafe.Add(ref m, 2) = Avx.Permute2x128(s2, s6, 0x20);
-        Unsafe.Add(ref m, 3) = Avx.Permute2x128(s3, s7, 0x20);
-        Unsafe.Add(ref m, 4) = Avx.Permute2x128(s0, s4, 0x31);
-        Unsafe.Add(ref m, 5) = Avx.Permute2x128(s1, s5, 0x31);
-        Unsafe.Add(ref m, 6) = Avx.Permute2x128(s2, s6, 0x31);
-        Unsafe.Add(ref m, 7) = Avx.Permute2x128(s3, s7, 0x31);
-    }
 
     private static readonly Vector3[] Palette = Enumerable.Range(0, 256).Select(i => TerrainPalette.Of((byte)i)).ToArray();
 
