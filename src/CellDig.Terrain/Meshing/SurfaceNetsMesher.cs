@@ -527,20 +527,21 @@ public sealed class SurfaceNetsMesher
         // each sum takes its terms in one fixed order, so a vertex is the same to the bit in any lane.
         var one = Vector256.Create(1f);
         var sx = Vector256<float>.Zero; var sy = Vector256<float>.Zero; var sz = Vector256<float>.Zero;
-        var crossings = Vector256<int>.Zero;
-        var m = Cross(ref c, c0, c4, EdgeX, stored, ref crossings, out var t); sx += t;
-        m = Cross(ref c, c1, c5, EdgeX, stored, ref crossings, out t); sx += t; sy += m & one;
-        m = Cross(ref c, c2, c6, EdgeX, stored, ref crossings, out t); sx += t; sz += m & one;
-        m = Cross(ref c, c3, c7, EdgeX, stored, ref crossings, out t); sx += t; sy += m & one; sz += m & one;
-        m = Cross(ref c, c0, c1, EdgeY, stored, ref crossings, out t); sy += t;
-        m = Cross(ref c, c2, c3, EdgeY, stored, ref crossings, out t); sy += t; sz += m & one;
-        m = Cross(ref c, c4, c5, EdgeY, stored, ref crossings, out t); sy += t; sx += m & one;
-        m = Cross(ref c, c6, c7, EdgeY, stored, ref crossings, out t); sy += t; sx += m & one; sz += m & one;
-        m = Cross(ref c, c0, c2, EdgeZ, stored, ref crossings, out t); sz += t;
-        m = Cross(ref c, c1, c3, EdgeZ, stored, ref crossings, out t); sz += t; sy += m & one;
-        m = Cross(ref c, c4, c6, EdgeZ, stored, ref crossings, out t); sz += t; sx += m & one;
-        m = Cross(ref c, c5, c7, EdgeZ, stored, ref crossings, out t); sz += t; sx += m & one; sy += m & one;
-        var inv = one / Vector256.ConvertToSingle(-crossings);
+        // Counted per axis, so the three short sums run side by side.
+        Vector256<int> alongX = default, alongY = default, alongZ = default;
+        var m = Cross(ref c, c0, c4, EdgeX, stored, ref alongX, out var t); sx += t;
+        m = Cross(ref c, c1, c5, EdgeX, stored, ref alongX, out t); sx += t; sy += m & one;
+        m = Cross(ref c, c2, c6, EdgeX, stored, ref alongX, out t); sx += t; sz += m & one;
+        m = Cross(ref c, c3, c7, EdgeX, stored, ref alongX, out t); sx += t; sy += m & one; sz += m & one;
+        m = Cross(ref c, c0, c1, EdgeY, stored, ref alongY, out t); sy += t;
+        m = Cross(ref c, c2, c3, EdgeY, stored, ref alongY, out t); sy += t; sz += m & one;
+        m = Cross(ref c, c4, c5, EdgeY, stored, ref alongY, out t); sy += t; sx += m & one;
+        m = Cross(ref c, c6, c7, EdgeY, stored, ref alongY, out t); sy += t; sx += m & one; sz += m & one;
+        m = Cross(ref c, c0, c2, EdgeZ, stored, ref alongZ, out t); sz += t;
+        m = Cross(ref c, c1, c3, EdgeZ, stored, ref alongZ, out t); sz += t; sy += m & one;
+        m = Cross(ref c, c4, c6, EdgeZ, stored, ref alongZ, out t); sz += t; sx += m & one;
+        m = Cross(ref c, c5, c7, EdgeZ, stored, ref alongZ, out t); sz += t; sx += m & one; sy += m & one;
+        var inv = Reciprocal(-(alongX + alongY + alongZ));
         fx = sx * inv;
         fy = sy * inv;
         fz = sz * inv;
@@ -562,18 +563,33 @@ public sealed class SurfaceNetsMesher
 
     /// <summary>
     /// All ones in the lanes whose edge from corner offset <paramref name="a"/> to <paramref name="b"/> changes
-    /// sign (counted into <paramref name="crossings"/> as −1 each), with the edge's share there in
+    /// sign (counted into <paramref name="count"/> as −1 each), with the edge's share there in
     /// <paramref name="share"/> (+0 elsewhere): from the ring's <paramref name="section"/>, or worked out.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Cross(ref float c, nint a, nint b, nint section, bool stored, ref Vector256<int> crossings, out Vector256<float> share)
+    private static Vector256<float> Cross(ref float c, nint a, nint b, nint section, bool stored, ref Vector256<int> count, out Vector256<float> share)
     {
         var va = Load(ref c, a);
         var vb = Load(ref c, b);
         var mask = (va.AsInt32() ^ vb.AsInt32()) >> 31;
-        crossings += mask;
+        count += mask;
         share = mask.AsSingle() & (stored ? Load(ref c, section + a) : va / (va - vb));
         return mask.AsSingle();
+    }
+
+    /// <summary>
+    /// 1 / n for crossing counts 0..12, from a table of the same quotients (a division's wait was the longest
+    /// step of a vertex).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Reciprocal(Vector256<int> n)
+    {
+        if (!Avx2.IsSupported) return Vector256.Create(1f) / Vector256.ConvertToSingle(n);
+        var low = Vector256.Create(1f / 0, 1f / 1, 1f / 2, 1f / 3, 1f / 4, 1f / 5, 1f / 6, 1f / 7);
+        var high = Vector256.Create(1f / 8, 1f / 9, 1f / 10, 1f / 11, 1f / 12, 0, 0, 0);
+        // The permutes read the low three bits of each count.
+        return Vector256.ConditionalSelect(Vector256.GreaterThan(n, Vector256.Create(7)).AsSingle(),
+            Avx2.PermuteVar8x32(high, n), Avx2.PermuteVar8x32(low, n));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
