@@ -42,9 +42,6 @@ public sealed class SurfaceNetsMesher
     private const int RowBytes = 64;
 
     private readonly int[] _cellVertex = new int[B * B * B];
-    private readonly ulong[] _rowSigns = new ulong[B * B];
-    /// <summary>Per sample row the slab reads, the samples whose texture is a hole (bit x from global x = c·32 − 1).</summary>
-    private readonly ulong[] _rowHoles = new ulong[B * B];
     // Per sample row the slab reads: its densities and textures (the untouched ground beyond the volume), and
     // where each edge that leaves its samples along x, y and z crosses zero. Four cells share an edge; its
     // division is done once. Two layers along z, since a row of cells reads layers z and z + 1: row (ly, lz)
@@ -91,9 +88,11 @@ public sealed class SurfaceNetsMesher
         int lastZ = Math.Min(n, field.SizeZ - chunk.Z * n);
         int z0 = Math.Max(0, cellZ0), z1 = Math.Min(lastZ, cellZ1);
 
-        ulong[] rowSigns = _rowSigns, rowHoles = _rowHoles;
-        FillRowSigns(field, baseX, baseY, baseZ, lastY, z0, z1);
-        FillRowHoles(field, baseX, baseY, baseZ, lastY, z0, z1);
+        // Per sample row the slab reads (ly + B · lz): its sign bits and the samples whose texture is a hole
+        // (bit x from global x = c·32 − 1).
+        Span<ulong> rowSigns = stackalloc ulong[B * B], rowHoles = stackalloc ulong[B * B];
+        FillRowSigns(field, baseX, baseY, baseZ, lastY, z0, z1, rowSigns);
+        FillRowHoles(field, baseX, baseY, baseZ, lastY, z0, z1, rowHoles);
         ulong cellsInRow = (1UL << (lastX + 1)) - 1;
         int next = output.VertexCount;
         // Stamps of this run: row lz of it is ready where a slot holds run + lz.
@@ -286,7 +285,7 @@ public sealed class SurfaceNetsMesher
     /// from global x = c·32 − 1, taken from the field's row signs with the window's place in them worked out
     /// once; samples beyond the volume take the untouched ground's sign.
     /// </summary>
-    private void FillRowSigns(DensityField field, int baseX, int baseY, int baseZ, int lastY, int z0, int z1)
+    private static void FillRowSigns(DensityField field, int baseX, int baseY, int baseZ, int lastY, int z0, int z1, Span<ulong> rowSigns)
     {
         const ulong all = (1UL << B) - 1;
         int lo = Math.Max(0, baseX), hi = Math.Min(field.SizeX, baseX + B);
@@ -307,12 +306,12 @@ public sealed class SurfaceNetsMesher
                 if (twoWords) raw |= signs[at + 1] << (64 - offset);
                 bits = ((raw << shift) & inside) | (ground & ~inside);
             }
-            _rowSigns[ly + B * lz] = bits;
+            rowSigns[ly + B * lz] = bits;
         }
     }
 
     /// <summary>The hole bits of the sample rows the slab reads, as <see cref="FillRowSigns"/> takes their signs (the untouched ground has none).</summary>
-    private void FillRowHoles(DensityField field, int baseX, int baseY, int baseZ, int lastY, int z0, int z1)
+    private static void FillRowHoles(DensityField field, int baseX, int baseY, int baseZ, int lastY, int z0, int z1, Span<ulong> rowHoles)
     {
         int lo = Math.Max(0, -baseX), hi = Math.Min(B, field.SizeX - baseX);
         ulong inside = hi > lo ? ((1UL << (hi - lo)) - 1) << lo : 0;
@@ -331,7 +330,7 @@ public sealed class SurfaceNetsMesher
                     for (int x = lo; x < hi; x++)
                         if (texture[start + x] == TextureLayer.Hole) bits |= 1UL << x;
             }
-            _rowHoles[ly + B * lz] = bits;
+            rowHoles[ly + B * lz] = bits;
         }
     }
 
