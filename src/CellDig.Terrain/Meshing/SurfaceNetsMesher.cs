@@ -356,8 +356,12 @@ public sealed class SurfaceNetsMesher
         // From the corners of row (y, z) to those of (y, z + 1) in the ring; (y + 1) is the next slot.
         nint dz = (s01 - s00) * RowFloats;
         nint tz = (s01 - s00) * RowBytes;
-        Span<int> indexSpan = stackalloc int[Lanes];
-        ref int indexLanes = ref MemoryMarshal.GetReference(indexSpan);
+        // The buffers grow before a row, never during one.
+        ref Vector3 positions = ref MemoryMarshal.GetArrayDataReference(output.Vertices);
+        ref Vector3 normals = ref MemoryMarshal.GetArrayDataReference(output.Normals);
+        ref Vector2 uvs = ref MemoryMarshal.GetArrayDataReference(output.Uvs);
+        ref Color colors = ref MemoryMarshal.GetArrayDataReference(output.Colors);
+        ref Color uniform = ref MemoryMarshal.GetArrayDataReference(UniformColors);
         ref int packed = ref MemoryMarshal.GetArrayDataReference(Packed);
         ref int before = ref MemoryMarshal.GetArrayDataReference(Before);
         ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
@@ -388,14 +392,14 @@ public sealed class SurfaceNetsMesher
                 var pack = Vector256.LoadUnsafe(ref Unsafe.Add(ref packed, bits * Lanes));
                 var pu = Avx2.PermuteVar8x32(u, pack);
                 var pw = Avx2.PermuteVar8x32(w, pack);
-                StoreUvs(output, next, pu, pw);
+                StoreUvs(ref Unsafe.As<Vector2, float>(ref Unsafe.Add(ref uvs, next)), pu, pw);
                 // The uniform colour of each lane's texture and solid corners; mixed cells are set after.
-                StoreColors(output, next, Avx2.PermuteVar8x32(colorIndex, pack), ref indexLanes);
+                StoreColors(ref Unsafe.Add(ref colors, next), ref uniform, Avx2.PermuteVar8x32(colorIndex, pack));
                 // Each lane's vertex number at its cell (lanes of other cells write numbers nothing reads).
                 (Vector256.Create(next) + Vector256.LoadUnsafe(ref Unsafe.Add(ref before, bits * Lanes))).StoreUnsafe(ref Unsafe.Add(ref cellVertex, row + x0));
-                StoreTransposed(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Vertices), next)),
+                StoreTransposed(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref positions, next)),
                     Avx2.PermuteVar8x32(px, pack), Avx2.PermuteVar8x32(py, pack), Avx2.PermuteVar8x32(pz, pack), pu);
-                StoreTransposed(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Normals), next)),
+                StoreTransposed(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref normals, next)),
                     Avx2.PermuteVar8x32(nx, pack), Avx2.PermuteVar8x32(ny, pack), Avx2.PermuteVar8x32(nz, pack), pw);
             }
             else
@@ -407,7 +411,7 @@ public sealed class SurfaceNetsMesher
                 int j = BitOperations.TrailingZeroCount(mixed);
                 mixed &= mixed - 1;
                 int x = x0 + j;
-                output.Colors[next + BitOperations.PopCount((uint)bits & ((1u << j) - 1))] =
+                Unsafe.Add(ref colors, next + BitOperations.PopCount((uint)bits & ((1u << j) - 1))) =
                     MixedColor(Textures(ref t00, ref Unsafe.Add(ref t00, RowBytes), ref Unsafe.Add(ref t00, tz), ref Unsafe.Add(ref t00, tz + RowBytes), x),
                         Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4);
             }
@@ -436,32 +440,30 @@ public sealed class SurfaceNetsMesher
         return (int)same.ExtractMostSignificantBits() & 0xFF;
     }
 
-    /// <summary>Texture coordinates of eight packed lanes, as (u, w) pairs from vertex <paramref name="at"/> on.</summary>
+    /// <summary>Texture coordinates of eight packed lanes, as (u, w) pairs from <paramref name="uv"/> on.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void StoreUvs(ChunkMeshResult output, int at, Vector256<float> u, Vector256<float> w)
+    private static void StoreUvs(ref float uv, Vector256<float> u, Vector256<float> w)
     {
         var low = Avx.UnpackLow(u, w);   // u0 w0 u1 w1 | u4 w4 u5 w5
         var high = Avx.UnpackHigh(u, w); // u2 w2 u3 w3 | u6 w6 u7 w7
-        ref float uv = ref Unsafe.As<Vector2, float>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Uvs), at));
         Avx.Permute2x128(low, high, 0x20).StoreUnsafe(ref uv);
         Avx.Permute2x128(low, high, 0x31).StoreUnsafe(ref uv, 8);
     }
 
-    /// <summary>Colours from the uniform table for eight packed lanes (texture · 8 + solid corners − 1), from vertex <paramref name="at"/> on.</summary>
+    /// <summary>Colours from the uniform table for eight packed lanes (texture · 8 + solid corners − 1), from <paramref name="colors"/> on.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void StoreColors(ChunkMeshResult output, int at, Vector256<int> index, ref int lanes)
+    private static void StoreColors(ref Color colors, ref Color uniform, Vector256<int> index)
     {
-        ref Color colors = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Colors), at);
-        ref Color uniform = ref MemoryMarshal.GetArrayDataReference(UniformColors);
-        index.StoreUnsafe(ref lanes);
-        colors = Unsafe.Add(ref uniform, lanes);
-        Unsafe.Add(ref colors, 1) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 1));
-        Unsafe.Add(ref colors, 2) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 2));
-        Unsafe.Add(ref colors, 3) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 3));
-        Unsafe.Add(ref colors, 4) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 4));
-        Unsafe.Add(ref colors, 5) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 5));
-        Unsafe.Add(ref colors, 6) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 6));
-        Unsafe.Add(ref colors, 7) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 7));
+        var low = index.GetLower();
+        var high = index.GetUpper();
+        colors = Unsafe.Add(ref uniform, low.ToScalar());
+        Unsafe.Add(ref colors, 1) = Unsafe.Add(ref uniform, low.GetElement(1));
+        Unsafe.Add(ref colors, 2) = Unsafe.Add(ref uniform, low.GetElement(2));
+        Unsafe.Add(ref colors, 3) = Unsafe.Add(ref uniform, low.GetElement(3));
+        Unsafe.Add(ref colors, 4) = Unsafe.Add(ref uniform, high.ToScalar());
+        Unsafe.Add(ref colors, 5) = Unsafe.Add(ref uniform, high.GetElement(1));
+        Unsafe.Add(ref colors, 6) = Unsafe.Add(ref uniform, high.GetElement(2));
+        Unsafe.Add(ref colors, 7) = Unsafe.Add(ref uniform, high.GetElement(3));
     }
 
     /// <summary>
