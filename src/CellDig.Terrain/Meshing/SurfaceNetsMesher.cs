@@ -272,7 +272,8 @@ public sealed class SurfaceNetsMesher
         ref float a = ref _rows[Samples + from * RowFloats];
         ref float b = ref _rows[Samples + to * RowFloats];
         ref float e = ref _rows[section + from * RowFloats];
-        for (int x = 0; x < RowFloats; x += Lanes)
+        // As far as a real cell reads (sample 33); the lanes past it take what is there.
+        for (int x = 0; x < 40; x += Lanes)
         {
             var v = Vector256.LoadUnsafe(ref a, (nuint)x);
             (v / (v - Vector256.LoadUnsafe(ref b, (nuint)x))).StoreUnsafe(ref e, (nuint)x);
@@ -573,7 +574,7 @@ public sealed class SurfaceNetsMesher
         var len = Vector256.Sqrt(gradX * gradX + gradY * gradY + gradZ * gradZ);
         var big = Vector256.GreaterThan(len, Vector256.Create(1e-12f));
         nx = big & (gradX / len);
-        ny = Vector256.ConditionalSelect(big, gradY / len, one);
+        ny = Select(big, gradY / len, one);
         nz = big & (gradZ / len);
     }
 
@@ -604,8 +605,7 @@ public sealed class SurfaceNetsMesher
         var low = Vector256.Create(1f / 0, 1f / 1, 1f / 2, 1f / 3, 1f / 4, 1f / 5, 1f / 6, 1f / 7);
         var high = Vector256.Create(1f / 8, 1f / 9, 1f / 10, 1f / 11, 1f / 12, 0, 0, 0);
         // The permutes read the low three bits of each count.
-        return Vector256.ConditionalSelect(Vector256.GreaterThan(n, Vector256.Create(7)).AsSingle(),
-            Avx2.PermuteVar8x32(high, n), Avx2.PermuteVar8x32(low, n));
+        return Select(Vector256.GreaterThan(n, Vector256.Create(7)).AsSingle(), Avx2.PermuteVar8x32(high, n), Avx2.PermuteVar8x32(low, n));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -625,8 +625,8 @@ public sealed class SurfaceNetsMesher
         var az = Vector256.Abs(nz);
         var facesY = Vector256.GreaterThanOrEqual(ay, ax) & Vector256.GreaterThanOrEqual(ay, az);
         var facesX = Vector256.AndNot(Vector256.GreaterThanOrEqual(ax, az), facesY);
-        u = Vector256.ConditionalSelect(facesX, pz * scale, px * scale);
-        w = Vector256.ConditionalSelect(facesY, pz * scale, py * scale);
+        u = Select(facesX, pz * scale, px * scale);
+        w = Select(facesY, pz * scale, py * scale);
     }
 
     /// <summary>Textures of the eight corners of cell <paramref name="x"/> of a row, byte k for corner k, two of a sample row at once.</summary>
@@ -735,6 +735,11 @@ public sealed class SurfaceNetsMesher
             color += Palette[(byte)(textures >> (8 * BitOperations.TrailingZeroCount(bits)))];
         return color / BitOperations.PopCount((uint)mask);
     }
+
+    /// <summary><paramref name="a"/> in the lanes of <paramref name="mask"/> (all ones or all zeros each), else <paramref name="b"/>: one blend where the processor has it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Select(Vector256<float> mask, Vector256<float> a, Vector256<float> b) =>
+        Avx.IsSupported ? Avx.BlendVariable(b, a, mask) : Vector256.ConditionalSelect(mask, a, b);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Lerp(Vector256<float> a, Vector256<float> b, Vector256<float> t) => a + (b - a) * t;
