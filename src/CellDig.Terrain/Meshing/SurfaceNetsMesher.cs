@@ -21,7 +21,7 @@ namespace CellDig.Terrain;
 /// goes straight into the buffers the renderer takes. One instance per thread; the caller holds the field's read
 /// lock when others may cut.
 /// </summary>
-// The three heavy loops (Run, AddRowVertices, AddCells) keep their scratch on the stack: a plain build then
+// The heavy loops (Run, AddRowVertices, BoundsOf) keep their scratch on the stack: a plain build then
 // compiles them fully optimised from their first call (in the runtime's quick first pass, each of the first
 // meshes in a process took some 30 ms longer), and the published build has them precompiled, which marking them
 // to be optimised at once would forbid. The stack scratch is written before it is read.
@@ -199,8 +199,9 @@ public sealed class SurfaceNetsMesher
             min1 = Vector256.Min(min1, b); max1 = Vector256.Max(max1, b);
             min2 = Vector256.Min(min2, c); max2 = Vector256.Max(max2, c);
         }
-        Span<float> least = [float.MaxValue, float.MaxValue, float.MaxValue];
-        Span<float> most = [float.MinValue, float.MinValue, float.MinValue];
+        Span<float> least = stackalloc float[3], most = stackalloc float[3];
+        least.Fill(float.MaxValue);
+        most.Fill(float.MinValue);
         for (int k = 0; k < Lanes; k++)
         {
             least[k % 3] = MathF.Min(least[k % 3], min0.GetElement(k)); most[k % 3] = MathF.Max(most[k % 3], max0.GetElement(k));
@@ -363,6 +364,8 @@ public sealed class SurfaceNetsMesher
         ref Vector2 uvs = ref MemoryMarshal.GetArrayDataReference(output.Uvs);
         ref Color colors = ref MemoryMarshal.GetArrayDataReference(output.Colors);
         ref Color uniform = ref MemoryMarshal.GetArrayDataReference(UniformColors);
+        Span<int> laneIndices = stackalloc int[Lanes];
+        ref int lanes = ref MemoryMarshal.GetReference(laneIndices);
         ref int packed = ref MemoryMarshal.GetArrayDataReference(Packed);
         ref int before = ref MemoryMarshal.GetArrayDataReference(Before);
         ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
@@ -395,7 +398,7 @@ public sealed class SurfaceNetsMesher
                 var pw = Avx2.PermuteVar8x32(w, pack);
                 StoreUvs(ref Unsafe.As<Vector2, float>(ref Unsafe.Add(ref uvs, next)), pu, pw);
                 // The uniform colour of each lane's texture and solid corners; mixed cells are set after.
-                StoreColors(ref Unsafe.Add(ref colors, next), ref uniform, Avx2.PermuteVar8x32(colorIndex, pack));
+                StoreColors(ref Unsafe.Add(ref colors, next), ref uniform, Avx2.PermuteVar8x32(colorIndex, pack), ref lanes);
                 // Each lane's vertex number at its cell (lanes of other cells write numbers nothing reads).
                 (Vector256.Create(next) + Vector256.LoadUnsafe(ref Unsafe.Add(ref before, bits * Lanes))).StoreUnsafe(ref Unsafe.Add(ref cellVertex, row + x0));
                 StoreTransposed(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref positions, next)),
@@ -453,18 +456,17 @@ public sealed class SurfaceNetsMesher
 
     /// <summary>Colours from the uniform table for eight packed lanes (texture · 8 + solid corners − 1), from <paramref name="colors"/> on.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void StoreColors(ref Color colors, ref Color uniform, Vector256<int> index)
+    private static void StoreColors(ref Color colors, ref Color uniform, Vector256<int> index, ref int lanes)
     {
-        var low = index.GetLower();
-        var high = index.GetUpper();
-        colors = Unsafe.Add(ref uniform, low.ToScalar());
-        Unsafe.Add(ref colors, 1) = Unsafe.Add(ref uniform, low.GetElement(1));
-        Unsafe.Add(ref colors, 2) = Unsafe.Add(ref uniform, low.GetElement(2));
-        Unsafe.Add(ref colors, 3) = Unsafe.Add(ref uniform, low.GetElement(3));
-        Unsafe.Add(ref colors, 4) = Unsafe.Add(ref uniform, high.ToScalar());
-        Unsafe.Add(ref colors, 5) = Unsafe.Add(ref uniform, high.GetElement(1));
-        Unsafe.Add(ref colors, 6) = Unsafe.Add(ref uniform, high.GetElement(2));
-        Unsafe.Add(ref colors, 7) = Unsafe.Add(ref uniform, high.GetElement(3));
+        index.StoreUnsafe(ref lanes);
+        colors = Unsafe.Add(ref uniform, lanes);
+        Unsafe.Add(ref colors, 1) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 1));
+        Unsafe.Add(ref colors, 2) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 2));
+        Unsafe.Add(ref colors, 3) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 3));
+        Unsafe.Add(ref colors, 4) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 4));
+        Unsafe.Add(ref colors, 5) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 5));
+        Unsafe.Add(ref colors, 6) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 6));
+        Unsafe.Add(ref colors, 7) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 7));
     }
 
     /// <summary>
