@@ -373,6 +373,9 @@ public sealed class SurfaceNetsMesher
         var laneX = Vector256.ConvertToSingle(Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7) + Vector256.Create(baseX));
         var gyLanes = Vector256.Create((float)gy);
         var gzLanes = Vector256.Create((float)gz);
+        // Mostly the four sample rows are all of one texture: then no cell is mixed and no lane's bytes are read.
+        bool oneTexture = OneTexture(ref t00, tz);
+        var rowTexture = Vector256.Create(t00 << 3);
         int next = first;
         do
         {
@@ -390,7 +393,7 @@ public sealed class SurfaceNetsMesher
                 + (Load(ref c, dz + RowFloats).AsInt32() >> 31) + (Load(ref c, 1).AsInt32() >> 31) + (Load(ref c, RowFloats + 1).AsInt32() >> 31)
                 + (Load(ref c, dz + 1).AsInt32() >> 31) + (Load(ref c, dz + RowFloats + 1).AsInt32() >> 31));
             ref byte t = ref Unsafe.Add(ref t00, x0);
-            var colorIndex = (WidenBytes(ref t) << 3) + solids - Vector256<int>.One;
+            var colorIndex = (oneTexture ? rowTexture : WidenBytes(ref t) << 3) + solids - Vector256<int>.One;
             if (Avx2.IsSupported)
             {
                 var pack = Vector256.LoadUnsafe(ref Unsafe.Add(ref packed, bits * Lanes));
@@ -409,7 +412,7 @@ public sealed class SurfaceNetsMesher
             else
                 StoreLanes(output, next, bits, row + x0, px, py, pz, u, nx, ny, nz, w, colorIndex);
             // Cells whose corners are not all of one texture (rare: where a hole or a layer boundary passes).
-            int mixed = bits & ~SameTextureLanes(ref t, tz);
+            int mixed = oneTexture ? 0 : bits & ~SameTextureLanes(ref t, tz);
             while (mixed != 0)
             {
                 int j = BitOperations.TrailingZeroCount(mixed);
@@ -430,6 +433,20 @@ public sealed class SurfaceNetsMesher
         var bytes = Vector128.CreateScalarUnsafe(Unsafe.ReadUnaligned<ulong>(ref t)).AsByte();
         if (Avx2.IsSupported) return Avx2.ConvertToVector256Int32(bytes);
         return Vector256.WidenLower(Vector128.WidenLower(bytes).ToVector256Unsafe()).AsInt32();
+    }
+
+    /// <summary>Whether the 34 samples of the four sample rows from <paramref name="t00"/> all have its texture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool OneTexture(ref byte t00, nint tz)
+    {
+        var first = Vector256.Create(t00);
+        var same = Vector256.Equals(Vector256.LoadUnsafe(ref t00), first) & Vector256.Equals(Vector256.LoadUnsafe(ref Unsafe.Add(ref t00, RowBytes)), first)
+            & Vector256.Equals(Vector256.LoadUnsafe(ref Unsafe.Add(ref t00, tz)), first) & Vector256.Equals(Vector256.LoadUnsafe(ref Unsafe.Add(ref t00, tz + RowBytes)), first);
+        // Samples 32 and 33, two bytes of each row.
+        int pair = t00 * 0x0101;
+        return same == Vector256<byte>.AllBitsSet
+            && Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t00, 32)) == pair && Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t00, RowBytes + 32)) == pair
+            && Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t00, tz + 32)) == pair && Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t00, tz + RowBytes + 32)) == pair;
     }
 
     /// <summary>Lanes whose eight corners all have the texture of corner 0 (bit j for the cell at <paramref name="t"/> + j).</summary>
