@@ -14,12 +14,12 @@ namespace CellDig.Terrain;
 /// [c·32 − 1, c·32 + 32]; beyond the volume, the untouched ground), and quads are emitted only for edges that
 /// start at an owned sample (local index ≥ 1), so neighbouring chunks meet without gaps or overlaps.
 /// The mesher goes row of cells by row of cells. The cells of a row that need a vertex come from the field's
-/// per-row sign bits, and are numbered as they are found. Where they lie close together, eight neighbouring
-/// cells are worked out at once, one per vector lane, from plain vector loads of the four sample rows around
-/// them, and only the lanes of surface cells are kept; scattered ones wait in a batch with the cells of the rows
-/// after them, their corners read cell by cell. The quads of a row follow from the same bits at once. Everything
-/// goes straight into the buffers the renderer takes. One instance per thread; the caller holds the field's read
-/// lock when others may cut.
+/// per-row sign bits, and are numbered as they are found. They are worked out eight neighbouring cells at a
+/// time, one per vector lane, from plain vector loads of the four sample rows around them, kept in a small ring
+/// with the share of every edge that leaves their samples; the lanes of surface cells are then packed to the
+/// front and all eight written without a branch per vertex. The quads of a row follow from the same bits at
+/// once. Everything goes straight into the buffers the renderer takes. One instance per thread; the caller
+/// holds the field's read lock when others may cut.
 /// </summary>
 // The heavy loops (Run, AddRowVertices, BoundsOf) keep their scratch on the stack: a plain build then
 // compiles them fully optimised from their first call (in the runtime's quick first pass, each of the first
@@ -383,7 +383,7 @@ public sealed class SurfaceNetsMesher
             int bits = (int)(surface >> x0) & 0xFF;
             surface &= ~(0xFFUL << x0);
             ref float c = ref Unsafe.Add(ref d00, x0);
-            Solve(ref c, dz, RowFloats, 1, stored: true, out var fx, out var fy, out var fz, out var nx, out var ny, out var nz);
+            Solve(ref c, dz, out var fx, out var fy, out var fz, out var nx, out var ny, out var nz);
             var px = (laneX + Vector256.Create((float)x0) + fx) * voxel;
             var py = (gyLanes + fy) * voxel;
             var pz = (gzLanes + fz) * voxel;
@@ -545,17 +545,18 @@ public sealed class SurfaceNetsMesher
 
     /// <summary>
     /// Where the eight corners' edges cross zero, the vertex of each lane (its place in the cell, 0..1 a side)
-    /// and its normal. Corner k of the lanes' cells is the vector at <paramref name="c"/> + the corner's offset:
-    /// + <paramref name="r"/> a step along y, + <paramref name="dz"/> along z, + <paramref name="dx"/> along x
-    /// (rows of the ring, or the corner rows of a batch). Values are loaded where they are used, not held: held,
-    /// the corners and shares did not fit the processor's sixteen vector registers and were spilled and reloaded.
-    /// With <paramref name="stored"/>, each edge's share sits in the ring's edge sections at its first corner.
+    /// and its normal. Corner k of the lanes' cells is the vector at <paramref name="c"/> (in a sample row of the
+    /// ring) + the corner's offset: the next slot for a step along y, + <paramref name="dz"/> along z, the next
+    /// float along x; each edge's share sits in the ring's edge sections at its first corner. Values are loaded
+    /// where they are used, not held: held, they did not fit the processor's sixteen vector registers and were
+    /// spilled and reloaded.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Solve(ref float c, nint dz, nint r, nint dx, bool stored,
+    private static void Solve(ref float c, nint dz,
         out Vector256<float> fx, out Vector256<float> fy, out Vector256<float> fz,
         out Vector256<float> nx, out Vector256<float> ny, out Vector256<float> nz)
     {
+        const nint r = RowFloats, dx = 1;
         nint c0 = 0, c1 = r, c2 = dz, c3 = dz + r, c4 = dx, c5 = r + dx, c6 = dz + dx, c7 = dz + r + dx;
         // Each edge's crossing is its share of the mean (a / (a − b) of its two corners). Edges along x join
         // corners k and k + 4, along y (0,1) (2,3) (4,5) (6,7), along z (0,2) (1,3) (4,6) (5,7). An edge that
@@ -565,18 +566,18 @@ public sealed class SurfaceNetsMesher
         var sx = Vector256<float>.Zero; var sy = Vector256<float>.Zero; var sz = Vector256<float>.Zero;
         // Counted per axis, so the three short sums run side by side.
         Vector256<int> alongX = default, alongY = default, alongZ = default;
-        var m = Cross(ref c, c0, c4, EdgeX, stored, ref alongX, out var t); sx += t;
-        m = Cross(ref c, c1, c5, EdgeX, stored, ref alongX, out t); sx += t; sy += m & one;
-        m = Cross(ref c, c2, c6, EdgeX, stored, ref alongX, out t); sx += t; sz += m & one;
-        m = Cross(ref c, c3, c7, EdgeX, stored, ref alongX, out t); sx += t; sy += m & one; sz += m & one;
-        m = Cross(ref c, c0, c1, EdgeY, stored, ref alongY, out t); sy += t;
-        m = Cross(ref c, c2, c3, EdgeY, stored, ref alongY, out t); sy += t; sz += m & one;
-        m = Cross(ref c, c4, c5, EdgeY, stored, ref alongY, out t); sy += t; sx += m & one;
-        m = Cross(ref c, c6, c7, EdgeY, stored, ref alongY, out t); sy += t; sx += m & one; sz += m & one;
-        m = Cross(ref c, c0, c2, EdgeZ, stored, ref alongZ, out t); sz += t;
-        m = Cross(ref c, c1, c3, EdgeZ, stored, ref alongZ, out t); sz += t; sy += m & one;
-        m = Cross(ref c, c4, c6, EdgeZ, stored, ref alongZ, out t); sz += t; sx += m & one;
-        m = Cross(ref c, c5, c7, EdgeZ, stored, ref alongZ, out t); sz += t; sx += m & one; sy += m & one;
+        var m = Cross(ref c, c0, c4, EdgeX, ref alongX, out var t); sx += t;
+        m = Cross(ref c, c1, c5, EdgeX, ref alongX, out t); sx += t; sy += m & one;
+        m = Cross(ref c, c2, c6, EdgeX, ref alongX, out t); sx += t; sz += m & one;
+        m = Cross(ref c, c3, c7, EdgeX, ref alongX, out t); sx += t; sy += m & one; sz += m & one;
+        m = Cross(ref c, c0, c1, EdgeY, ref alongY, out t); sy += t;
+        m = Cross(ref c, c2, c3, EdgeY, ref alongY, out t); sy += t; sz += m & one;
+        m = Cross(ref c, c4, c5, EdgeY, ref alongY, out t); sy += t; sx += m & one;
+        m = Cross(ref c, c6, c7, EdgeY, ref alongY, out t); sy += t; sx += m & one; sz += m & one;
+        m = Cross(ref c, c0, c2, EdgeZ, ref alongZ, out t); sz += t;
+        m = Cross(ref c, c1, c3, EdgeZ, ref alongZ, out t); sz += t; sy += m & one;
+        m = Cross(ref c, c4, c6, EdgeZ, ref alongZ, out t); sz += t; sx += m & one;
+        m = Cross(ref c, c5, c7, EdgeZ, ref alongZ, out t); sz += t; sx += m & one; sy += m & one;
         var inv = Reciprocal(-(alongX + alongY + alongZ));
         fx = sx * inv;
         fy = sy * inv;
@@ -599,17 +600,15 @@ public sealed class SurfaceNetsMesher
 
     /// <summary>
     /// All ones in the lanes whose edge from corner offset <paramref name="a"/> to <paramref name="b"/> changes
-    /// sign (counted into <paramref name="count"/> as −1 each), with the edge's share there in
-    /// <paramref name="share"/> (+0 elsewhere): from the ring's <paramref name="section"/>, or worked out.
+    /// sign (counted into <paramref name="count"/> as −1 each), with the edge's share from the ring's
+    /// <paramref name="section"/> there in <paramref name="share"/> (+0 elsewhere).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Cross(ref float c, nint a, nint b, nint section, bool stored, ref Vector256<int> count, out Vector256<float> share)
+    private static Vector256<float> Cross(ref float c, nint a, nint b, nint section, ref Vector256<int> count, out Vector256<float> share)
     {
-        var va = Load(ref c, a);
-        var vb = Load(ref c, b);
-        var mask = (va.AsInt32() ^ vb.AsInt32()) >> 31;
+        var mask = (Load(ref c, a).AsInt32() ^ Load(ref c, b).AsInt32()) >> 31;
         count += mask;
-        share = mask.AsSingle() & (stored ? Load(ref c, section + a) : va / (va - vb));
+        share = mask.AsSingle() & Load(ref c, section + a);
         return mask.AsSingle();
     }
 
