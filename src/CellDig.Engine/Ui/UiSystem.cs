@@ -25,6 +25,7 @@ public sealed class UiSystem
     private readonly ConditionalWeakTable<Label, StrongBox<(LayoutKey Key, TextLayout Layout)>> _layouts = new();
     private Slider? _dragged;
     private bool _modalAtFrameStart;
+    private SceneObject? _topModalAtFrameStart;
 
     /// <summary>Measures text for layout; the window replaces it with one backed by its fonts.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
@@ -33,8 +34,17 @@ public sealed class UiSystem
 
     private readonly record struct Node(SceneObject Object, UiRect Rect, float Scale, SceneObject CanvasObject);
 
-    private readonly record struct LayoutKey(int Version, Color Color, float FontSize, float Width, float Height, bool WordWrap,
-        TextOverflow Overflow, bool RichText, TextAlignment Alignment, ITextMeasurer Measurer);
+    private readonly record struct LayoutKey(int Version, Color Color, float FontSize, float MinFontSize, bool BestFit, float Width,
+        float Height, bool WordWrap, TextOverflow Overflow, bool RichText, TextAlignment Alignment, ITextMeasurer Measurer);
+
+    /// <summary>A text in a box, with the sizes best fit may choose between (screen pixels).</summary>
+    private readonly record struct FitKey(string Text, bool RichText, float FontSize, float MinFontSize, float Width, float Height, bool WordWrap);
+
+    // Fitted sizes by text and box, so a text that comes back (the countdown's "Guard is coming!") is not
+    // measured again; bounded, and dropped when the measurer changes.
+    private readonly Dictionary<FitKey, float> _fittedSizes = new();
+    private ITextMeasurer? _fittedWith;
+    private const int FittedSizesKept = 1024;
 
     // ---------------------------------------------------------------- input
 
@@ -60,10 +70,19 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// Whether this frame's keys still belong to the panel on top: false once the top-most modal panel of the
+    /// frame's start has closed (or another came over it) during the frame. The Esc or Enter that closes an ad or
+    /// an alert is that panel's alone; without this the pause menu opened on it, or the button focused on the
+    /// panel under it was pressed by the same key.
+    /// </summary>
+    public bool KeysStillOnTop => TopModal == _topModalAtFrameStart;
+
     internal void ProcessInput()
     {
         var input = _world.Input;
         _modalAtFrameStart = ModalShown;
+        _topModalAtFrameStart = _modalAtFrameStart ? TopModal : null;
         if (_dragged is { } held)
         {
             if (!input.PointerHeld || !held.IsActiveAndEnabled || !held.Interactable) _dragged = null;
@@ -250,7 +269,7 @@ public sealed class UiSystem
                 items.Add(new UiDrawItem
                 {
                     Object = o, Kind = UiDrawKind.Text, Rect = n.Rect, Color = label.Color,
-                    FontSize = label.FontSize * n.Scale, Bold = label.Bold, Shadow = label.Shadow, Alignment = label.Alignment,
+                    FontSize = layout.FontSize > 0 ? layout.FontSize : label.FontSize * n.Scale, Bold = label.Bold, Shadow = label.Shadow, Alignment = label.Alignment,
                     Lines = lines, LineHeight = layout.LineHeight,
                 });
             }
@@ -258,16 +277,40 @@ public sealed class UiSystem
         return items;
     }
 
-    /// <summary>The label laid out in a screen rectangle, relative to its top-left corner (cached until something changes).</summary>
+    /// <summary>
+    /// The label laid out in a screen rectangle, relative to its top-left corner, at its size or, with
+    /// <see cref="Label.BestFit"/>, at the size that fits (cached until something changes).
+    /// </summary>
     public TextLayout LayoutFor(Label label, UiRect screenRect, float scale)
     {
-        var key = new LayoutKey(label.Version, label.Color, label.FontSize * scale, screenRect.Width, screenRect.Height,
-            label.WordWrap, label.Overflow, label.RichText, label.Alignment, TextMeasurer);
+        var key = new LayoutKey(label.Version, label.Color, label.FontSize * scale, label.MinFontSize * scale, label.BestFit,
+            screenRect.Width, screenRect.Height, label.WordWrap, label.Overflow, label.RichText, label.Alignment, TextMeasurer);
         if (_layouts.TryGetValue(label, out var box) && box.Value.Key == key) return box.Value.Layout;
-        var layout = TextLayouter.Layout(RunsOf(label), TextMeasurer, key.FontSize, key.Width, key.Height,
+        var runs = RunsOf(label);
+        float size = label.BestFit ? FittedSize(label, runs, key) : key.FontSize;
+        var layout = TextLayouter.Layout(runs, TextMeasurer, size, key.Width, key.Height,
             label.WordWrap, label.Overflow, label.Alignment);
         _layouts.AddOrUpdate(label, new StrongBox<(LayoutKey, TextLayout)>((key, layout)));
         return layout;
+    }
+
+    /// <summary>The reference-pixel size a best-fit label is drawn at now (its own size if it does not best-fit or is not under a canvas).</summary>
+    public float FittedFontSize(Label label)
+    {
+        if (!label.BestFit || !TryResolve(label.Object, out var r, out var s)) return label.FontSize;
+        var layout = LayoutFor(label, r.Scale(s), s);
+        return layout.FontSize > 0 ? layout.FontSize / s : label.FontSize;
+    }
+
+    private float FittedSize(Label label, IReadOnlyList<TextRun> runs, LayoutKey key)
+    {
+        if (!ReferenceEquals(_fittedWith, TextMeasurer)) { _fittedSizes.Clear(); _fittedWith = TextMeasurer; }
+        var fit = new FitKey(label.Text, label.RichText, key.FontSize, key.MinFontSize, key.Width, key.Height, key.WordWrap);
+        if (_fittedSizes.TryGetValue(fit, out var size)) return size;
+        size = TextLayouter.FitFontSize(runs, TextMeasurer, key.FontSize, key.MinFontSize, key.Width, key.Height, key.WordWrap);
+        if (_fittedSizes.Count >= FittedSizesKept) _fittedSizes.Clear();
+        _fittedSizes[fit] = size;
+        return size;
     }
 
     /// <summary>

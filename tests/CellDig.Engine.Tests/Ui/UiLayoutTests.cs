@@ -115,4 +115,48 @@ public sealed class UiLayoutTests
             Assert.Equal(24, label.GetPreferredHeight(1000), 2);
         }
     }
+
+    private sealed class CountingMeasurer : ITextMeasurer
+    {
+        private readonly ApproximateTextMeasurer _inner = new();
+        public int Calls;
+        public float MeasureWidth(string text, float fontSize) { Calls++; return _inner.MeasureWidth(text, fontSize); }
+        public float LineHeight(float fontSize) => _inner.LineHeight(fontSize);
+    }
+
+    [Fact]
+    public void A_best_fit_label_is_drawn_at_the_size_that_fits_its_box_and_measured_only_when_its_text_or_box_changes()
+    {
+        Label label = null!;
+        var measurer = new CountingMeasurer();
+        var f = new UiFixture(2560, 1440).Build(f =>
+        {
+            label = f.Rect("Timer", 0, 0, 100, 30).AddComponent<Label>();
+            label.FontSize = 20;
+            label.WordWrap = false;
+            label.BestFit = true;
+            label.MinFontSize = 10;
+            label.Text = "02:00";
+        });
+        f.World.Ui.TextMeasurer = measurer;
+        float DrawnSize() => f.World.Ui.BuildDrawList().Single(i => i.Kind == UiDrawKind.Text).FontSize;
+
+        Assert.Equal(40, DrawnSize()); // screen pixels at twice the reference size
+        label.Text = "Guard is coming!";
+        Assert.Equal(22, DrawnSize()); // 11 reference pixels: 96.8 of the 100
+        Assert.Equal(11, f.World.Ui.FittedFontSize(label));
+
+        int calls = measurer.Calls;
+        DrawnSize();
+        Assert.Equal(calls, measurer.Calls); // a frame with nothing changed measures nothing
+        label.Text = "02:00";
+        Assert.Equal(40, DrawnSize());
+        calls = measurer.Calls;
+        label.Text = "Guard is coming!";
+        DrawnSize();
+        Assert.True(measurer.Calls - calls <= 3, $"{measurer.Calls - calls} measures for a fitted text seen before"); // laid out once, not fitted again
+
+        label.BestFit = false;
+        Assert.Equal(40, DrawnSize());
+    }
 }
