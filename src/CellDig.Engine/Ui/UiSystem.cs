@@ -25,6 +25,7 @@ public sealed class UiSystem
     private readonly ConditionalWeakTable<Label, StrongBox<(LayoutKey Key, TextLayout Layout)>> _layouts = new();
     private Slider? _dragged;
     private bool _modalAtFrameStart;
+    private SceneObject? _topModalAtFrameStart;
 
     /// <summary>Measures text for layout; the window replaces it with one backed by its fonts.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
@@ -69,10 +70,19 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// Whether this frame's keys still belong to the panel on top: false once the top-most modal panel of the
+    /// frame's start has closed (or another came over it) during the frame. The Esc or Enter that closes an ad or
+    /// an alert is that panel's alone; without this the pause menu opened on it, or the button focused on the
+    /// panel under it was pressed by the same key.
+    /// </summary>
+    public bool KeysStillOnTop => TopModal == _topModalAtFrameStart;
+
     internal void ProcessInput()
     {
         var input = _world.Input;
         _modalAtFrameStart = ModalShown;
+        _topModalAtFrameStart = _modalAtFrameStart ? TopModal : null;
         if (_dragged is { } held)
         {
             if (!input.PointerHeld || !held.IsActiveAndEnabled || !held.Interactable) _dragged = null;
