@@ -35,9 +35,17 @@ public sealed class VisitorAI : Component
     public int CurrentWaypointIndex => currentWaypointIndex;
     public bool IsWaiting => isWaiting;
 
+    /// <summary>The longest a visitor stands for others at a time, so nobody standing in his way holds him for good.</summary>
+    public const float GiveWayMaxSeconds = 8f;
+    /// <summary>How far off a walker's line a visitor steps to let him pass: a body's width and a little, as the walker's line turns at his corners.</summary>
+    public const float StepAsideTo = CharacterBody.Width + 0.1f;
+    private CharacterBody? body;
+    private float givenWay;
+
     protected override void Start()
     {
         animator = GetComponent<AnimationController>();
+        body = GetComponent<CharacterBody>();
         currentState = VisitorState.MovingToStart;
         var place = startPoint ?? entryPoint ?? waypoints.FirstOrDefault(w => w is not null);
         if (place is not null) Transform.Position = place.Position;
@@ -64,6 +72,14 @@ public sealed class VisitorAI : Component
             Object.SetActive(false);
             return;
         }
+        if (givenWay < GiveWayMaxSeconds && body?.Blocker(target.Position) is { } other)
+        {
+            givenWay += Time.DeltaTime;
+            GiveWay(other);
+            return;
+        }
+        if (body != null) body.WaitingFor = null;
+        givenWay = 0;
         StepToward(target.Position);
         if (Vector3.Distance(Transform.Position, target.Position) >= ArriveDistance) return;
         switch (currentState)
@@ -107,6 +123,26 @@ public sealed class VisitorAI : Component
         if (direction != Vector3.Zero)
             Transform.Rotation = Maths.Slerp(Transform.Rotation, Maths.LookRotation(direction, Vector3.UnitY), rotationSpeed * Time.DeltaTime);
         Play(WalkState);
+    }
+
+    /// <summary>
+    /// Stands for a character in the way (the visitor goes last of all), and steps off the line of one walking
+    /// at him, where the floor goes on: a visitor met head-on in the corridor lets the inmates' file pass.
+    /// </summary>
+    private void GiveWay(CharacterBody other)
+    {
+        Play(IdleState);
+        var at = Transform.Position;
+        if (other.Heading == Vector3.Zero
+            || !CharacterBody.InTheWay(other.Transform.Position, other.Heading, at, CharacterBody.Reach * 2, out _, out float side)
+            || side >= StepAsideTo)
+            return;
+        var across = new Vector3(-other.Heading.Z, 0, other.Heading.X);
+        var apart = at - other.Transform.Position;
+        if (Vector3.Dot(apart, across) < 0) across = -across;
+        // Quicker than a walk: the one passing comes on meanwhile.
+        var aside = at + across * MathF.Min(2 * speed * Time.DeltaTime, StepAsideTo - side);
+        if (!World.Navigation.HasFloors || World.Navigation.IsWalkable(aside)) Transform.Position = aside;
     }
 
     // Sets the wait in its first step, before the next frame, so it cannot start twice.
