@@ -16,6 +16,9 @@ public sealed class CharacterBody : Component
     /// follower's swinging foot stays clear of the back of the one he follows.</summary>
     public const float Reach = 1.0f;
 
+    /// <summary>A walker passes one who stands for him only this far off his line or more (centre to centre, metres).</summary>
+    public const float PassBeside = 0.5f;
+
     /// <summary>Who goes on when two walkers block each other: the higher value (equal: the one more to the side of the other's way).</summary>
     public int Priority;
     /// <summary>The level direction the body walks in, zero while it stands.</summary>
@@ -62,6 +65,23 @@ public sealed class CharacterBody : Component
         return first;
     }
 
+    /// <summary>Whether no body but this one and <paramref name="except"/> stands within a body's width of <paramref name="spot"/> (or closer than now, for one already that near).</summary>
+    public bool ClearOfOthers(Vector3 spot, CharacterBody? except = null)
+    {
+        World.FindObjectsOfType(_bodies);
+        bool clear = true;
+        foreach (var other in _bodies)
+        {
+            if (other == this || other == except || !other.IsActiveAndEnabled) continue;
+            float there = Flat(other.Transform.Position - spot), now = Flat(other.Transform.Position - Transform.Position);
+            if (there < Width && there < now) { clear = false; break; }
+        }
+        _bodies.Clear();
+        return clear;
+
+        static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+    }
+
     /// <summary>The body stands (or its walk is over): nobody has to reckon with its walk any more.</summary>
     public void Stand()
     {
@@ -88,8 +108,9 @@ public sealed class CharacterBody : Component
     /// <summary>Whether this body waits for <paramref name="other"/>, which stands in its way <paramref name="side"/> metres off its line.</summary>
     private bool Yields(CharacterBody other, float side)
     {
-        // One already standing for this body is passed: two waiting for each other would wait for ever.
-        if (other.WaitingFor == this) return false;
+        // One already standing for this body is passed, beside him (two waiting for each other would wait for
+        // ever); one standing right in the line is waited for while he steps aside.
+        if (other.WaitingFor == this) return side < PassBeside;
         if (other.Heading == Vector3.Zero) return true;
         if (!InTheWay(other.Transform.Position, other.Heading, Transform.Position, Reach, out _, out float otherSide)) return true;
         if (other.Priority != Priority) return other.Priority > Priority;

@@ -36,8 +36,8 @@ public sealed class PrisonerAI : Component
     public const float GiveWayDistance = 0.75f;
     /// <summary>The longest he waits on one leg for the player to step aside.</summary>
     public const float GiveWayMaxSeconds = 3f;
-    /// <summary>The longest he stands at a time for other characters in his way (a file queues behind its head
-    /// as long as that one waits): a body that never moves is walked past in the end.</summary>
+    /// <summary>The longest he stands for another character standing still in his way (a file queues behind its
+    /// head as long as that one waits): a body that never moves is walked past in the end.</summary>
     public const float BodyGiveWayMaxSeconds = 8f;
     public const string BestShovelOwnedMessage = "⛏ You already have the best shovel!";
     public const string GoInsideInstruction = "Now Go Inside your Prison for Trading";
@@ -441,7 +441,8 @@ public sealed class PrisonerAI : Component
         }
         Play(walkAnimation);
         float maxMoveTime = MoveTimeFor(distance, manualMoveSpeed);
-        float elapsed = 0, waited = 0, waitedForBodies = 0;
+        float elapsed = 0, waited = 0;
+        var givingWay = new GiveWayTimer();
         while (Vector3.Distance(Transform.Position, target.Position) > pointReachedThreshold)
         {
             float dt = Time.DeltaTime;
@@ -454,15 +455,15 @@ public sealed class PrisonerAI : Component
                 continue;
             }
             // So is another character: the one ahead in a file, one crossing, the guard.
-            if (body != null && body.Blocker(target.Position) != null && waitedForBodies < BodyGiveWayMaxSeconds)
+            if (body != null && givingWay.MayWait(BodyGiveWayMaxSeconds) && body.Blocker(target.Position) is { } blocker)
             {
                 Play(idleAnimation);
-                waitedForBodies += dt;
+                givingWay.Waited(dt, blocker);
                 yield return Wait.NextFrame;
                 continue;
             }
             if (body != null) body.WaitingFor = null;
-            waitedForBodies = 0;
+            givingWay.Walked(dt);
             Play(walkAnimation);
             Transform.Position = Maths.MoveTowards(Transform.Position, target.Position, manualMoveSpeed * dt);
             Turning.Toward(Transform, target.Position, dt);

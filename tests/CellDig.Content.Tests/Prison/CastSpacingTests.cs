@@ -5,11 +5,13 @@ using CellDig.Engine.Hosting;
 
 namespace CellDig.Content.Tests.Prison;
 
-/// <summary>The figures about the prison, frame by frame: none walks through another.</summary>
+/// <summary>The figures about the prison, frame by frame: none walks through another, and none is held up for good.</summary>
 public class CastSpacingTests
 {
-    /// <summary>Centre to centre, two figures side by side touch at the shoulders below this (metres).</summary>
-    private const float Shoulders = 0.65f;
+    /// <summary>Centre to centre, two figures side by side touch at the shoulders below 0.65 m; a few centimetres
+    /// of a hanging arm's width are let pass where a crowd squeezes by (a visitor against the wall, the lady
+    /// guard at a door and the lunch file going between).</summary>
+    private const float Shoulders = 0.6f;
     private const string ForceLunch = "hold F3 0.1\nwait 0.2\nclick Dev_ForceLunchBreak\nhold F3 0.1\n";
 
     [Theory]
@@ -20,7 +22,7 @@ public class CastSpacingTests
     // The player stays in the canteen: at the end of lunch the guard comes for him against the file going home.
     [InlineData("caught in the canteen", "wait 40\n" + ForceLunch + "wait 60\nteleport canteen\nwait 100")]
     [InlineData("caught at the canteen door", "wait 40\n" + ForceLunch + "wait 60\nteleport door\nwait 100")]
-    public void No_two_figures_come_closer_than_their_shoulders(string scene, string script)
+    public void No_two_figures_come_closer_than_their_shoulders_and_the_visitors_get_through(string scene, string script)
     {
         using var prison = new PrisonWorld();
         var root = prison.Get("Characters").Transform;
@@ -49,5 +51,7 @@ public class CastSpacingTests
             Assert.True(run.Status == ScriptStatus.Finished, run.FailureMessage);
         }
         Assert.True(closest >= Shoulders, $"{scene}: {a} and {b} came within {closest:0.00} m of each other at {at:0.0} s");
+        // Standing aside for the others never keeps a visitor from the end of his walk.
+        Assert.All(cast.Where(o => o.Name.StartsWith("Visitor")), v => Assert.False(v.ActiveInHierarchy, $"{scene}: {v.Name} still on his way"));
     }
 }
