@@ -13,6 +13,9 @@ public static class EconomyHudBuilder
     public static readonly Color PowerFill = new(1.0f, 0.82f, 0.15f);
     public static readonly Color GainGreen = new(0.35f, 1f, 0.45f);
     private const float SellingPanelDrop = 70;
+    /// <summary>The body texts' room above the panels' own controls (the tissue count, the grant buttons).</summary>
+    private const float SellingBodyHeight = 60;
+    private const float ButtonsBodyHeight = 54;
 
     /// <summary>The counters inside the resource strip; the bag counter sits between money and power.</summary>
     public static EconomyHud Resources(UiFactory ui, Transform strip)
@@ -23,6 +26,7 @@ public static class EconomyHudBuilder
         // The gain label ("+N") is the counter's first child, just under the strip.
         var gain = ui.Text("TissueGain", tissueText.Object.Transform, UiFactory.TopLeft, new Vector2(-6, 38), new Vector2(90, 24), "+0", 18,
             color: GainGreen, bold: true);
+        gain.Object.AddComponent<BriefPop>();
         gain.Object.SetActive(false);
 
         ui.Text("MoneyIcon", strip, UiFactory.Left, new Vector2(132, 0), new Vector2(30, HudLayout.StripItemHeight), "💵", HudLayout.StripFont);
@@ -45,7 +49,7 @@ public static class EconomyHudBuilder
     {
         // Selling: the yield above the slider, the bounds under its ends, the rule under the middle.
         var selling = HudBuilder.Modal(ui, root, "sellingPanel", "💰 Sell to the Guard",
-            "The guard takes your items. How many tissues do you ask for?", out var sellButton, "Sell", height: 300);
+            "The guard takes your items. How many tissues do you ask for?", out var sellButton, "Sell", height: 300, bodyHeight: SellingBodyHeight);
         // Set below the middle, so a refusal in the task message above it stays in view.
         selling.GetComponent<RectTransform>()!.Anchor(UiFactory.Centre, new Vector2(0, SellingPanelDrop), new Vector2(HudLayout.ModalWidth, 300));
         var st = selling.Transform;
@@ -72,7 +76,7 @@ public static class EconomyHudBuilder
 
         // Power: two ways to recharge, the refusal under them.
         var power = HudBuilder.Modal(ui, root, "PowerPanel", "⚡ Out of Power",
-            "Digging needs power. Recharge +20 for free or for 30 💵.", out var powerClose, "Close", height: 290, escapeCloses: true);
+            "Digging needs power. Recharge +20 for free or for 30 💵.", out var powerClose, "Close", height: 290, escapeCloses: true, bodyHeight: ButtonsBodyHeight);
         hud.PowerPanel = power;
         hud.PowerPanelCloseButton = powerClose!;
         hud.FreeRechargeButton = ui.Button("FreeRechargeButton", power.Transform, UiFactory.Centre, new Vector2(-HudLayout.GrantColumn, 0), new Vector2(HudLayout.GrantButton.X, 50),
@@ -93,7 +97,7 @@ public static class EconomyHudBuilder
 
         // Buy: the four grants, tissues on the left, money on the right.
         var buy = HudBuilder.Modal(ui, root, "BuyPanel", "🧻 Not Enough Tissues",
-            "Watch an ad for tissues or money.", out var buyClose, "Close", height: 300, escapeCloses: true);
+            "Watch an ad for tissues or money.", out var buyClose, "Close", height: 300, escapeCloses: true, bodyHeight: ButtonsBodyHeight);
         hud.BuyPanel = buy;
         hud.BuyPanelCloseButton = buyClose!;
         var bt = buy.Transform;

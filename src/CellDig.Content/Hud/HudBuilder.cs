@@ -37,13 +37,13 @@ public static class HudBuilder
         var clock = ui.Panel("ClockPanel", root, HudLayout.Clock);
         var dayText = ui.Text("dayText", clock.Object.Transform, UiFactory.TopLeft, new Vector2(HudLayout.CornerInset, 8), new Vector2(200, 26), "DAY 01", 20, color: HudStyle.Accent, bold: true);
         var clockText = ui.Text("clockText", clock.Object.Transform, UiFactory.TopLeft, new Vector2(HudLayout.CornerInset, 32), new Vector2(200, 48), "05:00", 42, bold: true);
-        var scheduleText = ui.Text("scheduleText", clock.Object.Transform, UiFactory.TopLeft, new Vector2(HudLayout.CornerInset, 84), new Vector2(250, 26), "Next: Lunch at 12:00", 15, color: HudStyle.Dim);
+        var scheduleText = ui.Text("scheduleText", clock.Object.Transform, UiFactory.TopLeft, new Vector2(HudLayout.CornerInset, 84), new Vector2(HudLayout.CornerTextWidth, 26), "Next: Lunch at 12:00", 15, color: HudStyle.Dim);
 
         // Guard countdown.
         var timer = ui.Panel("TimerPanel", root, HudLayout.Timer);
         var guardAction = ui.Text("GuardActionText", timer.Object.Transform, UiFactory.TopLeft, new Vector2(HudLayout.CornerInset, 8), new Vector2(205, 26), "Guard return in:", 17, color: HudStyle.Dim);
-        var timerText = ui.Text("timerText", timer.Object.Transform, UiFactory.TopLeft, new Vector2(HudLayout.CornerInset, 36), new Vector2(250, 46), "02:00", 34, color: Color.Green, bold: true);
-        timerText.WordWrap = false;
+        // The countdown's messages are longer than its digits: "🍴 Lunch Over - Guard is coming!" takes two lines.
+        var timerText = ui.Text("timerText", timer.Object.Transform, UiFactory.TopLeft, new Vector2(HudLayout.CornerInset, 36), new Vector2(HudLayout.CornerTextWidth, 46), "02:00", 34, color: Color.Green, bold: true);
         var increase = ui.Button("IncreaseTimeButton", root, HudLayout.IncreaseTimeButton, "⏱ +30s", HudStyle.ActionAlt, 16);
         var pause = ui.Button("PauseButton", root, HudLayout.PauseButton, "⏸", HudStyle.Neutral, 18);
         var resume = ui.Button("ResumeButton", root, HudLayout.ResumeButton, "▶", HudStyle.Neutral, 18);
@@ -137,17 +137,23 @@ public static class HudBuilder
         };
     }
 
-    /// <summary>A centred dialog with a title, a body text and an optional button at the bottom; hidden.</summary>
+    /// <summary>
+    /// A centred dialog with a title, a body text and an optional button at the bottom; hidden. The body takes
+    /// the room between the title and the button unless <paramref name="bodyHeight"/> keeps it above the
+    /// panel's own controls; a longer text shrinks to fit it.
+    /// </summary>
     internal static SceneObject Modal(UiFactory ui, Transform root, string name, string title, string body, out Button? button,
-        string? buttonCaption, Color? titleColor = null, float height = 250, bool escapeCloses = false)
+        string? buttonCaption, Color? titleColor = null, float height = 250, bool escapeCloses = false, float? bodyHeight = null)
     {
         var panel = ui.Panel(name, root, UiFactory.Centre, Vector2.Zero, new Vector2(HudLayout.ModalWidth, height), HudStyle.PanelSolid);
         var t = panel.Object.Transform;
         var head = ui.Panel("Title", t, UiFactory.Top, Vector2.Zero, new Vector2(HudLayout.ModalWidth, HudLayout.TitleBarHeight), titleColor ?? HudStyle.TitleBar);
         ui.Caption("TitleText", head.Object.Transform, title, HudLayout.TitleFont);
-        ui.Text("Body", t, UiFactory.Top, new Vector2(0, HudLayout.TitleBarHeight + 10), new Vector2(HudLayout.ModalWidth - 40, 80), body, 18, TextAlignment.Top, HudStyle.Text);
+        float below = buttonCaption is null ? HudLayout.BodyGap : HudLayout.DialogButtonInset + HudLayout.DialogButton.Y + HudLayout.BodyGap;
+        float room = bodyHeight ?? height - HudLayout.TitleBarHeight - HudLayout.BodyGap - below;
+        ui.Text("Body", t, UiFactory.Top, new Vector2(0, HudLayout.TitleBarHeight + HudLayout.BodyGap), new Vector2(HudLayout.ModalWidth - 40, room), body, 18, TextAlignment.Top, HudStyle.Text);
         button = buttonCaption is null ? null
-            : ui.Button(name + "Button", t, UiFactory.Bottom, new Vector2(0, -HudLayout.DialogButtonInset), new Vector2(160, 44), buttonCaption, HudStyle.Action, 18);
+            : ui.Button(name + "Button", t, UiFactory.Bottom, new Vector2(0, -HudLayout.DialogButtonInset), HudLayout.DialogButton, buttonCaption, HudStyle.Action, 18);
         button?.OnClick.AddListener(() => panel.Object.SetActive(false));
         panel.Object.AddComponent(new ModalPanel { BackButton = escapeCloses ? button : null });
         panel.Object.SetActive(false);

@@ -18,6 +18,8 @@ public static class HudLayout
     /// <summary>Width of the clock and countdown panels in the top corners, and the inset of their texts.</summary>
     public const float CornerPanelWidth = 270;
     public const float CornerInset = 14;
+    /// <summary>The width of a text in a corner panel, inset on both sides.</summary>
+    public const float CornerTextWidth = CornerPanelWidth - 2 * CornerInset;
     public const float ClockHeight = 118;
     public const float TimerHeight = 92;
     private const float TimeButtonsY = Margin + TimerHeight + Gap;
@@ -31,6 +33,9 @@ public static class HudLayout
     public const float TitleBarHeight = 48;
     public const float TitleFont = 22;
     public const float DialogButtonInset = 16;
+    public static readonly Vector2 DialogButton = new(160, 44);
+    /// <summary>Space above and below a dialog's body text.</summary>
+    public const float BodyGap = 10;
 
     /// <summary>The side-by-side buttons of the power and buy panels: size and distance of each column from the middle.</summary>
     public static readonly Vector2 GrantButton = new(180, 46);

@@ -4,7 +4,11 @@ using CellDig.Engine.Ui;
 
 namespace CellDig.Content.Hud;
 
-/// <summary>Makes HUD widgets: anchored rectangles, panels, labels and buttons, in canvas reference pixels.</summary>
+/// <summary>
+/// Makes HUD widgets: anchored rectangles, panels, labels and buttons, in canvas reference pixels. Every label
+/// best-fits its box, as many are set by the game at run time (the countdown, messages, titles, captions) and a
+/// text that does not fit must shrink rather than spill over its panel.
+/// </summary>
 public sealed class UiFactory
 {
     public static readonly Vector2 TopLeft = new(0, 0), Top = new(0.5f, 0), TopRight = new(1, 0);
@@ -51,6 +55,7 @@ public sealed class UiFactory
         label.Alignment = alignment;
         label.Color = color ?? HudStyle.Text;
         label.Bold = bold;
+        label.BestFit = true;
         return label;
     }
 
@@ -67,6 +72,7 @@ public sealed class UiFactory
         label.Alignment = alignment;
         label.Color = HudStyle.Text;
         label.Bold = bold;
+        label.BestFit = true;
         return label;
     }
 

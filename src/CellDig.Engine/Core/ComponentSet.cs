@@ -7,6 +7,11 @@ namespace CellDig.Engine;
 /// </summary>
 internal abstract class ComponentSet
 {
+    protected ComponentSet(World world) { World = world; }
+
+    /// <summary>The world whose components these are.</summary>
+    public World World { get; }
+
     /// <summary>The type the set holds, a class or an interface.</summary>
     public abstract Type Type { get; }
 

@@ -9,6 +9,8 @@ internal sealed class ComponentSetOf<T> : ComponentSet where T : class
     /// <summary>The enabled ones on shown objects.</summary>
     public readonly List<T> Shown = new();
 
+    public ComponentSetOf(World world) : base(world) { }
+
     public override Type Type => typeof(T);
 
     internal override void Add(Component c) { CreationOrderList.Insert(All, (T)(object)c); Version++; }

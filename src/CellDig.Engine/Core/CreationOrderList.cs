@@ -24,6 +24,10 @@ internal static class CreationOrderList
         return true;
     }
 
+    /// <summary>The first position whose order is above <paramref name="order"/>.</summary>
+    public static int FirstAfter<T>(List<T> list, long order) where T : class =>
+        order == long.MaxValue ? list.Count : Find(list, order + 1);
+
     /// <summary>The first position whose order is not below <paramref name="order"/>.</summary>
     private static int Find<T>(List<T> list, long order) where T : class
     {

@@ -56,6 +56,10 @@ public sealed class World : IDisposable
     private readonly List<Component> _toStart = new();
     private Component[] _tickScratch = new Component[64];
     private readonly Dictionary<string, int> _stageFailures = new(StringComparer.Ordinal);
+    private AppFolders? _folders;
+    private readonly object _foldersLock = new();
+    private readonly bool _ownsFolders;
+    private bool _disposed;
 
     public GameTime Time { get; } = new();
     public SceneManager Scenes { get; }
@@ -65,7 +69,18 @@ public sealed class World : IDisposable
     public AudioSystem Audio { get; }
     public IInput Input { get; set; }
     public IKeyValueStore Store { get; }
-    public AppFolders Folders { get; }
+    /// <summary>
+    /// The folders given in the options, or else a temporary folder of the world's own, made when first asked
+    /// for and deleted when the world is disposed.
+    /// </summary>
+    public AppFolders Folders
+    {
+        get
+        {
+            if (_folders is { } f) return f;
+            lock (_foldersLock) return _folders ??= AppFolders.ForTemporaryUse();
+        }
+    }
     public DeviceInfo Device { get; }
     public Device.ScreenSettings Screen { get; }
     public RandomSource Random { get; }
@@ -138,7 +153,9 @@ public sealed class World : IDisposable
         Log = options.Log ?? new Log { WriteToConsole = false };
         Random = new RandomSource(options.Seed);
         Store = options.Store ?? new MemoryKeyValueStore();
-        Folders = options.Folders ?? AppFolders.ForTemporaryUse();
+        // Folders passed in belong to the caller (a player's data folder) and are never deleted here.
+        _folders = options.Folders;
+        _ownsFolders = options.Folders is null;
         Input = options.Input ?? new ScriptedInput();
         Device = options.Device ?? new DeviceInfo();
         Screen = new Device.ScreenSettings(options.ScreenWidth, options.ScreenHeight);
@@ -222,13 +239,21 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// The shown components of a type (enabled, on a shown object, not destroyed), in creation order. The
-    /// list is the world's own and changes as objects are created, shown, hidden and destroyed: copy it
-    /// before changing the world while going through it.
+    /// list is the world's own, kept as objects are created, shown, hidden and destroyed; a walk over it may
+    /// change the world (see <see cref="ComponentList{T}"/> for what such a walk visits).
     /// </summary>
-    public ComponentList<T> All<T>() where T : class => new(SetOf<T>().Shown);
+    public ComponentList<T> All<T>() where T : class
+    {
+        var set = SetOf<T>();
+        return new(set, set.Shown);
+    }
 
     /// <summary>Every component of a type that is not destroyed, shown or hidden, in creation order (the world's own list, as <see cref="All{T}"/>).</summary>
-    public ComponentList<T> AllIncludingHidden<T>() where T : class => new(SetOf<T>().All);
+    public ComponentList<T> AllIncludingHidden<T>() where T : class
+    {
+        var set = SetOf<T>();
+        return new(set, set.All);
+    }
 
     /// <summary>The first shown component of a type, or null.</summary>
     public T? Single<T>() where T : class
@@ -294,6 +319,9 @@ public sealed class World : IDisposable
 
     internal long NextRoutineOrder() => ++_nextRoutineOrder;
 
+    /// <summary>The creation order of the newest component so far; a walk of the index stops short of what is newer.</summary>
+    internal long LastCreationOrder => _nextComponentOrder;
+
     // ---------------------------------------------------------------- the index
 
     internal ComponentSetOf<T> SetOf<T>() where T : class
@@ -306,7 +334,7 @@ public sealed class World : IDisposable
     private ComponentSetOf<T> CreateSet<T>(int slot) where T : class
     {
         // The first question about a type walks the world once; from then on the lifecycle keeps the set.
-        var set = new ComponentSetOf<T>();
+        var set = new ComponentSetOf<T>(this);
         foreach (var c in _components)
         {
             if (c.Destroyed || c is not T t) continue;
@@ -787,12 +815,18 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         if (!IsQuitting) Quit();
         // Destroying everything runs OnDisable and OnDestroy, so components let go of what they hold outside
         // the world (workers, open files) before the store closes.
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         Audio.Dispose();
         (Store as IDisposable)?.Dispose();
+        AppFolders? own;
+        lock (_foldersLock) own = _ownsFolders ? _folders : null;
+        if (own is not null && !own.TryDeleteTemporary(out var error))
+            Log.Warning($"temporary folder {own.PersistentDataPath} not removed: {error}");
         Array.Clear(_shared);
         if (_current == this) _current = null;
     }

@@ -11,6 +11,8 @@ public interface IAnalytics
     void SetCollectionEnabled(bool enabled);
     void SetUserProperty(string name, string value);
     void SetSessionTimeout(TimeSpan timeout);
-    /// <summary>Records an event; dropped while collection is off.</summary>
+    /// <summary>Records an event; dropped while collection is off. A backend may store it later (see <see cref="Flush"/>).</summary>
     void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters);
+    /// <summary>Returns once what was recorded so far is stored; called at quit and at every scene load.</summary>
+    void Flush();
 }

@@ -9,19 +9,38 @@ namespace CellDig.Engine.Services;
 /// <summary>
 /// Analytics kept on this machine: every event is appended, with its parameters, a timestamp (UTC) and the
 /// session, to the table <c>events</c> of <c>analytics.db</c> in the data folder. Each dependency check opens a
-/// new session. Events are rare (ad impressions), so each write opens its own connection: nothing to close at
-/// the end of a run, and a write that fails costs one event, logged, never the game. All SQL takes its values
-/// as parameters.
+/// new session. All SQL takes its values as parameters.
+/// <para>Logging costs the caller (the frame thread) only a place in a queue: a background writer with one kept
+/// connection stores what is queued, in one transaction per wake-up, as soon as it is queued. <see cref="Flush"/>
+/// waits for it (at quit and at every scene load); a killed process loses only what was queued in the last
+/// moment, the events of the one write in progress. A write that fails costs the events of that write, logged,
+/// never the game; the next write opens the file again.</para>
 /// </summary>
-public sealed class SqliteAnalytics : IAnalytics
+public sealed class SqliteAnalytics : IAnalytics, IDisposable
 {
     public const string FileName = "analytics.db";
+
+    /// <summary>How long <see cref="Flush"/> waits for the writer before it gives up (a disk that hangs).</summary>
+    public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(5);
 
     private readonly string _connectionString;
     private readonly Log? _log;
     private readonly Func<DateTimeOffset> _clock;
     private bool _ready;
     private bool _collecting = true;
+    private bool _disposed;
+
+    // Shared with the writer, under _gate: what is queued, how many were queued and how many written (or lost).
+    private readonly object _gate = new();
+    private readonly Queue<Pending> _queue = new();
+    private long _queued;
+    private long _done;
+    private bool _stopping;
+    private Thread? _writer;
+
+    // The writer's own.
+    private readonly List<Pending> _batch = new();
+    private SqliteConnection? _connection;
 
     public string Path { get; }
     /// <summary>The session this run writes under; 0 until the dependency check succeeded.</summary>
@@ -41,8 +60,11 @@ public sealed class SqliteAnalytics : IAnalytics
     {
         ArgumentNullException.ThrowIfNull(answer);
         AnalyticsDependencyStatus status;
+        // Events of an earlier session are stored under it before a new one starts.
+        Flush();
         try
         {
+            if (_disposed) throw new ObjectDisposedException(nameof(SqliteAnalytics));
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
             using var c = Open();
             Execute(c, """
@@ -63,7 +85,7 @@ public sealed class SqliteAnalytics : IAnalytics
             _ready = true;
             status = AnalyticsDependencyStatus.Available;
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidCastException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidCastException or ObjectDisposedException)
         {
             _log?.Error($"analytics store {Path} cannot be used: {e.Message}");
             status = AnalyticsDependencyStatus.UnavailableStorage;
@@ -76,14 +98,7 @@ public sealed class SqliteAnalytics : IAnalytics
     public void SetUserProperty(string name, string value)
     {
         if (!_ready) return;
-        Write(c =>
-        {
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "INSERT INTO properties (name, value) VALUES ($name, $value) ON CONFLICT(name) DO UPDATE SET value = excluded.value";
-            cmd.Parameters.AddWithValue("$name", name ?? "");
-            cmd.Parameters.AddWithValue("$value", value ?? "");
-            cmd.ExecuteNonQuery();
-        }, "user property");
+        Enqueue(new Pending(name ?? "", value ?? "", default, 0, null));
     }
 
     public void SetSessionTimeout(TimeSpan timeout) => SessionTimeout = timeout;
@@ -91,18 +106,163 @@ public sealed class SqliteAnalytics : IAnalytics
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {
         if (!_ready || !_collecting || string.IsNullOrEmpty(name)) return;
-        var json = ToJson(parameters ?? []);
-        Write(c =>
+        // The caller may reuse its list: the writer gets a copy (none for an event without parameters).
+        AnalyticsParameter[] copy;
+        int n = parameters?.Count ?? 0;
+        if (n == 0) copy = [];
+        else
         {
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "INSERT INTO events (session, time, name, parameters) VALUES ($session, $time, $name, $parameters)";
-            cmd.Parameters.AddWithValue("$session", Session);
-            cmd.Parameters.AddWithValue("$time", Stamp(_clock()));
-            cmd.Parameters.AddWithValue("$name", name);
-            cmd.Parameters.AddWithValue("$parameters", json);
-            cmd.ExecuteNonQuery();
-        }, "event " + name);
+            copy = new AnalyticsParameter[n];
+            for (int i = 0; i < n; i++) copy[i] = parameters![i];
+        }
+        Enqueue(new Pending(name, null, _clock(), Session, copy));
     }
+
+    /// <summary>
+    /// Returns once everything queued so far is stored (or its write failed and was logged), or after
+    /// <see cref="FlushTimeout"/>; false then, with a warning.
+    /// </summary>
+    public bool Flush()
+    {
+        lock (_gate)
+        {
+            long target = _queued;
+            if (_done >= target) return true;
+            var deadline = DateTime.UtcNow + FlushTimeout;
+            while (_done < target)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || _writer is null)
+                {
+                    _log?.Warning($"analytics: {target - _done} event(s) not yet stored after waiting {FlushTimeout.TotalSeconds:0} s");
+                    return false;
+                }
+                Monitor.Wait(_gate, left);
+            }
+            return true;
+        }
+    }
+
+    void IAnalytics.Flush() => Flush();
+
+    /// <summary>Stores what is queued, stops the writer and closes its connection; later events are dropped.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _ready = false;
+        Flush();
+        Thread? writer;
+        lock (_gate)
+        {
+            _stopping = true;
+            writer = _writer;
+            Monitor.PulseAll(_gate);
+        }
+        if (writer is not null && !writer.Join(FlushTimeout))
+            _log?.Warning("analytics: the writer did not stop in time");
+    }
+
+    private void Enqueue(Pending item)
+    {
+        lock (_gate)
+        {
+            if (_stopping) return;
+            _queue.Enqueue(item);
+            _queued++;
+            if (_writer is null)
+            {
+                _writer = new Thread(WriterLoop) { IsBackground = true, Name = "analytics writer" };
+                _writer.Start();
+            }
+            else Monitor.Pulse(_gate);
+        }
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            lock (_gate)
+            {
+                while (_queue.Count == 0 && !_stopping) Monitor.Wait(_gate);
+                if (_queue.Count == 0) break;
+                while (_queue.TryDequeue(out var item)) _batch.Add(item);
+            }
+            WriteBatch();
+            lock (_gate)
+            {
+                _done += _batch.Count;
+                Monitor.PulseAll(_gate);
+            }
+            _batch.Clear();
+        }
+        _connection?.Dispose();
+        _connection = null;
+    }
+
+    /// <summary>One transaction for everything that was waiting, in the order it was queued.</summary>
+    private void WriteBatch()
+    {
+        try
+        {
+            _connection ??= Open();
+            using var tx = _connection.BeginTransaction();
+            SqliteCommand? insertEvent = null, setProperty = null;
+            try
+            {
+                foreach (var item in _batch)
+                {
+                    if (item.Parameters is null)
+                    {
+                        setProperty ??= Command(_connection, tx,
+                            "INSERT INTO properties (name, value) VALUES ($name, $value) ON CONFLICT(name) DO UPDATE SET value = excluded.value",
+                            "$name", "$value");
+                        setProperty.Parameters["$name"].Value = item.Name;
+                        setProperty.Parameters["$value"].Value = item.Value;
+                        setProperty.ExecuteNonQuery();
+                    }
+                    else
+                    {
+                        insertEvent ??= Command(_connection, tx,
+                            "INSERT INTO events (session, time, name, parameters) VALUES ($session, $time, $name, $parameters)",
+                            "$session", "$time", "$name", "$parameters");
+                        insertEvent.Parameters["$session"].Value = item.Session;
+                        insertEvent.Parameters["$time"].Value = Stamp(item.Time);
+                        insertEvent.Parameters["$name"].Value = item.Name;
+                        insertEvent.Parameters["$parameters"].Value = ToJson(item.Parameters);
+                        insertEvent.ExecuteNonQuery();
+                    }
+                }
+            }
+            finally
+            {
+                insertEvent?.Dispose();
+                setProperty?.Dispose();
+            }
+            tx.Commit();
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong, the writer lives on: a failure on a background thread would end the process.
+            _log?.Warning($"analytics: {_batch.Count} write(s) not stored: {e.GetType().Name}: {e.Message}");
+            // The next write starts from a fresh connection.
+            _connection?.Dispose();
+            _connection = null;
+        }
+    }
+
+    private static SqliteCommand Command(SqliteConnection c, SqliteTransaction tx, string sql, params string[] names)
+    {
+        var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        foreach (var n in names) cmd.Parameters.Add(new SqliteParameter { ParameterName = n });
+        return cmd;
+    }
+
+    /// <summary>A queued write: an event (with its parameters), or a user property (parameters null).</summary>
+    private readonly record struct Pending(string Name, string? Value, DateTimeOffset Time, long Session, AnalyticsParameter[]? Parameters);
 
     /// <summary>The stored events in order, all or those named <paramref name="eventName"/>; none when there is no store yet.</summary>
     public static IReadOnlyList<AnalyticsRecord> Read(string path, string? eventName = null)
@@ -136,19 +296,6 @@ public sealed class SqliteAnalytics : IAnalytics
         var c = new SqliteConnection(_connectionString);
         c.Open();
         return c;
-    }
-
-    private void Write(Action<SqliteConnection> write, string what)
-    {
-        try
-        {
-            using var c = Open();
-            write(c);
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            _log?.Warning($"analytics {what} not stored: {e.Message}");
-        }
     }
 
     private static void Execute(SqliteConnection c, string sql)

@@ -19,6 +19,15 @@ public sealed class Label : Component
     public bool Bold { get; set; }
     /// <summary>Optional shadow that keeps the HUD readable over bright scenes.</summary>
     public bool Shadow { get; set; } = true;
+    /// <summary>
+    /// Shrinks the text, when it does not fit its rectangle at <see cref="FontSize"/>, to the largest size down to
+    /// <see cref="MinFontSize"/> at which it does: every word on a line of its own width and every line inside the
+    /// box. Meant for texts that change at run time; below the floor the <see cref="Overflow"/> mode applies.
+    /// </summary>
+    public bool BestFit { get; set; }
+    /// <summary>The smallest size, in reference pixels, that <see cref="BestFit"/> shrinks to.</summary>
+    public float MinFontSize { get; set; } = DefaultMinFontSize;
+    public const float DefaultMinFontSize = 12;
     public int Version { get; private set; }
 
     /// <summary>The height, in reference pixels, that the text needs when wrapped at its rectangle's current width.</summary>

@@ -6,5 +6,8 @@ namespace CellDig.Engine.Ui;
 /// </summary>
 public sealed record TextLayout(IReadOnlyList<UiTextLine> Lines, float LineHeight, float Width, float Height, int TotalLines, bool Truncated)
 {
+    /// <summary>The font size the lines were measured at (a best-fit label's may be below its own).</summary>
+    public float FontSize { get; init; }
+
     public static readonly TextLayout Empty = new([], 0, 0, 0, 0, false);
 }

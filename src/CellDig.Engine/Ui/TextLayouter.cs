@@ -68,7 +68,66 @@ public static class TextLayouter
             float x = HorizontalFraction(alignment) * (boxWidth - line.Width);
             lines.Add(line with { X = x, Y = top + i * lineHeight });
         }
-        return new TextLayout(lines, lineHeight, widest, blockHeight, truncated ? maxLines + 1 : ranges.Count, truncated);
+        return new TextLayout(lines, lineHeight, widest, blockHeight, truncated ? maxLines + 1 : ranges.Count, truncated) { FontSize = fontSize };
+    }
+
+    /// <summary>
+    /// The largest font size, from <paramref name="maxSize"/> down to <paramref name="minSize"/>, at which the text
+    /// fits a box of <paramref name="width"/> × <paramref name="height"/>: <paramref name="maxSize"/> itself when it
+    /// fits, else the largest whole size below it that does, else <paramref name="minSize"/>. A text fits when no
+    /// line is wider than the box and no word has to be broken to wrap (with <paramref name="wordWrap"/>), and its
+    /// lines, if more than one, stack within the height. One line may stand taller than its box, as a line's
+    /// height holds more than the glyphs.
+    /// </summary>
+    public static float FitFontSize(IReadOnlyList<TextRun> runs, ITextMeasurer measurer, float maxSize, float minSize,
+        float width, float height, bool wordWrap)
+    {
+        // Empty lines at the end show nothing, so they take no room.
+        var plain = Flatten(runs).Plain.TrimEnd('\n');
+        if (plain.Length == 0 || !(maxSize > 0)) return maxSize;
+        if (!(minSize > 0) || minSize >= maxSize) return maxSize;
+        if (Fits(plain, measurer, maxSize, width, height, wordWrap)) return maxSize;
+        int lo = (int)MathF.Ceiling(minSize), hi = (int)MathF.Ceiling(maxSize) - 1;
+        float best = minSize;
+        while (lo <= hi)
+        {
+            int mid = lo + (hi - lo) / 2;
+            if (Fits(plain, measurer, mid, width, height, wordWrap)) { best = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        return best;
+    }
+
+    private static bool Fits(string plain, ITextMeasurer measurer, float fontSize, float width, float height, bool wordWrap)
+    {
+        var ctx = new Context(plain, measurer, fontSize);
+        bool finiteWidth = float.IsFinite(width);
+        var lines = new List<Line>();
+        int ps = 0;
+        while (ps <= plain.Length)
+        {
+            int pe = plain.IndexOf('\n', ps);
+            if (pe < 0) pe = plain.Length;
+            if (finiteWidth)
+            {
+                if (!wordWrap && ctx.Width(ps, pe) > width) return false;
+                if (wordWrap && pe > ps)
+                {
+                    for (int i = ps; i < pe;)
+                    {
+                        while (i < pe && plain[i] == ' ') i++;
+                        int start = i;
+                        while (i < pe && plain[i] != ' ') i++;
+                        if (ctx.Width(start, i) > width) return false;
+                    }
+                    Wrap(ctx, ps, pe, width, lines);
+                }
+                else lines.Add(new Line(ps, pe, false));
+            }
+            else lines.Add(new Line(ps, pe, false));
+            ps = pe + 1;
+        }
+        return lines.Count <= 1 || !float.IsFinite(height) || lines.Count * measurer.LineHeight(fontSize) <= height + 1e-3f;
     }
 
     private readonly record struct Line(int Start, int End, bool Ellipsis);

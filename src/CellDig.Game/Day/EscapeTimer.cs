@@ -52,6 +52,7 @@ public sealed class EscapeTimer : Component, IDayScheduleEvents
     public int TaskNumber;
 
     private bool _sleepAtStart;
+    private bool _resumeLunchAtStart;
 
     private const string Paused = "-- PAUSED --";
     private const string LightsOut = "💡 Lights Out! Day ending...";
@@ -92,8 +93,13 @@ public sealed class EscapeTimer : Component, IDayScheduleEvents
 
         UpdateCollectiblesLimit();
 
-        // A lunch under way when the game was left is not resumed: it counts as done for the day.
-        if (lunchStarted || isLunchTimerActive) SkipLunchAfterExit();
+        // A lunch under way when the game was left goes on for the time it had left: the player earned that
+        // break from the guard. Only a lunch whose time cannot be told, or is nearly up, counts as done for the day.
+        if (lunchStarted || isLunchTimerActive)
+        {
+            if (_schedule.ResumeLunch()) _resumeLunchAtStart = true;
+            else SkipLunchAfterExit();
+        }
 
         if (isNight)
         {
@@ -113,6 +119,15 @@ public sealed class EscapeTimer : Component, IDayScheduleEvents
         if (guard == null) guard = World.FindObjectOfType<GuardAI>();
         if (_sleepAtStart && PrisonGameManager.Instance != null) PrisonGameManager.Instance.SendAllPrisonersToSleep();
         _sleepAtStart = false;
+        // At the start phase, once the lady guard, the door and the prisoners are all set up: she lets the
+        // prisoners out again and the door loses its tag for the rest of the lunch.
+        if (_resumeLunchAtStart)
+        {
+            _resumeLunchAtStart = false;
+            Log.Info($"🍴 Lunch resumed after reload: {lunchTimerRemaining:0} s left");
+            ((IDayScheduleEvents)this).LunchStarts();
+            UpdateUI(lunchTimerRemaining);
+        }
         UpdateDayUI();
         UpdateClockUI();
     }

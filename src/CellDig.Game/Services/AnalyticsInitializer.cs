@@ -1,12 +1,13 @@
 using CellDig.Engine;
+using CellDig.Engine.Scenes;
 using CellDig.Engine.Services;
 
 namespace CellDig.Game.Services;
 
 /// <summary>
 /// Checks once per run that analytics can work here, then starts them through the handler. Without a backend
-/// of its own the world gets the local one (<see cref="SqliteAnalytics"/> in the data folder). A later copy
-/// does nothing.
+/// of its own the world gets the local one (<see cref="SqliteAnalytics"/> in the data folder), which it closes
+/// when it goes. What was logged is stored at every scene load and at quit. A later copy does nothing.
 /// </summary>
 public sealed class AnalyticsInitializer : Component
 {
@@ -35,7 +36,15 @@ public sealed class AnalyticsInitializer : Component
             World.Share(backend);
             _ownsBackend = true;
         }
+        World.Scenes.SceneLoaded += FlushOnSceneLoad;
         backend.CheckDependencies(status => _answer = status);
+    }
+
+    private void FlushOnSceneLoad(Scene scene, SceneLoadMode mode) => World.Shared<IAnalytics>()?.Flush();
+
+    protected override void OnQuit()
+    {
+        if (!_isCopy) World.Shared<IAnalytics>()?.Flush();
     }
 
     // The answer is taken on the main loop, once every component of the scene (the handler too) has registered.
@@ -56,6 +65,11 @@ public sealed class AnalyticsInitializer : Component
     {
         if (_isCopy) return;
         World.Unshare(this);
-        if (_ownsBackend && World.Shared<IAnalytics>() is { } backend) World.Unshare(backend);
+        World.Scenes.SceneLoaded -= FlushOnSceneLoad;
+        if (_ownsBackend && World.Shared<IAnalytics>() is { } backend)
+        {
+            World.Unshare(backend);
+            (backend as IDisposable)?.Dispose();
+        }
     }
 }

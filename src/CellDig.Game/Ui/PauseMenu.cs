@@ -10,7 +10,7 @@ namespace CellDig.Game.Ui;
 /// Restart day and Quit. Esc again goes back: from the settings to the menu, from the menu to the game, which
 /// gets its time and its captured cursor back. While an alert is up, Esc is the alert's; over a panel with a way
 /// back (<see cref="ModalPanel.BackButton"/>), Esc takes it; while something else holds game time stopped (a
-/// full-screen ad), the menu does not open over it.
+/// full-screen ad), the menu does not open over it, nor on the Esc that closed it.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -45,7 +45,7 @@ public sealed class PauseMenu : Component
 
     protected override void Update()
     {
-        if (!World.Input.WasKeyPressed(Key.Escape) || Time.FrameCount == openedFrame) return;
+        if (!World.Input.WasKeyPressed(Key.Escape) || Time.FrameCount == openedFrame || !World.Ui.KeysStillOnTop) return;
         if (AlertMessage.Instance is { IsOpen: true }) return;
         if (settingsPanel is { ActiveSelf: true }) CloseSettings();
         else if (IsOpen) Resume();

@@ -23,6 +23,8 @@ internal sealed class ChunkMeshResult
     public Color[] Colors { get; private set; } = new Color[InitialVertices];
     public int[] Indices { get; private set; } = new int[InitialVertices * 4];
     public Bounds Bounds { get; internal set; }
+    /// <summary>Goes up with every <see cref="Begin"/>: a mesher that kept a result knows whether it still holds what it wrote.</summary>
+    public int Stamp { get; private set; }
 
     /// <summary>Texture repeats every this many metres.</summary>
     public const float UvPeriod = 0.5f;
@@ -35,6 +37,7 @@ internal sealed class ChunkMeshResult
         Chunk = chunk;
         Slab = slab;
         Generation = generation;
+        Stamp++;
         VertexCount = 0;
         IndexCount = 0;
         Bounds = default;

@@ -67,14 +67,17 @@ internal sealed class MeshBatch
     /// <summary>Meshes slabs until none is left to claim; a failed slab is reported and left out.</summary>
     public void Work()
     {
-        int i;
+        int i, last = -1;
         while ((i = Interlocked.Increment(ref _next) - 1) < _items.Length)
         {
             var (chunk, slab) = _items[i];
             var result = _pool.TryTake(out var r) ? r : new ChunkMeshResult();
+            // The slab before this one, when this thread made it: the row they share is copied, not worked out again.
+            var previous = last >= 0 && _items[last] == (chunk, slab - 1) ? _results[last] : null;
             try
             {
-                _results[i] = _volume.MeshSlab(chunk, slab, slab * SlabRows, slab * SlabRows + SlabRows, result);
+                _results[i] = _volume.MeshSlab(chunk, slab, slab * SlabRows, slab * SlabRows + SlabRows, result, previous);
+                last = i;
             }
             catch (Exception e)
             {

@@ -33,8 +33,6 @@ public sealed class SurfaceNetsMesher
     private const int BB = B * B;
     /// <summary>Cells whose vertices are worked out at once.</summary>
     private const int Lanes = 8;
-    /// <summary>Most indices one cell adds: three quads.</summary>
-    private const int IndicesPerCell = 18;
     /// <summary>
     /// Floats kept per sample row in <see cref="_rows"/>: a row's 34 samples, and past them the rest of the last
     /// eight-lane load (lanes of no cell).
@@ -47,8 +45,6 @@ public sealed class SurfaceNetsMesher
     private readonly ulong[] _rowSigns = new ulong[B * B];
     /// <summary>Per sample row the slab reads, the samples whose texture is a hole (bit x from global x = c·32 − 1).</summary>
     private readonly ulong[] _rowHoles = new ulong[B * B];
-    /// <summary>Surface cells a row must have per span of eight lanes to be meshed from its sample rows.</summary>
-    private const int DenseLanes = 4;
     // Per sample row the slab reads: its densities and textures (the untouched ground beyond the volume), and
     // where each edge that leaves its samples along x, y and z crosses zero. Four cells share an edge; its
     // division is done once. Two layers along z, since a row of cells reads layers z and z + 1: row (ly, lz)
@@ -60,7 +56,11 @@ public sealed class SurfaceNetsMesher
     private readonly int[] _rowReady = new int[Slots], _edgeYReady = new int[Slots], _edgeZReady = new int[Slots];
     private int _run;
     private readonly ChunkMeshResult _scratch = new();
-    private Vector256<float> _minX, _minY, _minZ, _maxX, _maxY, _maxZ;
+    // The last slab this mesher made, whose last row of cells the next slab of the chunk starts with.
+    private ChunkMeshResult? _lastOutput;
+    private int _lastStamp, _lastZ1, _lastRowFirst, _lastGeneration;
+    private ChunkCoord _lastChunk;
+    private DensityField? _lastField;
 
     /// <summary>Meshes a whole chunk into arrays of its own.</summary>
     public ChunkMesh Build(DensityField field, ChunkCoord chunk)
@@ -78,9 +78,11 @@ public sealed class SurfaceNetsMesher
     /// Meshes one slab of a chunk into <paramref name="output"/> (after its <see cref="ChunkMeshResult.Begin"/>):
     /// vertices of the cells of local rows <paramref name="cellZ0"/>..<paramref name="cellZ1"/> along z, quads of
     /// the rows after the first (a quad also takes vertices from the row before it). Slabs that share a boundary
-    /// row make up the chunk's mesh between them, so one chunk can be meshed on several threads at once.
+    /// row make up the chunk's mesh between them, so one chunk can be meshed on several threads at once. Given
+    /// the slab before this one (<paramref name="previous"/>) when this mesher made it and the field is as it
+    /// was, the shared row's vertices are copied from it instead of worked out again.
     /// </summary>
-    internal void Run(DensityField field, ChunkCoord chunk, int cellZ0, int cellZ1, ChunkMeshResult output)
+    internal void Run(DensityField field, ChunkCoord chunk, int cellZ0, int cellZ1, ChunkMeshResult output, ChunkMeshResult? previous = null)
     {
         const int n = DensityField.ChunkSize;
         int baseX = chunk.X * n - 1, baseY = chunk.Y * n - 1, baseZ = chunk.Z * n - 1;
@@ -88,32 +90,11 @@ public sealed class SurfaceNetsMesher
         int lastY = Math.Min(n, field.SizeY - chunk.Y * n);
         int lastZ = Math.Min(n, field.SizeZ - chunk.Z * n);
         int z0 = Math.Max(0, cellZ0), z1 = Math.Min(lastZ, cellZ1);
-        _minX = _minY = _minZ = Vector256.Create(float.MaxValue);
-        _maxX = _maxY = _maxZ = Vector256.Create(float.MinValue);
 
         ulong[] rowSigns = _rowSigns, rowHoles = _rowHoles;
         FillRowSigns(field, baseX, baseY, baseZ, lastY, z0, z1);
         FillRowHoles(field, baseX, baseY, baseZ, lastY, z0, z1);
         ulong cellsInRow = (1UL << (lastX + 1)) - 1;
-        var batch = new Batch
-        {
-            BaseX = baseX,
-            // Cells whose eight corners all lie in the volume read them by offset; the others one by one.
-            InsideX0 = -baseX,
-            InsideX1 = field.SizeX - 2 - baseX,
-            X = stackalloc int[Lanes],
-            Y = stackalloc int[Lanes],
-            Z = stackalloc int[Lanes],
-            Index = stackalloc int[Lanes],
-            Mask = stackalloc int[Lanes],
-            Inside = stackalloc bool[Lanes],
-        };
-        ref int bX = ref MemoryMarshal.GetReference(batch.X);
-        ref int bY = ref MemoryMarshal.GetReference(batch.Y);
-        ref int bZ = ref MemoryMarshal.GetReference(batch.Z);
-        ref int bIndex = ref MemoryMarshal.GetReference(batch.Index);
-        ref int bMask = ref MemoryMarshal.GetReference(batch.Mask);
-        ref bool bInside = ref MemoryMarshal.GetReference(batch.Inside);
         int next = output.VertexCount;
         // Stamps of this run: row lz of it is ready where a slot holds run + lz.
         if (_run > int.MaxValue - 2 * B)
@@ -125,29 +106,34 @@ public sealed class SurfaceNetsMesher
         }
         int run = _run += 2 * B;
         int samples = lastX + 2;
-        for (int z = z0; z <= z1; z++)
-        for (int y = 0; y <= lastY; y++)
+        int from = z0;
+        if (previous is not null && previous == _lastOutput && previous.Stamp == _lastStamp && _lastField == field
+            && _lastChunk == chunk && _lastZ1 == z0 && _lastGeneration == field.Generation(chunk) && output.VertexCount == 0)
         {
-            ulong m00 = rowSigns[y + B * z], m10 = rowSigns[y + 1 + B * z];
-            ulong m01 = rowSigns[y + B * (z + 1)], m11 = rowSigns[y + 1 + B * (z + 1)];
-            // A cell needs a vertex when its eight corners (columns x and x + 1 of the four rows) disagree.
-            ulong any = m00 | m10 | m01 | m11, all = m00 & m10 & m01 & m11;
-            ulong surface = (any | (any >> 1)) & ~(all & (all >> 1)) & cellsInRow;
-            if (surface == 0) continue;
-            int gy = baseY + y, gz = baseZ + z, row = B * (y + B * z);
-            int count = BitOperations.PopCount(surface), first = next;
-            // Counted at once, so that growing the buffers keeps the vertices a waiting batch has yet to write.
-            output.VertexCount = next += count;
-            // Room for one more lane than a row of eight: the 16-byte position and normal stores write a float
-            // past their vertex.
-            if (next + Lanes + 1 > output.Vertices.Length) output.GrowVertices(next + Lanes + 1);
-            // Rows whose surface cells lie close together go eight neighbours at a time from the sample rows;
-            // scattered ones (a wall crossing the row) join a batch with cells of other rows, so that lanes are
-            // not spent on cells without a vertex.
-            int spans = 0;
-            for (ulong left = surface; left != 0; left &= ~(0xFFUL << BitOperations.TrailingZeroCount(left))) spans++;
-            if (count >= DenseLanes * spans)
+            next = CopySharedRow(previous, z0, output);
+            from = z0 + 1;
+        }
+        int lastRowFirst = from > z0 ? 0 : next;
+        for (int z = from; z <= z1; z++)
+        {
+            lastRowFirst = next;
+            for (int y = 0; y <= lastY; y++)
             {
+                ulong m00 = rowSigns[y + B * z], m10 = rowSigns[y + 1 + B * z];
+                ulong m01 = rowSigns[y + B * (z + 1)], m11 = rowSigns[y + 1 + B * (z + 1)];
+                // A cell needs a vertex when its eight corners (columns x and x + 1 of the four rows) disagree.
+                ulong any = m00 | m10 | m01 | m11, all = m00 & m10 & m01 & m11;
+                ulong surface = (any | (any >> 1)) & ~(all & (all >> 1)) & cellsInRow;
+                if (surface == 0) continue;
+                int gy = baseY + y, gz = baseZ + z, row = B * (y + B * z);
+                int first = next;
+                next += BitOperations.PopCount(surface);
+                // Every span writes all eight lanes, and the 16-byte position and normal stores a float past them.
+                if (next + Lanes + 1 > output.Vertices.Length)
+                {
+                    output.VertexCount = first;
+                    output.GrowVertices(next + Lanes + 1);
+                }
                 // The four sample rows around the row of cells: (y, z), (y + 1, z), (y, z + 1), (y + 1, z + 1).
                 int s00 = (z & 1) * B + y, s10 = s00 + 1, s01 = ((z + 1) & 1) * B + y, s11 = s01 + 1;
                 if (_rowReady[s00] != run + z) FillRow(field, baseX, samples, gy, gz, s00, run + z);
@@ -158,35 +144,76 @@ public sealed class SurfaceNetsMesher
                 if (_edgeYReady[s01] != run + z + 1) FillEdges(s01, s11, EdgeY, _edgeYReady, run + z + 1);
                 if (_edgeZReady[s00] != run + z) FillEdges(s00, s01, EdgeZ, _edgeZReady, run + z);
                 if (_edgeZReady[s10] != run + z) FillEdges(s10, s11, EdgeZ, _edgeZReady, run + z);
-                AddRowVertices(field, s00, s10, s01, s11, surface, m00, m10, m01, m11, baseX, gy, gz, row, first, output);
+                AddRowVertices(field, s00, s01, surface, m00, m10, m01, m11, baseX, gy, gz, row, first, output);
+                if (y > 0 && z > z0)
+                    AddRowQuads(m00, m10, m01, rowHoles[y + B * z], rowHoles[y + 1 + B * z], rowHoles[y + B * (z + 1)], cellsInRow & ~1UL, row, output);
             }
-            else
-            {
-                bool rowInside = gy >= 0 && gy + 1 < field.SizeY && gz >= 0 && gz + 1 < field.SizeZ;
-                ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
-                do
-                {
-                    int x = BitOperations.TrailingZeroCount(surface);
-                    surface &= surface - 1;
-                    Unsafe.Add(ref cellVertex, row + x) = first;
-                    int k = batch.Count; // below Lanes: a full batch is meshed at once
-                    Unsafe.Add(ref bX, k) = x;
-                    Unsafe.Add(ref bY, k) = gy;
-                    Unsafe.Add(ref bZ, k) = gz;
-                    Unsafe.Add(ref bIndex, k) = first++;
-                    Unsafe.Add(ref bMask, k) = Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4;
-                    Unsafe.Add(ref bInside, k) = rowInside && x >= batch.InsideX0 && x <= batch.InsideX1;
-                    if (++batch.Count == Lanes) AddCells(field, ref batch, output);
-                } while (surface != 0);
-            }
-            // Quads only need the numbers of the vertices, which are known; a batch may still be waiting.
-            if (y > 0 && z > z0)
-                AddRowQuads(m00, m10, m01, rowHoles[y + B * z], rowHoles[y + 1 + B * z], rowHoles[y + B * (z + 1)], cellsInRow & ~1UL, row, output);
         }
-        if (batch.Count > 0) AddCells(field, ref batch, output);
         output.VertexCount = next;
-        output.Bounds = output.VertexCount == 0 ? default
-            : new Bounds(new Vector3(Least(_minX), Least(_minY), Least(_minZ)), new Vector3(-Least(-_maxX), -Least(-_maxY), -Least(-_maxZ)));
+        output.Bounds = BoundsOf(output.Vertices.AsSpan(0, next));
+        _lastOutput = output;
+        _lastStamp = output.Stamp;
+        _lastField = field;
+        _lastChunk = chunk;
+        _lastZ1 = z1;
+        _lastRowFirst = lastRowFirst;
+        _lastGeneration = field.Generation(chunk);
+    }
+
+    /// <summary>
+    /// The vertices of the last row of cells of <paramref name="previous"/> (row <paramref name="z"/> of this
+    /// slab) copied to the start of <paramref name="output"/>, numbered from 0 in the same order, as working
+    /// them out would; returns their count.
+    /// </summary>
+    private int CopySharedRow(ChunkMeshResult previous, int z, ChunkMeshResult output)
+    {
+        int first = _lastRowFirst, count = previous.VertexCount - first;
+        if (count + Lanes + 1 > output.Vertices.Length) output.GrowVertices(count + Lanes + 1);
+        previous.Vertices.AsSpan(first, count).CopyTo(output.Vertices);
+        previous.Normals.AsSpan(first, count).CopyTo(output.Normals);
+        previous.Uvs.AsSpan(first, count).CopyTo(output.Uvs);
+        previous.Colors.AsSpan(first, count).CopyTo(output.Colors);
+        // The row's cells keep their numbers, less the vertices before the row (the other cells' entries are never read).
+        var shift = Vector256.Create(first);
+        ref int cells = ref _cellVertex[BB * z];
+        for (int i = 0; i < BB; i += Lanes)
+            (Vector256.LoadUnsafe(ref cells, (nuint)i) - shift).StoreUnsafe(ref cells, (nuint)i);
+        return count;
+    }
+
+    /// <summary>The box around the positions (exact: a minimum and a maximum round nothing).</summary>
+    private static Bounds BoundsOf(ReadOnlySpan<Vector3> positions)
+    {
+        if (positions.IsEmpty) return default;
+        // Eight positions are three vectors of floats; lane i of the k-th holds coordinate (8k + i) mod 3.
+        var floats = MemoryMarshal.Cast<Vector3, float>(positions);
+        var high = Vector256.Create(float.MaxValue);
+        Vector256<float> min0 = high, min1 = high, min2 = high, max0 = -high, max1 = -high, max2 = -high;
+        int i = 0;
+        ref float f = ref MemoryMarshal.GetReference(floats);
+        for (; i + 3 * Lanes <= floats.Length; i += 3 * Lanes)
+        {
+            var a = Vector256.LoadUnsafe(ref f, (nuint)i);
+            var b = Vector256.LoadUnsafe(ref f, (nuint)(i + Lanes));
+            var c = Vector256.LoadUnsafe(ref f, (nuint)(i + 2 * Lanes));
+            min0 = Vector256.Min(min0, a); max0 = Vector256.Max(max0, a);
+            min1 = Vector256.Min(min1, b); max1 = Vector256.Max(max1, b);
+            min2 = Vector256.Min(min2, c); max2 = Vector256.Max(max2, c);
+        }
+        Span<float> least = [float.MaxValue, float.MaxValue, float.MaxValue];
+        Span<float> most = [float.MinValue, float.MinValue, float.MinValue];
+        for (int k = 0; k < Lanes; k++)
+        {
+            least[k % 3] = MathF.Min(least[k % 3], min0.GetElement(k)); most[k % 3] = MathF.Max(most[k % 3], max0.GetElement(k));
+            least[(k + 8) % 3] = MathF.Min(least[(k + 8) % 3], min1.GetElement(k)); most[(k + 8) % 3] = MathF.Max(most[(k + 8) % 3], max1.GetElement(k));
+            least[(k + 16) % 3] = MathF.Min(least[(k + 16) % 3], min2.GetElement(k)); most[(k + 16) % 3] = MathF.Max(most[(k + 16) % 3], max2.GetElement(k));
+        }
+        for (; i < floats.Length; i++)
+        {
+            least[i % 3] = MathF.Min(least[i % 3], floats[i]);
+            most[i % 3] = MathF.Max(most[i % 3], floats[i]);
+        }
+        return new Bounds(new Vector3(least[0], least[1], least[2]), new Vector3(most[0], most[1], most[2]));
     }
 
     /// <summary>Sections of <see cref="_rows"/>: samples, and the crossings of the edges along x, y and z.</summary>
@@ -300,303 +327,260 @@ public sealed class SurfaceNetsMesher
 
     /// <summary>
     /// The vertices of the surface cells of one row (set bits of <paramref name="surface"/>), numbered in order
-    /// of x, eight neighbouring cells at a time. Corner k of a cell lies at x + (k &gt;&gt; 2), y + (k &amp; 1),
-    /// z + ((k &gt;&gt; 1) &amp; 1). Every lane does the sums of one vertex in one fixed order, so each vertex comes
-    /// out the same to the bit whichever lane it falls in, and the seams between chunks stay exact.
+    /// of x, eight neighbouring cells at a time, one per vector lane, from the ring's sample rows. Corner k of a
+    /// cell lies at x + (k &gt;&gt; 2), y + (k &amp; 1), z + ((k &gt;&gt; 1) &amp; 1). Every lane does the sums of
+    /// one vertex in one fixed order, so each vertex comes out the same to the bit whichever lane it falls in,
+    /// and the seams between chunks stay exact. The lanes of surface cells are packed to the front and all
+    /// eight are written, without a branch per vertex (the spare ones repeat the last vertex and are
+    /// overwritten by the next span, or lie past the count).
     /// </summary>
-    private void AddRowVertices(DensityField field, int s00, int s10, int s01, int s11, ulong surface, ulong m00, ulong m10, ulong m01, ulong m11,
+    private void AddRowVertices(DensityField field, int s00, int s01, ulong surface, ulong m00, ulong m10, ulong m01, ulong m11,
         int baseX, int gy, int gz, int row, int first, ChunkMeshResult output)
     {
-        ref Vector3 positions = ref MemoryMarshal.GetArrayDataReference(output.Vertices);
-        ref Vector3 normals = ref MemoryMarshal.GetArrayDataReference(output.Normals);
-        ref Vector2 uvs = ref MemoryMarshal.GetArrayDataReference(output.Uvs);
-        ref Color colors = ref MemoryMarshal.GetArrayDataReference(output.Colors);
-        ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
-        ref Color uniform = ref MemoryMarshal.GetArrayDataReference(UniformColors);
-        ref float rows = ref MemoryMarshal.GetArrayDataReference(_rows);
-        ref float d00 = ref Unsafe.Add(ref rows, Samples + s00 * RowFloats), d10 = ref Unsafe.Add(ref rows, Samples + s10 * RowFloats);
-        ref float d01 = ref Unsafe.Add(ref rows, Samples + s01 * RowFloats), d11 = ref Unsafe.Add(ref rows, Samples + s11 * RowFloats);
-        ref byte t00 = ref _textures[s00 * RowBytes], t10 = ref _textures[s10 * RowBytes];
-        ref byte t01 = ref _textures[s01 * RowBytes], t11 = ref _textures[s11 * RowBytes];
+        ref float d00 = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_rows), Samples + s00 * RowFloats);
+        ref byte t00 = ref _textures[s00 * RowBytes];
+        // From the corners of row (y, z) to those of (y, z + 1) in the ring; (y + 1) is the next slot.
+        nint dz = (s01 - s00) * RowFloats;
+        nint tz = (s01 - s00) * RowBytes;
         Span<Vector256<float>> laneRows = stackalloc Vector256<float>[Lanes];
         ref Vector256<float> vs = ref MemoryMarshal.GetReference(laneRows);
-        Span<int> solidLanes = stackalloc int[Lanes];
-        ref int solids = ref MemoryMarshal.GetReference(solidLanes);
-
+        Span<int> indexSpan = stackalloc int[Lanes];
+        ref int indexLanes = ref MemoryMarshal.GetReference(indexSpan);
+        ref int packed = ref MemoryMarshal.GetArrayDataReference(Packed);
+        ref int before = ref MemoryMarshal.GetArrayDataReference(Before);
+        ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
         var voxel = Vector256.Create(field.VoxelSize);
-        var laneX = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7) + Vector256.Create(baseX);
-        var laneBit = Vector256.Create(1, 2, 4, 8, 16, 32, 64, 128);
+        var laneX = Vector256.ConvertToSingle(Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7) + Vector256.Create(baseX));
         var gyLanes = Vector256.Create((float)gy);
         var gzLanes = Vector256.Create((float)gz);
-        var minX = _minX; var minY = _minY; var minZ = _minZ;
-        var maxX = _maxX; var maxY = _maxY; var maxZ = _maxZ;
         int next = first;
         do
         {
             int x0 = BitOperations.TrailingZeroCount(surface);
             int bits = (int)(surface >> x0) & 0xFF;
             surface &= ~(0xFFUL << x0);
-            nuint at = (nuint)x0;
-            var v0 = Vector256.LoadUnsafe(ref d00, at);
-            var v4 = Vector256.LoadUnsafe(ref d00, at + 1);
-            var v1 = Vector256.LoadUnsafe(ref d10, at);
-            var v5 = Vector256.LoadUnsafe(ref d10, at + 1);
-            var v2 = Vector256.LoadUnsafe(ref d01, at);
-            var v6 = Vector256.LoadUnsafe(ref d01, at + 1);
-            var v3 = Vector256.LoadUnsafe(ref d11, at);
-            var v7 = Vector256.LoadUnsafe(ref d11, at + 1);
-            // Solid corners of each lane's cell: sign bits, as the row signs hold them.
-            (-((v0.AsInt32() >> 31) + (v1.AsInt32() >> 31) + (v2.AsInt32() >> 31) + (v3.AsInt32() >> 31)
-                + (v4.AsInt32() >> 31) + (v5.AsInt32() >> 31) + (v6.AsInt32() >> 31) + (v7.AsInt32() >> 31))).StoreUnsafe(ref solids);
-            // The edges' shares were worked out per sample row (FillRow, FillEdges).
-            ref float e = ref Unsafe.Add(ref rows, (nint)at);
-            Solve(v0, v1, v2, v3, v4, v5, v6, v7,
-                Edge(ref e, EdgeX, s00, 0), Edge(ref e, EdgeX, s10, 0), Edge(ref e, EdgeX, s01, 0), Edge(ref e, EdgeX, s11, 0),
-                Edge(ref e, EdgeY, s00, 0), Edge(ref e, EdgeY, s01, 0), Edge(ref e, EdgeY, s00, 1), Edge(ref e, EdgeY, s01, 1),
-                Edge(ref e, EdgeZ, s00, 0), Edge(ref e, EdgeZ, s10, 0), Edge(ref e, EdgeZ, s00, 1), Edge(ref e, EdgeZ, s10, 1),
-                out var fx, out var fy, out var fz, out var nx, out var ny, out var nz);
-
-            var px = (Vector256.ConvertToSingle(laneX + Vector256.Create(x0)) + fx) * voxel;
+            ref float c = ref Unsafe.Add(ref d00, x0);
+            Solve(ref c, dz, RowFloats, 1, stored: true, out var fx, out var fy, out var fz, out var nx, out var ny, out var nz);
+            var px = (laneX + Vector256.Create((float)x0) + fx) * voxel;
             var py = (gyLanes + fy) * voxel;
             var pz = (gzLanes + fz) * voxel;
-            // Lanes of cells without a vertex hold no position; they must not widen the bounds. Positions are
-            // never NaN nor −0.
-            var kept = Vector256.Equals(Vector256.Create(bits) & laneBit, laneBit).AsSingle();
-            var high = Vector256.Create(float.MaxValue);
-            minX = Vector256.MinNative(minX, Vector256.ConditionalSelect(kept, px, high));
-            minY = Vector256.MinNative(minY, Vector256.ConditionalSelect(kept, py, high));
-            minZ = Vector256.MinNative(minZ, Vector256.ConditionalSelect(kept, pz, high));
-            maxX = Vector256.MaxNative(maxX, Vector256.ConditionalSelect(kept, px, -high));
-            maxY = Vector256.MaxNative(maxY, Vector256.ConditionalSelect(kept, py, -high));
-            maxZ = Vector256.MaxNative(maxZ, Vector256.ConditionalSelect(kept, pz, -high));
-
             Uvs(px, py, pz, nx, ny, nz, out var u, out var w);
-
-            vs = px; Unsafe.Add(ref vs, 1) = py; Unsafe.Add(ref vs, 2) = pz; Unsafe.Add(ref vs, 3) = u;
-            Unsafe.Add(ref vs, 4) = nx; Unsafe.Add(ref vs, 5) = ny; Unsafe.Add(ref vs, 6) = nz; Unsafe.Add(ref vs, 7) = w;
-            // One vector per lane (x y z u | nx ny nz w): position and normal go out as 16 bytes each (the fourth
-            // float is overwritten by the next vertex).
-            if (Avx.IsSupported) Transpose(ref vs);
-
-            // Lanes whose eight corners are all of the texture of corner 0: mostly all of them.
-            var t = Vector128.LoadUnsafe(ref t00, at);
-            var same = Vector128.Equals(t, Vector128.LoadUnsafe(ref t00, at + 1))
-                & Vector128.Equals(t, Vector128.LoadUnsafe(ref t10, at)) & Vector128.Equals(t, Vector128.LoadUnsafe(ref t10, at + 1))
-                & Vector128.Equals(t, Vector128.LoadUnsafe(ref t01, at)) & Vector128.Equals(t, Vector128.LoadUnsafe(ref t01, at + 1))
-                & Vector128.Equals(t, Vector128.LoadUnsafe(ref t11, at)) & Vector128.Equals(t, Vector128.LoadUnsafe(ref t11, at + 1));
-            int uniformLanes = (int)same.ExtractMostSignificantBits();
-            do
+            // Solid corners of each lane's cell, as the row signs count them: the uniform colour's row.
+            var solids = -((Load(ref c, 0).AsInt32() >> 31) + (Load(ref c, RowFloats).AsInt32() >> 31) + (Load(ref c, dz).AsInt32() >> 31)
+                + (Load(ref c, dz + RowFloats).AsInt32() >> 31) + (Load(ref c, 1).AsInt32() >> 31) + (Load(ref c, RowFloats + 1).AsInt32() >> 31)
+                + (Load(ref c, dz + 1).AsInt32() >> 31) + (Load(ref c, dz + RowFloats + 1).AsInt32() >> 31));
+            ref byte t = ref Unsafe.Add(ref t00, x0);
+            var colorIndex = (WidenBytes(ref t) << 3) + solids - Vector256<int>.One;
+            if (Avx2.IsSupported)
             {
-                int j = BitOperations.TrailingZeroCount(bits);
-                bits &= bits - 1;
+                var pack = Vector256.LoadUnsafe(ref Unsafe.Add(ref packed, bits * Lanes));
+                vs = Avx2.PermuteVar8x32(px, pack);
+                Unsafe.Add(ref vs, 1) = Avx2.PermuteVar8x32(py, pack);
+                Unsafe.Add(ref vs, 2) = Avx2.PermuteVar8x32(pz, pack);
+                Unsafe.Add(ref vs, 3) = Avx2.PermuteVar8x32(u, pack);
+                Unsafe.Add(ref vs, 4) = Avx2.PermuteVar8x32(nx, pack);
+                Unsafe.Add(ref vs, 5) = Avx2.PermuteVar8x32(ny, pack);
+                Unsafe.Add(ref vs, 6) = Avx2.PermuteVar8x32(nz, pack);
+                Unsafe.Add(ref vs, 7) = Avx2.PermuteVar8x32(w, pack);
+                StoreUvs(output, next, Unsafe.Add(ref vs, 3), Unsafe.Add(ref vs, 7));
+                // The uniform colour of each lane's texture and solid corners; mixed cells are set after.
+                StoreColors(output, next, Avx2.PermuteVar8x32(colorIndex, pack), ref indexLanes);
+                // Each lane's vertex number at its cell (lanes of other cells write numbers nothing reads).
+                (Vector256.Create(next) + Vector256.LoadUnsafe(ref Unsafe.Add(ref before, bits * Lanes))).StoreUnsafe(ref Unsafe.Add(ref cellVertex, row + x0));
+                Transpose(ref vs);
+                StorePositionsAndNormals(output, next, ref vs);
+            }
+            else
+                StoreLanes(output, next, bits, row + x0, px, py, pz, u, nx, ny, nz, w, colorIndex);
+            // Cells whose corners are not all of one texture (rare: where a hole or a layer boundary passes).
+            int mixed = bits & ~SameTextureLanes(ref t, tz);
+            while (mixed != 0)
+            {
+                int j = BitOperations.TrailingZeroCount(mixed);
+                mixed &= mixed - 1;
                 int x = x0 + j;
-                if (Avx.IsSupported)
-                {
-                    var vertex = Unsafe.Add(ref vs, j);
-                    Unsafe.WriteUnaligned(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref positions, next)), vertex.GetLower());
-                    Unsafe.WriteUnaligned(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref normals, next)), vertex.GetUpper());
-                    Unsafe.Add(ref uvs, next) = new Vector2(vertex.GetElement(3), vertex.GetElement(7));
-                }
-                else
-                {
-                    ref float ls = ref Unsafe.As<Vector256<float>, float>(ref vs);
-                    Unsafe.Add(ref positions, next) = new Vector3(Unsafe.Add(ref ls, j), Unsafe.Add(ref ls, Lanes + j), Unsafe.Add(ref ls, 2 * Lanes + j));
-                    Unsafe.Add(ref normals, next) = new Vector3(Unsafe.Add(ref ls, 4 * Lanes + j), Unsafe.Add(ref ls, 5 * Lanes + j), Unsafe.Add(ref ls, 6 * Lanes + j));
-                    Unsafe.Add(ref uvs, next) = new Vector2(Unsafe.Add(ref ls, 3 * Lanes + j), Unsafe.Add(ref ls, 7 * Lanes + j));
-                }
-                // A colour from the table where the corners are all one texture, else the mean worked out.
-                Unsafe.Add(ref colors, next) = (uniformLanes >> j & 1) != 0
-                    ? Unsafe.Add(ref uniform, Unsafe.Add(ref t00, x) * 8 + Unsafe.Add(ref solids, j) - 1)
-                    : MixedColor(Textures(ref t00, ref t10, ref t01, ref t11, x),
+                output.Colors[next + BitOperations.PopCount((uint)bits & ((1u << j) - 1))] =
+                    MixedColor(Textures(ref t00, ref Unsafe.Add(ref t00, RowBytes), ref Unsafe.Add(ref t00, tz), ref Unsafe.Add(ref t00, tz + RowBytes), x),
                         Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4);
-                Unsafe.Add(ref cellVertex, row + x) = next++;
-            } while (bits != 0);
+            }
+            next += BitOperations.PopCount((uint)bits);
         } while (surface != 0);
-        _minX = minX; _minY = minY; _minZ = minZ;
-        _maxX = maxX; _maxY = maxY; _maxZ = maxZ;
     }
 
-    /// <summary>
-    /// Surface cells of scattered rows waiting to be meshed together, in the order they were found, with where
-    /// each lies (local x, global y and z), its vertex number, its corner signs and whether its corners all lie
-    /// in the volume.
-    /// </summary>
-    private ref struct Batch
+    /// <summary>Eight bytes from <paramref name="t"/> as eight ints.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<int> WidenBytes(ref byte t)
     {
-        public int BaseX, InsideX0, InsideX1;
-        public Span<int> X, Y, Z, Index, Mask;
-        public Span<bool> Inside;
-        public int Count;
+        var bytes = Vector128.CreateScalarUnsafe(Unsafe.ReadUnaligned<ulong>(ref t)).AsByte();
+        if (Avx2.IsSupported) return Avx2.ConvertToVector256Int32(bytes);
+        return Vector256.WidenLower(Vector128.WidenLower(bytes).ToVector256Unsafe()).AsInt32();
     }
 
-    /// <summary>
-    /// The vertices of a batch's cells, one per lane; a cell's corners are read from the field one cell at a time.
-    /// </summary>
-    private void AddCells(DensityField field, ref Batch batch, ChunkMeshResult output)
+    /// <summary>Lanes whose eight corners all have the texture of corner 0 (bit j for the cell at <paramref name="t"/> + j).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int SameTextureLanes(ref byte t, nint tz)
     {
-        int count = batch.Count;
-        batch.Count = 0;
-        // The lanes through plain references: the spans' checks and reloads cost more than the work here.
-        ref int bX = ref MemoryMarshal.GetReference(batch.X);
-        ref int bY = ref MemoryMarshal.GetReference(batch.Y);
-        ref int bZ = ref MemoryMarshal.GetReference(batch.Z);
-        ref int bIndex = ref MemoryMarshal.GetReference(batch.Index);
-        ref int bMask = ref MemoryMarshal.GetReference(batch.Mask);
-        ref bool bInside = ref MemoryMarshal.GetReference(batch.Inside);
-        // Spare lanes repeat the last cell.
-        for (int j = count; j < Lanes; j++)
-        {
-            Unsafe.Add(ref bX, j) = Unsafe.Add(ref bX, count - 1);
-            Unsafe.Add(ref bY, j) = Unsafe.Add(ref bY, count - 1);
-            Unsafe.Add(ref bZ, j) = Unsafe.Add(ref bZ, count - 1);
-            Unsafe.Add(ref bInside, j) = Unsafe.Add(ref bInside, count - 1);
-        }
-        int sy = field.SizeX, sz = field.SizeX * field.SizeY;
-        Span<ulong> textureLanes = stackalloc ulong[Lanes];
-        ref ulong textures = ref MemoryMarshal.GetReference(textureLanes);
-        ref float density = ref MemoryMarshal.GetArrayDataReference(field.Density);
-        ref byte texture = ref MemoryMarshal.GetArrayDataReference(field.Texture);
-        Vector256<float> v0, v1, v2, v3, v4, v5, v6, v7;
-        if (Avx.IsSupported)
-        {
-            // Lane j's corners as one row, in pairs along x as they lie in memory: 0 4 1 5 2 6 3 7; the rows
-            // are then turned into one vector per corner. Fewer loads than one per corner and lane, and no
-            // vector read back from scalar stores.
-            Span<Vector256<float>> rowLanes = stackalloc Vector256<float>[Lanes];
-            ref Vector256<float> rows = ref MemoryMarshal.GetReference(rowLanes);
-            for (int j = 0; j < Lanes; j++)
-            {
-                int gx = batch.BaseX + Unsafe.Add(ref bX, j), gy = Unsafe.Add(ref bY, j), gz = Unsafe.Add(ref bZ, j);
-                if (Unsafe.Add(ref bInside, j))
-                {
-                    int i = gx + sy * gy + sz * gz;
-                    ref byte c = ref Unsafe.As<float, byte>(ref Unsafe.Add(ref density, i));
-                    Unsafe.Add(ref rows, j) = Vector256.Create(
-                        Vector128.Create(Unsafe.ReadUnaligned<ulong>(ref c), Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref c, 4 * sy))),
-                        Vector128.Create(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref c, 4 * sz)), Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref c, 4 * (sy + sz))))).AsSingle();
-                    Unsafe.Add(ref textures, j) = InsideTextures(ref Unsafe.Add(ref texture, i), sy, sz);
-                }
-                else
-                {
-                    Unsafe.Add(ref rows, j) = Vector256.Create(
-                        field.DensityAt(gx, gy, gz), field.DensityAt(gx + 1, gy, gz),
-                        field.DensityAt(gx, gy + 1, gz), field.DensityAt(gx + 1, gy + 1, gz),
-                        field.DensityAt(gx, gy, gz + 1), field.DensityAt(gx + 1, gy, gz + 1),
-                        field.DensityAt(gx, gy + 1, gz + 1), field.DensityAt(gx + 1, gy + 1, gz + 1));
-                    Unsafe.Add(ref textures, j) = OutsideTextures(field, gx, gy, gz);
-                }
-            }
-            Transpose(ref rows);
-            v0 = rows; v4 = Unsafe.Add(ref rows, 1); v1 = Unsafe.Add(ref rows, 2); v5 = Unsafe.Add(ref rows, 3);
-            v2 = Unsafe.Add(ref rows, 4); v6 = Unsafe.Add(ref rows, 5); v3 = Unsafe.Add(ref rows, 6); v7 = Unsafe.Add(ref rows, 7);
-        }
-        else
-        {
-            // Corner k of lane j at k · Lanes + j.
-            Span<float> corners = stackalloc float[8 * Lanes];
-            ref float cs = ref MemoryMarshal.GetReference(corners);
-            for (int j = 0; j < Lanes; j++)
-            {
-                int gx = batch.BaseX + Unsafe.Add(ref bX, j), gy = Unsafe.Add(ref bY, j), gz = Unsafe.Add(ref bZ, j);
-                for (int k = 0; k < 8; k++)
-                    Unsafe.Add(ref cs, k * Lanes + j) = field.DensityAt(gx + (k >> 2), gy + (k & 1), gz + ((k >> 1) & 1));
-                Unsafe.Add(ref textures, j) = Unsafe.Add(ref bInside, j)
-                    ? InsideTextures(ref Unsafe.Add(ref texture, gx + sy * gy + sz * gz), sy, sz)
-                    : OutsideTextures(field, gx, gy, gz);
-            }
-            v0 = Vector256.LoadUnsafe(ref cs);
-            v1 = Vector256.LoadUnsafe(ref cs, Lanes);
-            v2 = Vector256.LoadUnsafe(ref cs, 2 * Lanes);
-            v3 = Vector256.LoadUnsafe(ref cs, 3 * Lanes);
-            v4 = Vector256.LoadUnsafe(ref cs, 4 * Lanes);
-            v5 = Vector256.LoadUnsafe(ref cs, 5 * Lanes);
-            v6 = Vector256.LoadUnsafe(ref cs, 6 * Lanes);
-            v7 = Vector256.LoadUnsafe(ref cs, 7 * Lanes);
-        }
+        var t0 = Vector128.LoadUnsafe(ref t);
+        var same = Vector128.Equals(t0, Vector128.LoadUnsafe(ref Unsafe.Add(ref t, 1)))
+            & Vector128.Equals(t0, Vector128.LoadUnsafe(ref Unsafe.Add(ref t, RowBytes))) & Vector128.Equals(t0, Vector128.LoadUnsafe(ref Unsafe.Add(ref t, RowBytes + 1)))
+            & Vector128.Equals(t0, Vector128.LoadUnsafe(ref Unsafe.Add(ref t, tz))) & Vector128.Equals(t0, Vector128.LoadUnsafe(ref Unsafe.Add(ref t, tz + 1)))
+            & Vector128.Equals(t0, Vector128.LoadUnsafe(ref Unsafe.Add(ref t, tz + RowBytes))) & Vector128.Equals(t0, Vector128.LoadUnsafe(ref Unsafe.Add(ref t, tz + RowBytes + 1)));
+        return (int)same.ExtractMostSignificantBits() & 0xFF;
+    }
 
-        Solve(v0, v1, v2, v3, v4, v5, v6, v7,
-            v0 / (v0 - v4), v1 / (v1 - v5), v2 / (v2 - v6), v3 / (v3 - v7),
-            v0 / (v0 - v1), v2 / (v2 - v3), v4 / (v4 - v5), v6 / (v6 - v7),
-            v0 / (v0 - v2), v1 / (v1 - v3), v4 / (v4 - v6), v5 / (v5 - v7),
-            out var fx, out var fy, out var fz, out var nx, out var ny, out var nz);
+    /// <summary>Texture coordinates of eight packed lanes, as (u, w) pairs from vertex <paramref name="at"/> on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void StoreUvs(ChunkMeshResult output, int at, Vector256<float> u, Vector256<float> w)
+    {
+        var low = Avx.UnpackLow(u, w);   // u0 w0 u1 w1 | u4 w4 u5 w5
+        var high = Avx.UnpackHigh(u, w); // u2 w2 u3 w3 | u6 w6 u7 w7
+        ref float uv = ref Unsafe.As<Vector2, float>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Uvs), at));
+        Avx.Permute2x128(low, high, 0x20).StoreUnsafe(ref uv);
+        Avx.Permute2x128(low, high, 0x31).StoreUnsafe(ref uv, 8);
+    }
 
-        var v = Vector256.Create(field.VoxelSize);
-        var px = (Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref bX) + Vector256.Create(batch.BaseX)) + fx) * v;
-        var py = (Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref bY)) + fy) * v;
-        var pz = (Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref bZ)) + fz) * v;
-        // Spare lanes repeat a real vertex, so they cannot widen the bounds. Positions are never NaN nor −0.
-        _minX = Vector256.MinNative(_minX, px); _minY = Vector256.MinNative(_minY, py); _minZ = Vector256.MinNative(_minZ, pz);
-        _maxX = Vector256.MaxNative(_maxX, px); _maxY = Vector256.MaxNative(_maxY, py); _maxZ = Vector256.MaxNative(_maxZ, pz);
-        Uvs(px, py, pz, nx, ny, nz, out var u, out var w);
-
-        // The vertices go where their numbers say, exactly: the rows met since may have written the next ones.
-        ref Vector3 positions = ref MemoryMarshal.GetArrayDataReference(output.Vertices);
-        ref Vector3 normals = ref MemoryMarshal.GetArrayDataReference(output.Normals);
-        ref Vector2 uvs = ref MemoryMarshal.GetArrayDataReference(output.Uvs);
-        ref Color colors = ref MemoryMarshal.GetArrayDataReference(output.Colors);
+    /// <summary>Colours from the uniform table for eight packed lanes (texture · 8 + solid corners − 1), from vertex <paramref name="at"/> on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void StoreColors(ChunkMeshResult output, int at, Vector256<int> index, ref int lanes)
+    {
+        ref Color colors = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Colors), at);
         ref Color uniform = ref MemoryMarshal.GetArrayDataReference(UniformColors);
-        Span<Vector256<float>> vertexLanes = stackalloc Vector256<float>[Lanes];
-        ref Vector256<float> vs = ref MemoryMarshal.GetReference(vertexLanes);
-        vs = px; Unsafe.Add(ref vs, 1) = py; Unsafe.Add(ref vs, 2) = pz; Unsafe.Add(ref vs, 3) = u;
-        Unsafe.Add(ref vs, 4) = nx; Unsafe.Add(ref vs, 5) = ny; Unsafe.Add(ref vs, 6) = nz; Unsafe.Add(ref vs, 7) = w;
-        ref float ls = ref Unsafe.As<Vector256<float>, float>(ref vs);
-        for (int j = 0; j < count; j++)
-        {
-            int index = Unsafe.Add(ref bIndex, j);
-            Unsafe.Add(ref positions, index) = new Vector3(Unsafe.Add(ref ls, j), Unsafe.Add(ref ls, Lanes + j), Unsafe.Add(ref ls, 2 * Lanes + j));
-            Unsafe.Add(ref normals, index) = new Vector3(Unsafe.Add(ref ls, 4 * Lanes + j), Unsafe.Add(ref ls, 5 * Lanes + j), Unsafe.Add(ref ls, 6 * Lanes + j));
-            Unsafe.Add(ref uvs, index) = new Vector2(Unsafe.Add(ref ls, 3 * Lanes + j), Unsafe.Add(ref ls, 7 * Lanes + j));
-            ulong t = Unsafe.Add(ref textures, j);
-            int mask = Unsafe.Add(ref bMask, j);
-            // Mostly the corners are all one texture: a colour from the table, else the mean worked out.
-            Unsafe.Add(ref colors, index) = t == (t & 0xFF) * 0x0101010101010101UL
-                ? Unsafe.Add(ref uniform, (int)(t & 0xFF) * 8 + BitOperations.PopCount((uint)mask) - 1)
-                : MixedColor(t, mask);
-        }
+        index.StoreUnsafe(ref lanes);
+        colors = Unsafe.Add(ref uniform, lanes);
+        Unsafe.Add(ref colors, 1) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 1));
+        Unsafe.Add(ref colors, 2) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 2));
+        Unsafe.Add(ref colors, 3) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 3));
+        Unsafe.Add(ref colors, 4) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 4));
+        Unsafe.Add(ref colors, 5) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 5));
+        Unsafe.Add(ref colors, 6) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 6));
+        Unsafe.Add(ref colors, 7) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 7));
     }
+
+    /// <summary>Eight transposed lanes (x y z u | nx ny nz w each) as positions and normals from vertex <paramref name="at"/> on, 16 bytes each (the fourth float is overwritten by the next).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void StorePositionsAndNormals(ChunkMeshResult output, int at, ref Vector256<float> vs)
+    {
+        ref byte positions = ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Vertices), at));
+        ref byte normals = ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Normals), at));
+        StoreVertex(ref positions, ref normals, 0, vs);
+        StoreVertex(ref positions, ref normals, 1, Unsafe.Add(ref vs, 1));
+        StoreVertex(ref positions, ref normals, 2, Unsafe.Add(ref vs, 2));
+        StoreVertex(ref positions, ref normals, 3, Unsafe.Add(ref vs, 3));
+        StoreVertex(ref positions, ref normals, 4, Unsafe.Add(ref vs, 4));
+        StoreVertex(ref positions, ref normals, 5, Unsafe.Add(ref vs, 5));
+        StoreVertex(ref positions, ref normals, 6, Unsafe.Add(ref vs, 6));
+        StoreVertex(ref positions, ref normals, 7, Unsafe.Add(ref vs, 7));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void StoreVertex(ref byte positions, ref byte normals, int j, Vector256<float> vertex)
+    {
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref positions, 12 * j), vertex.GetLower());
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref normals, 12 * j), vertex.GetUpper());
+    }
+
+    /// <summary>The vertices of the set lanes of <paramref name="bits"/> one by one, where the processor has no lane permutes.</summary>
+    private void StoreLanes(ChunkMeshResult output, int at, int bits, int cell, Vector256<float> px, Vector256<float> py, Vector256<float> pz,
+        Vector256<float> u, Vector256<float> nx, Vector256<float> ny, Vector256<float> nz, Vector256<float> w, Vector256<int> colors)
+    {
+        do
+        {
+            int j = BitOperations.TrailingZeroCount(bits);
+            bits &= bits - 1;
+            output.Vertices[at] = new Vector3(px.GetElement(j), py.GetElement(j), pz.GetElement(j));
+            output.Normals[at] = new Vector3(nx.GetElement(j), ny.GetElement(j), nz.GetElement(j));
+            output.Uvs[at] = new Vector2(u.GetElement(j), w.GetElement(j));
+            output.Colors[at] = UniformColors[colors.GetElement(j)];
+            _cellVertex[cell + j] = at++;
+        } while (bits != 0);
+    }
+
+    /// <summary>
+    /// Per 8-bit lane mask: the set lanes' indices packed to the front, the last one repeated after them (so a
+    /// packed vector holds only kept values).
+    /// </summary>
+    private static readonly int[] Packed = Enumerable.Range(0, 256).SelectMany(mask =>
+    {
+        var lanes = Enumerable.Range(0, Lanes).Where(j => (mask >> j & 1) != 0).ToList();
+        if (lanes.Count == 0) lanes.Add(0);
+        return Enumerable.Range(0, Lanes).Select(i => lanes[Math.Min(i, lanes.Count - 1)]);
+    }).ToArray();
+
+    /// <summary>Per 8-bit lane mask: for each lane, how many set lanes come before it (its place among the packed ones).</summary>
+    private static readonly int[] Before = Enumerable.Range(0, 256).SelectMany(mask =>
+        Enumerable.Range(0, Lanes).Select(j => BitOperations.PopCount((uint)(mask & ((1 << j) - 1))))).ToArray();
 
     /// <summary>
     /// Where the eight corners' edges cross zero, the vertex of each lane (its place in the cell, 0..1 a side)
-    /// and its normal.
+    /// and its normal. Corner k of the lanes' cells is the vector at <paramref name="c"/> + the corner's offset:
+    /// + <paramref name="r"/> a step along y, + <paramref name="dz"/> along z, + <paramref name="dx"/> along x
+    /// (rows of the ring, or the corner rows of a batch). Values are loaded where they are used, not held: held,
+    /// the corners and shares did not fit the processor's sixteen vector registers and were spilled and reloaded.
+    /// With <paramref name="stored"/>, each edge's share sits in the ring's edge sections at its first corner.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Solve(Vector256<float> v0, Vector256<float> v1, Vector256<float> v2, Vector256<float> v3,
-        Vector256<float> v4, Vector256<float> v5, Vector256<float> v6, Vector256<float> v7,
-        Vector256<float> ex0, Vector256<float> ex1, Vector256<float> ex2, Vector256<float> ex3,
-        Vector256<float> ey0, Vector256<float> ey1, Vector256<float> ey2, Vector256<float> ey3,
-        Vector256<float> ez0, Vector256<float> ez1, Vector256<float> ez2, Vector256<float> ez3,
+    private static void Solve(ref float c, nint dz, nint r, nint dx, bool stored,
         out Vector256<float> fx, out Vector256<float> fy, out Vector256<float> fz,
         out Vector256<float> nx, out Vector256<float> ny, out Vector256<float> nz)
     {
-        // Each edge's crossing is its share of the mean (a / (a − b) of its two corners, as the callers work it
-        // out). Edges along x join corners k and k + 4, along y (0,1) (2,3) (4,5) (6,7), along z (0,2) (1,3)
-        // (4,6) (5,7). An edge that does not cross gives +0, which leaves each sum as skipping it would (every
-        // term is +0 or positive).
-        var cx0 = Crossing(v0, v4); var cx1 = Crossing(v1, v5); var cx2 = Crossing(v2, v6); var cx3 = Crossing(v3, v7);
-        var cy0 = Crossing(v0, v1); var cy1 = Crossing(v2, v3); var cy2 = Crossing(v4, v5); var cy3 = Crossing(v6, v7);
-        var cz0 = Crossing(v0, v2); var cz1 = Crossing(v1, v3); var cz2 = Crossing(v4, v6); var cz3 = Crossing(v5, v7);
+        nint c0 = 0, c1 = r, c2 = dz, c3 = dz + r, c4 = dx, c5 = r + dx, c6 = dz + dx, c7 = dz + r + dx;
+        // Each edge's crossing is its share of the mean (a / (a − b) of its two corners). Edges along x join
+        // corners k and k + 4, along y (0,1) (2,3) (4,5) (6,7), along z (0,2) (1,3) (4,6) (5,7). An edge that
+        // does not cross adds +0, which leaves each sum as skipping it would (every term is +0 or positive);
+        // each sum takes its terms in one fixed order, so a vertex is the same to the bit in any lane.
         var one = Vector256.Create(1f);
-        var sx = (cx0 & ex0) + (cx1 & ex1) + (cx2 & ex2) + (cx3 & ex3) + (cy2 & one) + (cy3 & one) + (cz2 & one) + (cz3 & one);
-        var sY = (cx1 & one) + (cx3 & one) + (cy0 & ey0) + (cy1 & ey1) + (cy2 & ey2) + (cy3 & ey3) + (cz1 & one) + (cz3 & one);
-        var sZ = (cx2 & one) + (cx3 & one) + (cy1 & one) + (cy3 & one) + (cz0 & ez0) + (cz1 & ez1) + (cz2 & ez2) + (cz3 & ez3);
-        var crossings = -(cx0.AsInt32() + cx1.AsInt32() + cx2.AsInt32() + cx3.AsInt32() + cy0.AsInt32() + cy1.AsInt32()
-            + cy2.AsInt32() + cy3.AsInt32() + cz0.AsInt32() + cz1.AsInt32() + cz2.AsInt32() + cz3.AsInt32());
-        var inv = one / Vector256.ConvertToSingle(crossings);
+        var sx = Vector256<float>.Zero; var sy = Vector256<float>.Zero; var sz = Vector256<float>.Zero;
+        var crossings = Vector256<int>.Zero;
+        var m = Cross(ref c, c0, c4, EdgeX, stored, ref crossings, out var t); sx += t;
+        m = Cross(ref c, c1, c5, EdgeX, stored, ref crossings, out t); sx += t; sy += m & one;
+        m = Cross(ref c, c2, c6, EdgeX, stored, ref crossings, out t); sx += t; sz += m & one;
+        m = Cross(ref c, c3, c7, EdgeX, stored, ref crossings, out t); sx += t; sy += m & one; sz += m & one;
+        m = Cross(ref c, c0, c1, EdgeY, stored, ref crossings, out t); sy += t;
+        m = Cross(ref c, c2, c3, EdgeY, stored, ref crossings, out t); sy += t; sz += m & one;
+        m = Cross(ref c, c4, c5, EdgeY, stored, ref crossings, out t); sy += t; sx += m & one;
+        m = Cross(ref c, c6, c7, EdgeY, stored, ref crossings, out t); sy += t; sx += m & one; sz += m & one;
+        m = Cross(ref c, c0, c2, EdgeZ, stored, ref crossings, out t); sz += t;
+        m = Cross(ref c, c1, c3, EdgeZ, stored, ref crossings, out t); sz += t; sy += m & one;
+        m = Cross(ref c, c4, c6, EdgeZ, stored, ref crossings, out t); sz += t; sx += m & one;
+        m = Cross(ref c, c5, c7, EdgeZ, stored, ref crossings, out t); sz += t; sx += m & one; sy += m & one;
+        var inv = one / Vector256.ConvertToSingle(-crossings);
         fx = sx * inv;
-        fy = sY * inv;
-        fz = sZ * inv;
+        fy = sy * inv;
+        fz = sz * inv;
 
         // The normal: the gradient of the cell's trilinear interpolant at the vertex, its length summed as
         // (x² + y²) + z²; straight up where it vanishes.
-        var gradX = Lerp(Lerp(v4 - v0, v5 - v1, fy), Lerp(v6 - v2, v7 - v3, fy), fz);
-        var gradY = Lerp(Lerp(v1 - v0, v5 - v4, fx), Lerp(v3 - v2, v7 - v6, fx), fz);
-        var gradZ = Lerp(Lerp(v2 - v0, v6 - v4, fx), Lerp(v3 - v1, v7 - v5, fx), fy);
+        var gradX = Lerp(Lerp(Load(ref c, c4) - Load(ref c, c0), Load(ref c, c5) - Load(ref c, c1), fy),
+            Lerp(Load(ref c, c6) - Load(ref c, c2), Load(ref c, c7) - Load(ref c, c3), fy), fz);
+        var gradY = Lerp(Lerp(Load(ref c, c1) - Load(ref c, c0), Load(ref c, c5) - Load(ref c, c4), fx),
+            Lerp(Load(ref c, c3) - Load(ref c, c2), Load(ref c, c7) - Load(ref c, c6), fx), fz);
+        var gradZ = Lerp(Lerp(Load(ref c, c2) - Load(ref c, c0), Load(ref c, c6) - Load(ref c, c4), fx),
+            Lerp(Load(ref c, c3) - Load(ref c, c1), Load(ref c, c7) - Load(ref c, c5), fx), fy);
         var len = Vector256.Sqrt(gradX * gradX + gradY * gradY + gradZ * gradZ);
         var big = Vector256.GreaterThan(len, Vector256.Create(1e-12f));
         nx = big & (gradX / len);
         ny = Vector256.ConditionalSelect(big, gradY / len, one);
         nz = big & (gradZ / len);
     }
+
+    /// <summary>
+    /// All ones in the lanes whose edge from corner offset <paramref name="a"/> to <paramref name="b"/> changes
+    /// sign (counted into <paramref name="crossings"/> as −1 each), with the edge's share there in
+    /// <paramref name="share"/> (+0 elsewhere): from the ring's <paramref name="section"/>, or worked out.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Cross(ref float c, nint a, nint b, nint section, bool stored, ref Vector256<int> crossings, out Vector256<float> share)
+    {
+        var va = Load(ref c, a);
+        var vb = Load(ref c, b);
+        var mask = (va.AsInt32() ^ vb.AsInt32()) >> 31;
+        crossings += mask;
+        share = mask.AsSingle() & (stored ? Load(ref c, section + a) : va / (va - vb));
+        return mask.AsSingle();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Load(ref float c, nint offset) => Vector256.LoadUnsafe(ref Unsafe.Add(ref c, offset));
 
     /// <summary>
     /// Texture coordinates projected on the plane the normal faces most, so walls are textured as well as floors:
@@ -615,11 +599,6 @@ public sealed class SurfaceNetsMesher
         u = Vector256.ConditionalSelect(facesX, pz * scale, px * scale);
         w = Vector256.ConditionalSelect(facesY, pz * scale, py * scale);
     }
-
-    /// <summary>The crossings of eight edges of a section's row, from the lane's cell x (+ <paramref name="dx"/>) on (<paramref name="rows"/> already at the cells' x).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Edge(ref float rows, int section, int slot, int dx) =>
-        Vector256.LoadUnsafe(ref rows, (nuint)(section + slot * RowFloats + dx));
 
     /// <summary>Textures of the eight corners of cell <paramref name="x"/> of a row, byte k for corner k, two of a sample row at once.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -641,10 +620,10 @@ public sealed class SurfaceNetsMesher
     }
 
     /// <summary>
-    /// The quads of one row, on the three edges that leave each cell's corner 0 where they change sign, cell by
-    /// cell in order of x (<paramref name="cells"/>: the cells that may have them). A quad is left out where the
-    /// solid end of its edge is a hole. Every cell it takes has its vertex: a sign change makes all four surface
-    /// cells, and they lie in this row or rows before it.
+    /// The quads of one row, on the three edges that leave each cell's corner 0 where they change sign: those
+    /// along x, then along y, then along z, each in order of x (<paramref name="cells"/>: the cells that may
+    /// have them). A quad is left out where the solid end of its edge is a hole. Every cell it takes has its
+    /// vertex: a sign change makes all four surface cells, and they lie in this row or rows before it.
     /// </summary>
     private void AddRowQuads(ulong m00, ulong m10, ulong m01, ulong h00, ulong h10, ulong h01, ulong cells, int row, ChunkMeshResult output)
     {
@@ -653,37 +632,43 @@ public sealed class SurfaceNetsMesher
         ulong holeX = (solid & h00) | (~solid & (h00 >> 1));
         ulong holeY = (solid & h00) | (~solid & h10);
         ulong holeZ = (solid & h00) | (~solid & h01);
-        ulong keepX = (m00 ^ (m00 >> 1)) & ~holeX, keepY = (m00 ^ m10) & ~holeY, keepZ = (m00 ^ m01) & ~holeZ;
-        ulong quads = (keepX | keepY | keepZ) & cells;
+        ulong keepX = (m00 ^ (m00 >> 1)) & ~holeX & cells, keepY = (m00 ^ m10) & ~holeY & cells, keepZ = (m00 ^ m01) & ~holeZ & cells;
+        int quads = BitOperations.PopCount(keepX) + BitOperations.PopCount(keepY) + BitOperations.PopCount(keepZ);
         if (quads == 0) return;
         int indexCount = output.IndexCount;
-        // Room for whole quads: each stores all six indices and is kept only when it counts (see AddQuad).
-        int needed = indexCount + BitOperations.PopCount(quads) * IndicesPerCell;
-        if (needed > output.Indices.Length) output.GrowIndices(needed);
+        if (indexCount + 6 * quads > output.Indices.Length) output.GrowIndices(indexCount + 6 * quads);
         ref int indices = ref MemoryMarshal.GetArrayDataReference(output.Indices);
-        ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
-        do
-        {
-            int x = BitOperations.TrailingZeroCount(quads);
-            quads &= quads - 1;
-            int ci = row + x, self = Unsafe.Add(ref cellVertex, ci), flip = -(int)((solid >> x) & 1);
-            indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - B - BB, ci - BB, self, ci - B, flip, (int)(keepX >> x) & 1);
-            indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - 1 - BB, ci - 1, self, ci - BB, flip, (int)(keepY >> x) & 1);
-            indexCount = AddQuad(ref indices, indexCount, ref cellVertex, ci - 1 - B, ci - B, self, ci - 1, flip, (int)(keepZ >> x) & 1);
-        } while (quads != 0);
+        ref int cellVertex = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_cellVertex), row);
+        // The other three cells of each quad, by their offsets from the cell of the edge.
+        indexCount = AddQuads(ref indices, indexCount, ref cellVertex, keepX, solid, -B - BB, -BB, -B);
+        indexCount = AddQuads(ref indices, indexCount, ref cellVertex, keepY, solid, -1 - BB, -1, -BB);
+        indexCount = AddQuads(ref indices, indexCount, ref cellVertex, keepZ, solid, -1 - B, -B, -1);
         output.IndexCount = indexCount;
     }
 
+    /// <summary>The quads of the set bits of <paramref name="keep"/>, around the edges of one axis; the caller made room.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int AddQuads(ref int indices, int count, ref int cellVertex, ulong keep, ulong solid, int a, int b, int d)
+    {
+        while (keep != 0)
+        {
+            int x = BitOperations.TrailingZeroCount(keep);
+            keep &= keep - 1;
+            count = AddQuad(ref indices, count, ref Unsafe.Add(ref cellVertex, x), a, b, d, -(int)((solid >> x) & 1));
+        }
+        return count;
+    }
+
     /// <summary>
-    /// Quad over four cells listed counter-clockwise around the edge's positive axis (the third given by its
-    /// vertex), wound by the engine's rule for front faces (seen from the air, <c>Cross(b - a, c - a)</c> points
-    /// into the ground; <paramref name="flip"/> is −1 when the edge faces its positive end, else 0). The six
-    /// indices are always stored; the count moves on only when <paramref name="keep"/> is 1. The caller made room.
+    /// Quad over four cells listed counter-clockwise around the edge's positive axis (the third is the cell at
+    /// <paramref name="cell"/>, the others at offsets from it), wound by the engine's rule for front faces (seen
+    /// from the air, <c>Cross(b - a, c - a)</c> points into the ground; <paramref name="flip"/> is −1 when the
+    /// edge faces its positive end, else 0).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int AddQuad(ref int indices, int count, ref int cellVertex, int a, int b, int ic, int d, int flip, int keep)
+    private static int AddQuad(ref int indices, int count, ref int cell, int a, int b, int d, int flip)
     {
-        int ia = Unsafe.Add(ref cellVertex, a), ib = Unsafe.Add(ref cellVertex, b), id = Unsafe.Add(ref cellVertex, d);
+        int ia = Unsafe.Add(ref cell, a), ib = Unsafe.Add(ref cell, b), ic = cell, id = Unsafe.Add(ref cell, d);
         int bc = (ib ^ ic) & flip, cd = (ic ^ id) & flip;
         ref int dst = ref Unsafe.Add(ref indices, count);
         dst = ia;
@@ -692,28 +677,9 @@ public sealed class SurfaceNetsMesher
         Unsafe.Add(ref dst, 3) = ia;
         Unsafe.Add(ref dst, 4) = ic ^ cd;
         Unsafe.Add(ref dst, 5) = id ^ cd;
-        return count + 6 * keep;
+        return count + 6;
     }
 
-
-    /// <summary>Textures of the eight corners of a cell inside the volume, byte k for corner k, two of a row at once.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ulong InsideTextures(ref byte t, int sy, int sz)
-    {
-        ulong r00 = Unsafe.ReadUnaligned<ushort>(ref t), r10 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy));
-        ulong r01 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sz)), r11 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy + sz));
-        return (r00 & 0xFF) | (r10 & 0xFF) << 8 | (r01 & 0xFF) << 16 | (r11 & 0xFF) << 24
-            | (r00 >> 8) << 32 | (r10 >> 8) << 40 | (r01 >> 8) << 48 | (r11 >> 8) << 56;
-    }
-
-    /// <summary>Textures of the eight corners of a cell that reaches beyond the volume, byte k for corner k.</summary>
-    private static ulong OutsideTextures(DensityField field, int gx, int gy, int gz)
-    {
-        ulong t = 0;
-        for (int k = 0; k < 8; k++)
-            t |= (ulong)field.TextureAt(gx + (k >> 2), gy + (k & 1), gz + ((k >> 1) & 1)) << (8 * k);
-        return t;
-    }
 
     /// <summary>Turns eight vectors of eight lanes (row i, lane j) into eight of row j, lane i, in place.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -767,19 +733,6 @@ public sealed class SurfaceNetsMesher
         return color / BitOperations.PopCount((uint)mask);
     }
 
-    /// <summary>All ones in the lanes whose two ends lie on opposite sides (their sign bits differ), else zero.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Crossing(Vector256<float> a, Vector256<float> b) =>
-        Vector256.LessThan(a.AsInt32() ^ b.AsInt32(), Vector256<int>.Zero).AsSingle();
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Lerp(Vector256<float> a, Vector256<float> b, Vector256<float> t) => a + (b - a) * t;
-
-    /// <summary>The smallest lane.</summary>
-    private static float Least(Vector256<float> v)
-    {
-        float least = v.GetElement(0);
-        for (int i = 1; i < Lanes; i++) least = MathF.Min(least, v.GetElement(i));
-        return least;
-    }
 }

@@ -101,14 +101,14 @@ public sealed class TerrainVolume
     /// see <see cref="SurfaceNetsMesher.Run"/>) on the calling thread into <paramref name="output"/>, under the
     /// field's read lock: several threads may mesh at once, while no cut runs.
     /// </summary>
-    internal ChunkMeshResult MeshSlab(ChunkCoord chunk, int slab, int cellZ0, int cellZ1, ChunkMeshResult output)
+    internal ChunkMeshResult MeshSlab(ChunkCoord chunk, int slab, int cellZ0, int cellZ1, ChunkMeshResult output, ChunkMeshResult? previous = null)
     {
         var mesher = _meshers.Value!;
         Field.Lock.EnterReadLock();
         try
         {
             output.Begin(chunk, slab, Field.Generation(chunk));
-            mesher.Run(Field, chunk, cellZ0, cellZ1, output);
+            mesher.Run(Field, chunk, cellZ0, cellZ1, output, previous);
             return output;
         }
         finally

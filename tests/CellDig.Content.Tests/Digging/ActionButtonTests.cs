@@ -17,7 +17,7 @@ public class ActionButtonTests
     [Fact]
     public void Using_the_table_with_nothing_collected_cuts_nothing()
     {
-        var folders = AppFolders.ForTemporaryUse();
+        using var folders = AppFolders.ForTemporaryUse();
         using var game = new PrisonWorld(folders: folders);
         game.Run("wait 0.5\naim Table\nuse\nwait 1");
         Assert.Equal("📦 No items left to deposit!", game.Get("taskMessageText").GetComponent<Label>()!.Text);
@@ -28,7 +28,7 @@ public class ActionButtonTests
     [Fact]
     public void Without_the_shovel_the_ground_is_not_cut_and_the_player_is_sent_to_the_bed()
     {
-        var folders = AppFolders.ForTemporaryUse();
+        using var folders = AppFolders.ForTemporaryUse();
         using var game = new PrisonWorld(folders: folders);
         game.Run("wait 0.5\naim Carpet\nuse\nwait 1\naim Terrain\nuse\nwait 0.2");
         Assert.Equal("Get tool from bed for Digging", game.Get("taskMessageText").GetComponent<Label>()!.Text);
@@ -42,7 +42,7 @@ public class ActionButtonTests
         // Day 4's power (80) pays for eight digs at the full cost of 10.
         var store = new MemoryKeyValueStore();
         store.SetInt(StoreKeys.CurrentDay, 4);
-        var folders = AppFolders.ForTemporaryUse();
+        using var folders = AppFolders.ForTemporaryUse();
         using var game = new PrisonWorld(store, folders);
         game.Run("wait 0.5\naim Bed\nuse\nwait 0.3\naim Carpet\nuse\nwait 1\naim Terrain\n"
             + string.Concat(Enumerable.Repeat("use\nwait 0.5\n", 8)) + "wait 1");

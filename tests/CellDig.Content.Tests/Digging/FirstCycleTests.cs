@@ -22,7 +22,7 @@ public class FirstCycleTests
     public void Dig_collect_lay_flush_hide_call_the_guard_sell_and_buy_the_first_task_in_the_trading_window()
     {
         var store = new MemoryKeyValueStore();
-        using var game = new PrisonWorld(store, AppFolders.ForTemporaryUse());
+        using var game = new PrisonWorld(store);
         game.Step(2);
         var dig = TerrainDigController.instance!;
         var power = TissueAndMoneyManager.instance!;

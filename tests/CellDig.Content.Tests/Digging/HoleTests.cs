@@ -18,7 +18,7 @@ public class HoleTests
     [Fact]
     public void A_hole_dug_under_the_lifted_carpet_takes_the_player_down_and_survives_a_restart()
     {
-        var folders = AppFolders.ForTemporaryUse();
+        using var folders = AppFolders.ForTemporaryUse();
         var store = new MemoryKeyValueStore();
         float depth;
         using (var game = new PrisonWorld(store, folders))

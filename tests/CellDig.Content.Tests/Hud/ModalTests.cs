@@ -147,7 +147,7 @@ public class ModalTests
     /// <summary>The prison reached through the loading scene, so the alert and the ads' panels are there too.</summary>
     private static PrisonWorld Started()
     {
-        var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse(), scene: 0);
+        var game = new PrisonWorld(new MemoryKeyValueStore(), scene: 0);
         for (int i = 0; i < 600 && game.World.Scenes.ActiveScene?.BuildIndex != PrisonScene.BuildIndex; i++) game.Step();
         Assert.Equal(PrisonScene.BuildIndex, game.World.Scenes.ActiveScene!.BuildIndex);
         game.Step(5);

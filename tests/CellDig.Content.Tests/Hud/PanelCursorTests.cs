@@ -11,7 +11,7 @@ public class PanelCursorTests
     [Fact]
     public void An_economy_panel_frees_the_cursor_while_it_is_up_and_a_cursor_freed_by_the_player_stays_free()
     {
-        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        using var game = new PrisonWorld(new MemoryKeyValueStore());
         game.Step(2);
         Assert.True(game.Input.CursorLocked);
 
@@ -39,7 +39,7 @@ public class PanelCursorTests
     [Fact]
     public void Every_developer_button_lies_clear_of_the_top_left_banner_whose_canvas_takes_the_clicks_over_the_hud()
     {
-        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        using var game = new PrisonWorld(new MemoryKeyValueStore());
         game.Step(2);
         game.Run("hold F3 0.1\nwait 0.2");
         Assert.True(game.Get("DeveloperPanel").ActiveSelf);

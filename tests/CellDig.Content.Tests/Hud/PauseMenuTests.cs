@@ -17,7 +17,7 @@ public class PauseMenuTests
     [Fact]
     public void Esc_pauses_game_time_and_frees_the_cursor_and_resume_gives_both_back()
     {
-        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        using var game = new PrisonWorld(new MemoryKeyValueStore());
         game.Step(5);
         var clock = EscapeTimer.instance!;
         game.Run("hold esc 0.02\nwait 0.1");
@@ -46,7 +46,7 @@ public class PauseMenuTests
     [Fact]
     public void Esc_over_a_panel_with_a_way_back_closes_it_and_over_one_that_asks_a_choice_pauses()
     {
-        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        using var game = new PrisonWorld(new MemoryKeyValueStore());
         game.Step(5);
         foreach (var panel in new[] { "PowerPanel", "PowerFillInstru_panel", "BuyPanel", "servicesPanel", "ShopPanel" })
         {
@@ -64,10 +64,40 @@ public class PauseMenuTests
         Assert.True(game.Get("PauseMenu").ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData("ad", Key.Escape)]
+    [InlineData("ad", Key.Enter)]
+    [InlineData("alert", Key.Escape)]
+    [InlineData("alert", Key.Enter)]
+    public void The_key_that_closes_a_full_screen_ad_or_an_alert_acts_only_on_it(string over, Key key)
+    {
+        using var game = new PrisonWorld(scene: 0);
+        game.Run("wait 4.5");
+        // A panel under it with a focused button: the key must not press that one too.
+        game.Get("PowerPanel").SetActive(true);
+        game.Step(2);
+        int presses = 0;
+        var under = (Engine.Ui.Button)MenuFocus.instance!.Focused!;
+        under.OnClick.AddListener(() => presses++);
+        var network = (Game.Services.HouseAdNetwork)game.World.Shared<Engine.Services.IAdNetwork>()!;
+        if (over == "ad") Game.Services.AdsController.Instance!.ShowInterstitialAd();
+        else AlertMessage.Instance!.ShowAlert_YesNo("Sure?", "A question", null, null);
+        game.Step(2);
+        Assert.True(over == "ad" ? network.IsFullScreenOpen : AlertMessage.Instance!.IsOpen);
+
+        game.Input.PressKey(key);
+        game.Step(3);
+        Assert.False(network.IsFullScreenOpen);
+        Assert.False(AlertMessage.Instance!.IsOpen);
+        Assert.False(game.Get("PauseMenu").ActiveInHierarchy);
+        Assert.True(game.Get("PowerPanel").ActiveSelf);
+        Assert.Equal(0, presses);
+    }
+
     [Fact]
     public void The_arrow_keys_move_the_focus_through_the_menu_and_enter_presses_it()
     {
-        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        using var game = new PrisonWorld(new MemoryKeyValueStore());
         game.Step(5);
         game.Run("hold esc 0.02\nwait 0.1");
         var focus = MenuFocus.instance!;
@@ -99,7 +129,7 @@ public class PauseMenuTests
     [InlineData("PauseMenu", "up", "Pause_ResumeButton")]
     public void On_a_modal_the_first_arrow_and_enter_press_its_own_button_not_the_hud_s_beside_it(string modal, string arrow, string button)
     {
-        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        using var game = new PrisonWorld(new MemoryKeyValueStore());
         game.Step(5);
         var panel = game.Get(modal);
         void Show()
@@ -140,7 +170,7 @@ public class PauseMenuTests
     [InlineData("PauseMenu", "Pause_ResumeButton")]
     public void A_modal_comes_up_with_its_first_button_focused_so_enter_alone_presses_it(string modal, string button)
     {
-        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        using var game = new PrisonWorld(new MemoryKeyValueStore());
         game.Step(5);
         int presses = 0;
         game.Get(button).GetComponent<Engine.Ui.Button>()!.OnClick.AddListener(() => presses++);
@@ -156,7 +186,7 @@ public class PauseMenuTests
     [Fact]
     public void On_a_panel_s_slider_left_and_right_move_the_value_and_up_or_down_leave_it_for_the_panel_s_buttons()
     {
-        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        using var game = new PrisonWorld(new MemoryKeyValueStore());
         game.Step(5);
         var panel = game.Get("sellingPanel");
         panel.SetActive(true);
@@ -182,7 +212,7 @@ public class PauseMenuTests
     public void Restart_day_goes_back_to_five_o_clock_of_the_same_day_and_keeps_the_money_and_the_ground()
     {
         var store = new MemoryKeyValueStore();
-        using var game = new PrisonWorld(store, AppFolders.ForTemporaryUse());
+        using var game = new PrisonWorld(store);
         game.Step(5);
         store.SetInt(StoreKeys.CurrentDay, 3);
         store.SetInt(StoreKeys.TotalMoney, 77);
@@ -201,7 +231,7 @@ public class PauseMenuTests
     public void Each_setting_is_stored_applied_at_once_and_read_back_on_the_next_start()
     {
         var store = new MemoryKeyValueStore();
-        using (var game = new PrisonWorld(store, AppFolders.ForTemporaryUse()))
+        using (var game = new PrisonWorld(store))
         {
             game.Step(3);
             game.Run("hold esc 0.02\nwait 0.1\nclick Pause_SettingsButton\nwait 0.1\n" +
@@ -210,7 +240,7 @@ public class PauseMenuTests
                 "click Settings_FullScreen\nclick Settings_QualityDown\nclick Settings_QualityDown\nwait 0.1");
             AssertApplied(game, 1.2f, true, 65f, 0.7f, true, 0);
         }
-        using (var again = new PrisonWorld(store, AppFolders.ForTemporaryUse()))
+        using (var again = new PrisonWorld(store))
         {
             again.Step(3);
             AssertApplied(again, 1.2f, true, 65f, 0.7f, true, 0);
@@ -228,7 +258,7 @@ public class PauseMenuTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(StoreKeys.FullScreen, saved ? 1 : 0);
-        using var game = new PrisonWorld(store, AppFolders.ForTemporaryUse(), beforeLoad: w =>
+        using var game = new PrisonWorld(store, beforeLoad: w =>
         {
             w.Screen.LaunchFullScreen = launch;
             // The window opens so, before the loading bar.
@@ -261,7 +291,7 @@ public class PauseMenuTests
     {
         var store = new MemoryKeyValueStore();
         store.SetFloat(key, stored);
-        using var game = new PrisonWorld(store, AppFolders.ForTemporaryUse());
+        using var game = new PrisonWorld(store);
         game.Step(2);
         var s = GameSettings.instance!;
         float read = key switch

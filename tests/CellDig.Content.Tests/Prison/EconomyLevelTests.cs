@@ -14,7 +14,7 @@ public class EconomyLevelTests
     public void A_first_run_saves_the_currencies_and_every_dig_takes_its_cost_off_the_power_counter()
     {
         var store = new MemoryKeyValueStore();
-        using var game = new PrisonWorld(store, AppFolders.ForTemporaryUse());
+        using var game = new PrisonWorld(store);
         game.Step(2);
         Assert.Equal((20, 0), (store.GetInt("TotalMoney", -1), store.GetInt("TotalTissues", -1)));
         Assert.Equal(("0", "20", "50 / 50"), (Label(game, "tissueText"), Label(game, "moneyText"), Label(game, "powerText")));
@@ -45,7 +45,7 @@ public class EconomyLevelTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("UserfirstTime", 1);
-        using var game = new PrisonWorld(store, AppFolders.ForTemporaryUse());
+        using var game = new PrisonWorld(store);
         game.Step(2);
         var setup = game.Play("aim Bed\nuse\nwait 0.5\naim Carpet\nuse\nwait 1\naim Terrain\nwait 0.2");
         Assert.True(setup.Status == ScriptStatus.Finished, setup.FailureMessage);

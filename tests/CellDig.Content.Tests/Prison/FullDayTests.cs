@@ -1,5 +1,6 @@
 using CellDig.Engine.Hosting;
 using CellDig.Engine.Storage;
+using CellDig.Engine.Ui;
 
 namespace CellDig.Content.Tests.Prison;
 
@@ -7,10 +8,10 @@ namespace CellDig.Content.Tests.Prison;
 public class FullDayTests
 {
     [Fact]
-    public void A_day_runs_to_lunch_a_reload_skips_it_and_sleeping_at_night_starts_day_two()
+    public void A_day_runs_to_lunch_a_reload_carries_the_lunch_on_and_sleeping_at_night_starts_day_two()
     {
         var store = new MemoryKeyValueStore();
-        var folders = AppFolders.ForTemporaryUse();
+        using var folders = AppFolders.ForTemporaryUse();
 
         using (var first = new PrisonWorld(store, folders))
         {
@@ -24,7 +25,8 @@ public class FullDayTests
         using (var second = new PrisonWorld(store, folders))
         {
             second.Step(2);
-            Assert.Equal(0, store.GetInt("LunchStarted"));
+            Assert.Equal(1, store.GetInt("LunchStarted"));
+            Assert.Equal("Lunch Time Left:", second.World.Find("GuardActionText")!.GetComponent<Label>()!.Text);
             // On into the night: lights out at 22:00 (1020 s into the day).
             var script = second.Play("wait 600\naim Table\nwait 0.1\nclick SleepButton");
             Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);

@@ -9,7 +9,7 @@ public class NextDayTests
     [Fact]
     public void The_next_morning_no_longer_tells_the_player_to_go_to_sleep()
     {
-        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        using var game = new PrisonWorld(new MemoryKeyValueStore());
         game.Step(3);
         var clock = EscapeTimer.instance!;
         // A minute before lights out, then the lights go out.
@@ -26,7 +26,7 @@ public class NextDayTests
     [Fact]
     public void After_a_day_without_a_dig_the_nights_sleep_button_still_shows_its_icon_and_image()
     {
-        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        using var game = new PrisonWorld(new MemoryKeyValueStore());
         game.Step(3);
         var clock = EscapeTimer.instance!;
         var sleep = game.Get("SleepButton");

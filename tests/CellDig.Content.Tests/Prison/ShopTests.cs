@@ -11,7 +11,7 @@ public class ShopTests
     [Fact]
     public void Each_sellers_tag_shows_the_price_kept_on_his_goods_box()
     {
-        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        using var game = new PrisonWorld(new MemoryKeyValueStore());
         game.Step(2);
         for (int k = 0; k < PrisonerOffer.InTaskOrder.Length; k++)
         {
@@ -39,7 +39,7 @@ public class ShopTests
     [Fact]
     public void The_shelf_sign_shows_the_shovel_on_display_and_each_bought_shovel_leaves_the_stock()
     {
-        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        using var game = new PrisonWorld(new MemoryKeyValueStore());
         game.Step(2);
         var sign = game.Get("ShelfSign").GetComponent<Billboard>()!;
         var stock = game.Get("ShovelShelf").GetComponent<StockManager>()!;

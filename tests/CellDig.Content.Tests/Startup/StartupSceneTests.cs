@@ -14,7 +14,7 @@ public sealed class StartupSceneTests
     [Fact]
     public void A_start_shows_the_loading_bar_then_the_prison_with_the_services_kept()
     {
-        var folders = AppFolders.ForTemporaryUse();
+        using var folders = AppFolders.ForTemporaryUse();
         using var p = new PrisonWorld(folders: folders, scene: 0);
         var bar = p.Get("progressBar").GetComponent<Engine.Ui.Slider>()!;
         p.Step(60);
@@ -41,7 +41,7 @@ public sealed class StartupSceneTests
     [InlineData(false, 0)]
     public void The_developer_panels_intershow_shows_a_house_interstitial_online_and_reports_it_once(bool online, int events)
     {
-        var folders = AppFolders.ForTemporaryUse();
+        using var folders = AppFolders.ForTemporaryUse();
         using var p = new PrisonWorld(folders: folders, scene: 0);
         p.World.Device.IsNetworkReachable = online;
         var status = p.Play("wait 4.5\nhold F3 0.1\nwait 0.3\nclick Dev_Intershow\nwait 1\n");
@@ -53,6 +53,7 @@ public sealed class StartupSceneTests
         Assert.Equal(online, network.IsFullScreenOpen);
         Assert.Equal(online ? 0f : 1f, p.World.Time.TimeScale);
         var path = Path.Combine(folders.PersistentDataPath, SqliteAnalytics.FileName);
+        p.World.Shared<IAnalytics>()!.Flush();
         Assert.Equal(events, SqliteAnalytics.Read(path, AdsController.ImpressionEvent).Count);
 
         p.Play("wait 7");
@@ -63,19 +64,20 @@ public sealed class StartupSceneTests
     [Fact]
     public void With_analytics_switched_off_in_the_store_no_event_is_kept()
     {
-        var folders = AppFolders.ForTemporaryUse();
+        using var folders = AppFolders.ForTemporaryUse();
         var store = new MemoryKeyValueStore();
         store.SetInt(Game.StoreKeys.AnalyticsEnabled, 0);
         using var p = new PrisonWorld(store: store, folders: folders, scene: 0);
         p.Play("wait 4.5\nhold F3 0.1\nwait 0.3\nclick Dev_Intershow\nwait 4");
         Assert.True(((HouseAdNetwork)p.World.Shared<IAdNetwork>()!).IsFullScreenOpen);
+        p.World.Shared<IAnalytics>()!.Flush();
         Assert.Empty(SqliteAnalytics.Read(Path.Combine(folders.PersistentDataPath, SqliteAnalytics.FileName)));
     }
 
     [Fact]
     public void A_restart_comes_back_through_the_start_up_scene_straight_into_the_prison_with_one_fresh_set_of_services()
     {
-        var folders = AppFolders.ForTemporaryUse();
+        using var folders = AppFolders.ForTemporaryUse();
         using var p = new PrisonWorld(folders: folders, scene: 0);
         p.Step(300);
         var firstAds = AdsController.Instance!;

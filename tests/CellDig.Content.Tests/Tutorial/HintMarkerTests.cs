@@ -11,7 +11,7 @@ public class HintMarkerTests
     [Fact]
     public void A_hint_seen_up_close_covers_at_most_its_share_of_the_screen_and_far_off_keeps_its_size()
     {
-        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse(), firstRun: true);
+        using var game = new PrisonWorld(new MemoryKeyValueStore(), firstRun: true);
         game.Step(2);
         float fov = Camera.Main(game.World)!.FieldOfView;
         foreach (var path in new[] { "Bed/Hint", "Carpet/HintOpen", "Carpet/HintClose", "DirtHeap/Hint" })

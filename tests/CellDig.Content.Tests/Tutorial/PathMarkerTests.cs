@@ -11,7 +11,7 @@ public class PathMarkerTests
     [Fact]
     public void The_marker_hovers_and_breathes_and_is_neither_outlined_nor_solid()
     {
-        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse(), firstRun: true);
+        using var game = new PrisonWorld(new MemoryKeyValueStore(), firstRun: true);
         game.Step(2);
         game.Run("click welcomePanelButton\nwait 0.2\naim Bed\nuse\nwait 0.3");
         var end = game.Get("ArrowEndPonint");

@@ -43,7 +43,7 @@ public class TutorialRunTests
     public void A_first_run_plays_welcome_to_sale_and_a_second_run_shows_no_tutorial()
     {
         var store = new MemoryKeyValueStore();
-        using (var game = new PrisonWorld(store, AppFolders.ForTemporaryUse(), firstRun: true))
+        using (var game = new PrisonWorld(store, firstRun: true))
         {
             game.Step(2);
             var dig = TerrainDigController.instance!;
@@ -132,7 +132,7 @@ public class TutorialRunTests
             Assert.True(Game.Day.EscapeTimer.instance!.minutesPassed > clockBefore + 2);
         }
 
-        using var back = new PrisonWorld(store, AppFolders.ForTemporaryUse(), firstRun: true);
+        using var back = new PrisonWorld(store, firstRun: true);
         back.Step(2);
         var tutorial = TutorialManager.instance!;
         Assert.False(tutorial.tutorialActive);

@@ -80,4 +80,34 @@ public sealed class TextLayouterTests
         Assert.True(cut.Truncated);
         Assert.Equal(0, Lay("", 20).Height);
     }
+
+    public static TheoryData<string, float, float, bool, float, float> FitCases => new()
+    {
+        // text, box width, box height, word wrap, floor -> size (from 20; a character is 0.55 × size wide, a line 1.2 × size)
+        { "abc", 100, 30, false, 10, 20 },                      // short: keeps its size
+        { "Guard is coming!", 100, 30, false, 10, 11 },         // 16 characters: 176 wide at 20, 96.8 at 11
+        { "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", 100, 30, false, 10, 10 }, // fits nowhere above the floor
+        { "aaa bbb ccc ddd", 50, 30, true, 10, 12 },            // two lines of "aaa bbb" (46.2) stack in 28.8
+        { "abcdefghij", 30, 100, true, 4, 5 },                  // not broken into four lines at 20: the word shrinks
+        { "a\nb\nc", 100, 30, false, 4, 8 },                   // three lines in 30 high
+        { "a\nb\n\n", 100, 30, false, 4, 12 },                // empty lines at the end take no room: two in 30
+        { "abc", 100, 5, false, 10, 20 },                       // one line may stand taller than its box
+        { "Guard is coming!", 100, 30, false, 25, 20 },         // a floor above the size leaves the size
+    };
+
+    [Theory, MemberData(nameof(FitCases))]
+    public void Best_fit_keeps_the_size_of_a_text_that_fits_and_shrinks_one_that_does_not_down_to_its_floor(
+        string text, float width, float height, bool wrap, float floor, float expected)
+    {
+        var runs = RichText.Parse(text, Color.White);
+        float size = TextLayouter.FitFontSize(runs, Measurer, 20, floor, width, height, wrap);
+        Assert.Equal(expected, size);
+        if (size > floor && size < 20)
+        {
+            var shown = RichText.Parse(text.TrimEnd('\n'), Color.White);
+            var laid = TextLayouter.Layout(shown, Measurer, size, width, height, wrap, TextOverflow.Overflow, TextAlignment.TopLeft);
+            Assert.All(laid.Lines, l => Assert.True(l.Width <= width + 1e-3f, $"'{l.Text}' is {l.Width} wide"));
+            Assert.True(laid.Height <= height + 1e-3f, $"{laid.Height} high");
+        }
+    }
 }

@@ -96,6 +96,44 @@ public sealed class UiLayoutTests
     }
 
     [Fact]
+    public void A_frames_draw_list_allocates_nothing_and_its_reused_items_carry_only_the_frames_values()
+    {
+        SceneObject icon = null!, caption = null!;
+        Label title = null!;
+        Slider bar = null!;
+        var f = new UiFixture().Build(f =>
+        {
+            var back = f.Rect("Back", 0, 0, 400, 300);
+            icon = f.Rect("Icon", 0, 0, 20, 20, back);
+            icon.AddComponent<Image>().CornerRadius = 4;
+            title = f.Rect("Title", 10, 10, 300, 40, back).AddComponent<Label>();
+            title.Text = "Day 1";
+            bar = f.Rect("Bar", 0, 100, 200, 20, back).AddComponent(new Slider { MaxValue = 4 });
+            bar.SetValueWithoutNotify(1);
+            caption = f.Rect("Caption", 0, 200, 300, 40, back);
+            caption.AddComponent<Label>().Text = "Dig";
+        });
+        for (int i = 0; i < 3; i++) f.World.Ui.BuildDrawList();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) f.World.Ui.BuildDrawList();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The icon's item (an image with corners) goes to the title, the title's to the slider, and so on.
+        icon.SetActive(false);
+        title.Text = "Day 2";
+        bar.SetValueWithoutNotify(3);
+        caption.Transform.SetParent(null);
+        var items = f.World.Ui.BuildDrawList();
+        Assert.Equal([("Title", UiDrawKind.Text), ("Bar", UiDrawKind.Slider)], items.Select(i => (i.Object.Name, i.Kind)));
+        Assert.Equal("Day 2", items[0].Lines.Single().Text);
+        Assert.Equal(0, items[0].CornerRadius);
+        Assert.Null(items[0].Texture);
+        Assert.Equal(0.75f, items[1].FillFraction, 3);
+        Assert.Empty(items[1].Lines);
+        Assert.Equal(0, items[1].FontSize);
+    }
+
+    [Fact]
     public void Preferred_height_fits_the_wrapped_text_in_reference_pixels_at_any_window_size()
     {
         foreach (var (w, h) in new[] { (1280, 720), (2560, 1440) })
@@ -114,5 +152,49 @@ public sealed class UiLayoutTests
             label.Text = "one\ntwo";
             Assert.Equal(24, label.GetPreferredHeight(1000), 2);
         }
+    }
+
+    private sealed class CountingMeasurer : ITextMeasurer
+    {
+        private readonly ApproximateTextMeasurer _inner = new();
+        public int Calls;
+        public float MeasureWidth(string text, float fontSize) { Calls++; return _inner.MeasureWidth(text, fontSize); }
+        public float LineHeight(float fontSize) => _inner.LineHeight(fontSize);
+    }
+
+    [Fact]
+    public void A_best_fit_label_is_drawn_at_the_size_that_fits_its_box_and_measured_only_when_its_text_or_box_changes()
+    {
+        Label label = null!;
+        var measurer = new CountingMeasurer();
+        var f = new UiFixture(2560, 1440).Build(f =>
+        {
+            label = f.Rect("Timer", 0, 0, 100, 30).AddComponent<Label>();
+            label.FontSize = 20;
+            label.WordWrap = false;
+            label.BestFit = true;
+            label.MinFontSize = 10;
+            label.Text = "02:00";
+        });
+        f.World.Ui.TextMeasurer = measurer;
+        float DrawnSize() => f.World.Ui.BuildDrawList().Single(i => i.Kind == UiDrawKind.Text).FontSize;
+
+        Assert.Equal(40, DrawnSize()); // screen pixels at twice the reference size
+        label.Text = "Guard is coming!";
+        Assert.Equal(22, DrawnSize()); // 11 reference pixels: 96.8 of the 100
+        Assert.Equal(11, f.World.Ui.FittedFontSize(label));
+
+        int calls = measurer.Calls;
+        DrawnSize();
+        Assert.Equal(calls, measurer.Calls); // a frame with nothing changed measures nothing
+        label.Text = "02:00";
+        Assert.Equal(40, DrawnSize());
+        calls = measurer.Calls;
+        label.Text = "Guard is coming!";
+        DrawnSize();
+        Assert.True(measurer.Calls - calls <= 3, $"{measurer.Calls - calls} measures for a fitted text seen before"); // laid out once, not fitted again
+
+        label.BestFit = false;
+        Assert.Equal(40, DrawnSize());
     }
 }

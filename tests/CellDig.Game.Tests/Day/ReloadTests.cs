@@ -28,33 +28,67 @@ public sealed class ReloadTests
     }
 
     [Fact]
-    public void Leaving_during_lunch_skips_that_lunch_on_the_next_run()
+    public void Leaving_during_lunch_carries_that_lunch_on_for_the_time_it_had_left()
     {
         var store = new MemoryKeyValueStore();
         using (var first = PrisonFixture.Create(store))
         {
             first.StepSeconds(430, dt: 0.1f);
-            Assert.Equal(1, store.GetInt("CurrentDay"));
             Assert.Equal(1, store.GetInt("LunchStarted"));
             Assert.InRange(store.GetFloat("MinutesPassed"), 429.9f, 430.1f);
         }
 
-        using var second = PrisonFixture.Create(store);
+        using var second = PrisonFixture.Create(store, new PrisonOptions { Guard = true, LadyGuard = true });
+        second.World.Step(PrisonFixture.Frame);
 
-        Assert.True(second.Logged("🍴 Lunch skipped due to game exit!"));
-        Assert.Equal(0, store.GetInt("LunchStarted"));
+        Assert.False(second.Logged("🍴 Lunch skipped due to game exit!"));
+        Assert.True(second.Clock.isLunchTimerActive);
+        Assert.InRange(second.Clock.lunchTimerRemaining, 109.8f, 110.2f);
+        Assert.Equal("01:49", second.TimerText.Text);
+        Assert.Equal("Lunch Time Left:", second.GuardActionText.Text);
+        Assert.Equal("🍴 Lunch Break (02 Minutes)", second.ScheduleText.Text);
+        Assert.Equal("Untagged", second.Door.Object.Tag); // no calling the guard during lunch
+        Assert.True(second.LadyGuard!.IsPatrolling);      // she lets the prisoners out again
+        Assert.Equal(1, store.GetInt("LunchStarted"));
+
+        // Lunch then ends as one begun in this run does: the guard is called and everybody returns.
+        Assert.True(second.StepUntil(() => !second.Clock.lunchStarted, 115, dt: 0.1f));
+        Assert.InRange(second.Clock.minutesPassed, 539f, 541.5f);
+        Assert.True(second.Clock.Seconds30Set);
         Assert.Equal("Next: Lights Out at 22:00", second.ScheduleText.Text);
-        Assert.Equal("-- PAUSED --", second.TimerText.Text);
+        Assert.Equal("Door", second.Door.Object.Tag);
+        Assert.Equal(0, store.GetInt("LunchStarted"));
+    }
+
+    public static TheoryData<float, float> LunchesThatCannotGoOn => new()
+    {
+        // saved clock, saved minute the lunch began
+        { 545f, 420f },  // its 120 seconds are up
+        { 481f, 420f },  // 59 seconds left: too short for the lady guard's round before it ends
+        { 430f, -1f },   // when it began is not known
+        { 419f, 420f },  // the clock was set back behind its start
+    };
+
+    [Theory, MemberData(nameof(LunchesThatCannotGoOn))]
+    public void A_lunch_left_whose_time_is_up_or_unknown_counts_as_done_for_the_day(float minutes, float lunchStart)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetFloat("MinutesPassed", minutes);
+        store.SetInt("LunchStarted", 1);
+        store.SetFloat("LunchStartMinute", lunchStart);
+
+        using var f = PrisonFixture.Create(store);
+
+        Assert.True(f.Logged("🍴 Lunch skipped due to game exit!"));
+        Assert.False(f.Clock.isLunchTimerActive);
+        Assert.Equal(0, store.GetInt("LunchStarted"));
+        Assert.Equal("Next: Lights Out at 22:00", f.ScheduleText.Text);
+        Assert.Equal("-- PAUSED --", f.TimerText.Text);
         // Back to their idle spots: walking there now, wandering once there.
-        Assert.All(second.Prisoners, p => Assert.Contains(p.CurrentTarget!, p.idlePoints));
-        Assert.All(second.Prisoners, p => Assert.False(p.IsWandering));
-
-        second.StepSeconds(30, dt: 0.1f);
-        Assert.All(second.Prisoners, p => Assert.True(p.IsWandering));
-        Assert.False(second.Clock.lunchStarted);
-        Assert.False(second.Clock.isLunchTimerActive);
-        Assert.Equal(0, store.GetInt("LunchStarted"));
-        Assert.Equal("Next: Lights Out at 22:00", second.ScheduleText.Text);
+        Assert.All(f.Prisoners, p => Assert.Contains(p.CurrentTarget!, p.idlePoints));
+        f.StepSeconds(30, dt: 0.1f);
+        Assert.All(f.Prisoners, p => Assert.True(p.IsWandering));
+        Assert.False(f.Clock.lunchStarted);
     }
 
     [Fact]

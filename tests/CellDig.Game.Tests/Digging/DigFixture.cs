@@ -24,7 +24,7 @@ public sealed class DigFixture : IDisposable
     public string SavePath => Path.Combine(World.Folders.PersistentDataPath, "digging.json");
     public string TerrainDataPath => Path.Combine(World.Folders.PersistentDataPath, TerrainStore.DataFolderName);
 
-    private DigFixture(AppFolders folders, IKeyValueStore? store, Action<DiggingUIController>? configure, Action<World>? alsoBuild)
+    private DigFixture(AppFolders? folders, IKeyValueStore? store, Action<DiggingUIController>? configure, Action<World>? alsoBuild)
     {
         World = new World(new WorldOptions { Folders = folders, Store = store });
         World.Build(() =>
@@ -46,7 +46,7 @@ public sealed class DigFixture : IDisposable
     /// <param name="alsoBuild">Objects to place before the controller is created (so its replay sees them).</param>
     public static DigFixture Create(AppFolders? folders = null, IKeyValueStore? store = null, Action<DiggingUIController>? configure = null,
         Action<World>? alsoBuild = null) =>
-        new(folders ?? AppFolders.ForTemporaryUse(), store, configure, alsoBuild);
+        new(folders, store, configure, alsoBuild);
 
     public void Step(int frames = 1)
     {

@@ -33,7 +33,7 @@ public sealed class DiggingUIControllerTests
     [Fact]
     public void The_first_cut_makes_a_file_of_one_record_and_a_restart_rebuilds_the_same_ground()
     {
-        var folders = AppFolders.ForTemporaryUse();
+        using var folders = AppFolders.ForTemporaryUse();
         float[] dug;
         using (var first = DigFixture.Create(folders, configure: c => c.digRadius = 15))
         {
@@ -81,7 +81,7 @@ public sealed class DiggingUIControllerTests
     [InlineData("{\"items\": [{\"position\": {\"x\": 0, \"y\": 0, \"z\": 0}, \"radius\": 9, \"strength\": 0.2, \"textureIndex\": -1}]}")]
     public void A_file_that_cannot_be_replayed_is_set_aside_and_digging_goes_on(string content)
     {
-        var folders = AppFolders.ForTemporaryUse();
+        using var folders = AppFolders.ForTemporaryUse();
         File.WriteAllText(Path.Combine(folders.PersistentDataPath, "digging.json"), content);
         using var f = DigFixture.Create(folders);
 
@@ -101,7 +101,7 @@ public sealed class DiggingUIControllerTests
     [InlineData("{\"items\": [], \"note\": \"members we do not know are skipped\"}")]
     public void A_file_with_an_empty_record_list_replays_nothing_and_is_kept(string content)
     {
-        var folders = AppFolders.ForTemporaryUse();
+        using var folders = AppFolders.ForTemporaryUse();
         File.WriteAllText(Path.Combine(folders.PersistentDataPath, "digging.json"), content);
         using var f = DigFixture.Create(folders);
         Assert.Empty(f.Controller.digHistory);
@@ -113,7 +113,7 @@ public sealed class DiggingUIControllerTests
     [Fact]
     public void Absurd_records_are_dropped_the_file_is_kept_aside_and_the_others_are_replayed()
     {
-        var folders = AppFolders.ForTemporaryUse();
+        using var folders = AppFolders.ForTemporaryUse();
         var good = new DigData { position = new Vector3(0, 0, 0.1f), radius = 12, strength = 0.4f };
         var text = DiggingJson.Write([good, new DigData { position = good.position, radius = 1e6f, strength = 0.2f }, good]);
         File.WriteAllText(Path.Combine(folders.PersistentDataPath, "digging.json"), text);
@@ -133,7 +133,7 @@ public sealed class DiggingUIControllerTests
     [Fact]
     public void A_replay_the_terrain_fails_on_still_registers_the_controller_and_later_cuts_are_saved()
     {
-        var folders = AppFolders.ForTemporaryUse();
+        using var folders = AppFolders.ForTemporaryUse();
         var good = new DigData { position = new Vector3(0, 0, 0.1f), radius = 12, strength = 0.4f };
         File.WriteAllText(Path.Combine(folders.PersistentDataPath, "digging.json"), DiggingJson.Write([good]));
         SceneObject broken = null!;
@@ -157,7 +157,7 @@ public sealed class DiggingUIControllerTests
     [InlineData("digging.json.tmp")]
     public void A_folder_where_a_save_file_goes_is_said_at_start_and_nothing_in_it_is_touched(string name)
     {
-        var folders = AppFolders.ForTemporaryUse();
+        using var folders = AppFolders.ForTemporaryUse();
         var inTheWay = Path.Combine(folders.PersistentDataPath, name);
         Directory.CreateDirectory(inTheWay);
         File.WriteAllText(Path.Combine(inTheWay, "keep.txt"), "mine");
@@ -255,7 +255,7 @@ public sealed class DiggingUIControllerTests
     [Fact]
     public void The_brush_buttons_set_the_shape_and_replays_use_the_shape_of_the_moment()
     {
-        var folders = AppFolders.ForTemporaryUse();
+        using var folders = AppFolders.ForTemporaryUse();
         float[] asSpheres;
         using (var first = DigFixture.Create(folders, configure: c => c.digRadius = 12))
         {

@@ -19,7 +19,7 @@ public sealed class ShovelTests
         public Shovels(MemoryKeyValueStore store, int models = 4)
         {
             Store = store;
-            World = new World(new WorldOptions { Store = store, Folders = AppFolders.ForTemporaryUse() });
+            World = new World(new WorldOptions { Store = store });
             World.Build(() =>
             {
                 var dig = World.CreateObject("TerrainDigController").AddComponent<TerrainDigController>();

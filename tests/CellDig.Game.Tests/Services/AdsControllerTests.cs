@@ -88,7 +88,7 @@ public sealed class AdsControllerTests
         w.StepSeconds(4);
         Assert.Equal(1, w.Network.Count($"ShowInterstitial({Interstitial})"));
         Assert.Equal(1f, w.World.Time.TimeScale);
-        Assert.Empty(SqliteAnalytics.Read(w.AnalyticsPath, AdsController.ImpressionEvent));
+        Assert.Empty(w.StoredEvents(AdsController.ImpressionEvent));
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public sealed class AdsControllerTests
         w.Network.ReportPaid(new AdPaidImpression(Interstitial, AdFormat.Interstitial, new AdValue(2500, "USD")));
         w.Network.ReportPaid(new AdPaidImpression(Interstitial, AdFormat.Interstitial, null));
 
-        var e = Assert.Single(SqliteAnalytics.Read(w.AnalyticsPath, AdsController.ImpressionEvent));
+        var e = Assert.Single(w.StoredEvents(AdsController.ImpressionEvent));
         Assert.Equal(["ad_platform", "ad_source", "ad_unit_name", "ad_format", "value", "currency"], e.Parameters.Select(p => p.Name));
         Assert.Equal(["Recording", "Recording", Interstitial, "Interstitial Ad", "0.0025", "USD"], e.Parameters.Select(p => p.ValueText));
         Assert.Equal(0.0025, e.Parameters[4].Number);

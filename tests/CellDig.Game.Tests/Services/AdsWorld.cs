@@ -23,6 +23,13 @@ public sealed class AdsWorld : IDisposable
     public int Shown { get; private set; }
     public string AnalyticsPath => Path.Combine(World.Folders.PersistentDataPath, SqliteAnalytics.FileName);
 
+    /// <summary>The stored analytics events, all or those named <paramref name="name"/>, once what was logged is written.</summary>
+    public IReadOnlyList<AnalyticsRecord> StoredEvents(string? name = null)
+    {
+        World.Shared<IAnalytics>()?.Flush();
+        return SqliteAnalytics.Read(AnalyticsPath, name);
+    }
+
     public AdsWorld(Action<AdsController>? configure = null, int memoryMegabytes = 8192, IKeyValueStore? store = null)
     {
         World = new World(new WorldOptions { Store = store ?? new MemoryKeyValueStore() });

@@ -13,7 +13,7 @@ public sealed class TerrainComponentTests : IDisposable
 
     public TerrainComponentTests()
     {
-        _world = new World(new WorldOptions { Folders = AppFolders.ForTemporaryUse() });
+        _world = new World(new WorldOptions());
         TerrainSystem terrain = null!;
         TerrainRuntime runtime = null!;
         _world.Build(() =>

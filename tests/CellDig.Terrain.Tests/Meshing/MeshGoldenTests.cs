@@ -10,7 +10,8 @@ namespace CellDig.Terrain.Tests.Meshing;
 /// The meshes of fixed fields, hashed bit for bit: what the game draws (every slab swapped into a terrain
 /// system) and what a whole-chunk mesh gives. The hashes were taken from the mesher before its speed work,
 /// so any change to a vertex, a normal, a colour, a texture coordinate or a triangle shows here; seams stay
-/// exact because every position is compared to the bit.
+/// exact because every position is compared to the bit. Triangles are hashed as a sorted list (each one as
+/// wound): the order they are drawn in shows nowhere, and the mesher is free to emit them in any.
 /// </summary>
 public sealed class MeshGoldenTests : IDisposable
 {
@@ -19,7 +20,7 @@ public sealed class MeshGoldenTests : IDisposable
 
     public MeshGoldenTests()
     {
-        _world = new World(new WorldOptions { Folders = AppFolders.ForTemporaryUse() });
+        _world = new World(new WorldOptions());
         TerrainSystem terrain = null!;
         _world.Build(() => terrain = _world.CreateObject("CellFloor").AddComponent(new TerrainSystem()));
         _terrain = terrain;
@@ -33,9 +34,9 @@ public sealed class MeshGoldenTests : IDisposable
 
     public static TheoryData<string, string, string> Fields => new()
     {
-        { "dug", "0EC91D7D81C5C537", "37C52FB3C74848E1" },
-        { "gyroid", "15F14B884E7C9974", "C88D3F5C6776F190" },
-        { "checker", "D48ADDEA4AEBA28F", "1245D95D613D0C6C" },
+        { "dug", "819B60388DB147A6", "864E9380C9DC31D2" },
+        { "gyroid", "3F4258E843592C73", "929F6E5F93F37299" },
+        { "checker", "77EF33858CBD6672", "38B64911BB0508EF" },
     };
 
     [Theory]
@@ -48,6 +49,11 @@ public sealed class MeshGoldenTests : IDisposable
         var (chunkHash, chunkSummary) = HashChunks();
         Assert.True(drawn == drawnHash && chunks == chunkHash,
             $"{field}: drawn {drawnHash} ({drawnSummary}), chunks {chunkHash} ({chunkSummary})");
+        // On one thread each slab follows the one before it and starts from a copy of the row they share.
+        _terrain.ParallelMeshing = false;
+        _terrain.Field.MarkChanged(_terrain.Field.AllSamples);
+        _terrain.MeshNow();
+        Assert.Equal(drawn, HashDrawn().Hash);
     }
 
     /// <summary>
@@ -61,7 +67,7 @@ public sealed class MeshGoldenTests : IDisposable
         _meshEachCut = true;
         Shape("dug");
         var (drawnHash, drawnSummary) = HashDrawn();
-        Assert.True(drawnHash == "0EC91D7D81C5C537", $"drawn {drawnHash} ({drawnSummary})");
+        Assert.True(drawnHash == "819B60388DB147A6", $"drawn {drawnHash} ({drawnSummary})");
     }
 
     /// <summary>
@@ -72,7 +78,7 @@ public sealed class MeshGoldenTests : IDisposable
     [Fact]
     public void Changes_on_every_row_re_mesh_the_slabs_that_read_them()
     {
-        using var other = new World(new WorldOptions { Folders = AppFolders.ForTemporaryUse() });
+        using var other = new World(new WorldOptions());
         TerrainSystem once = null!;
         other.Build(() => once = other.CreateObject("CellFloor").AddComponent(new TerrainSystem()));
         _terrain.MeshNow();
@@ -161,7 +167,7 @@ public sealed class MeshGoldenTests : IDisposable
             hash.AppendData(MemoryMarshal.AsBytes(mesh.Normals));
             hash.AppendData(MemoryMarshal.AsBytes(mesh.Uvs));
             hash.AppendData(MemoryMarshal.AsBytes(mesh.Colors));
-            hash.AppendData(MemoryMarshal.AsBytes(mesh.Indices));
+            hash.AppendData(MemoryMarshal.AsBytes(SortedTriangles(mesh.Indices).AsSpan()));
             var b = mesh.LocalBounds;
             hash.AppendData(MemoryMarshal.AsBytes(new ReadOnlySpan<Vector3>([b.Min, b.Max])));
             vertices += mesh.VertexCount;
@@ -181,10 +187,19 @@ public sealed class MeshGoldenTests : IDisposable
             hash.AppendData(MemoryMarshal.AsBytes(mesh.Positions.AsSpan()));
             hash.AppendData(MemoryMarshal.AsBytes(mesh.Normals.AsSpan()));
             hash.AppendData(MemoryMarshal.AsBytes(mesh.Colors.AsSpan()));
-            hash.AppendData(MemoryMarshal.AsBytes(mesh.Indices.AsSpan()));
+            hash.AppendData(MemoryMarshal.AsBytes(SortedTriangles(mesh.Indices.Select(i => (int)i).ToArray()).AsSpan()));
             vertices += mesh.VertexCount;
             triangles += mesh.TriangleCount;
         }
         return (Convert.ToHexString(hash.GetHashAndReset())[..16], $"{vertices} vertices, {triangles} triangles");
+    }
+
+    /// <summary>The triangles of an index list, each kept as wound, in sorted order.</summary>
+    private static int[] SortedTriangles(ReadOnlySpan<int> indices)
+    {
+        var triangles = new (int, int, int)[indices.Length / 3];
+        for (int i = 0; i < triangles.Length; i++) triangles[i] = (indices[3 * i], indices[3 * i + 1], indices[3 * i + 2]);
+        Array.Sort(triangles);
+        return triangles.SelectMany(t => new[] { t.Item1, t.Item2, t.Item3 }).ToArray();
     }
 }
