@@ -15,6 +15,7 @@ public class HudTextFitTests
         { "scheduleText", "🍴 Lunch Break starting soon..." },
         { "instructionText", "Go For Lunch and Get Back in 2 minutes!" },
         { "taskMessageText", "📦 Item placed on table (Slot 3)" },
+        { "ActionIcon", "✋\n[E] LAY CARPET DOWN" },
         { "Body", GuardAI.ShovelReason + GuardAI.DirtReason + GuardAI.CarpetReason + GuardAI.OutsideReason },
         { "saveNoticeText", string.Format(SaveNotice.CannotSave, "the folder is read-only") + "\n⚠ digging.json cannot be read: the hole dug in this session cannot be saved" },
     };
