@@ -113,9 +113,15 @@ public sealed class UiLayoutTests
             caption = f.Rect("Caption", 0, 200, 300, 40, back);
             caption.AddComponent<Label>().Text = "Dig";
         });
+        // HUD code sets its texts every frame, mostly to what they already say.
+        var sameText = new string("Day 1".AsSpan());
         for (int i = 0; i < 3; i++) f.World.Ui.BuildDrawList();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) f.World.Ui.BuildDrawList();
+        for (int i = 0; i < 100; i++)
+        {
+            title.Text = sameText;
+            f.World.Ui.BuildDrawList();
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         // The icon's item (an image with corners) goes to the title, the title's to the slider, and so on.
