@@ -65,6 +65,25 @@ public sealed class CharacterBody : Component
         return first;
     }
 
+    /// <summary>The nearest walker who has this body in his way (within twice the reach), or null.</summary>
+    public CharacterBody? WalkerAt()
+    {
+        World.FindObjectsOfType(_bodies);
+        CharacterBody? nearest = null;
+        float best = float.MaxValue;
+        foreach (var other in _bodies)
+        {
+            if (other == this || !other.IsActiveAndEnabled || other.Heading == Vector3.Zero) continue;
+            if (InTheWay(other.Transform.Position, other.Heading, Transform.Position, Reach * 2, out float along, out _) && along < best)
+            {
+                best = along;
+                nearest = other;
+            }
+        }
+        _bodies.Clear();
+        return nearest;
+    }
+
     /// <summary>Whether no body but this one and <paramref name="except"/> stands within a body's width of <paramref name="spot"/> (or closer than now, for one already that near).</summary>
     public bool ClearOfOthers(Vector3 spot, CharacterBody? except = null)
     {

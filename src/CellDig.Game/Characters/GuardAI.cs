@@ -412,8 +412,14 @@ public sealed class GuardAI : Component
         SetWalking(false);
         if (agent != null) agent.Warp(startPoint.Position);
         else Transform.Position = startPoint.Position;
-        Transform.Rotation = startPoint.Rotation;
         doorOpenedEarly = false;
+        // He arrives facing the way he came and turns round to his post's facing on the spot, not in one frame.
+        while (Turning.Angle(Transform.Rotation, startPoint.Rotation) > 0.01f)
+        {
+            Transform.Rotation = Turning.Step(Transform.Rotation, startPoint.Rotation, Turning.DegreesPerSecond * Time.DeltaTime);
+            yield return Wait.NextFrame;
+        }
+        Transform.Rotation = startPoint.Rotation;
     }
 
     private IEnumerator<Wait> GuardStayAndReturnFromTimer()

@@ -112,7 +112,7 @@ public sealed class LadyGuardDoorPatrol : Component
             }
             if (body != null) body.WaitingFor = null;
             if (waited > 0) Play(WalkState);
-            Transform.Position = Maths.MoveTowards(Transform.Position, point.Position, moveSpeed * Time.DeltaTime);
+            Transform.Position = Maths.MoveTowards(Transform.Position, point.Position, moveSpeed * Time.DeltaTime * Turning.Stride(Transform, point.Position));
             Turning.Toward(Transform, point.Position, Time.DeltaTime);
             yield return Wait.NextFrame;
         }

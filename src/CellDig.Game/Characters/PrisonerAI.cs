@@ -465,7 +465,7 @@ public sealed class PrisonerAI : Component
             if (body != null) body.WaitingFor = null;
             givingWay.Walked(dt);
             Play(walkAnimation);
-            Transform.Position = Maths.MoveTowards(Transform.Position, target.Position, manualMoveSpeed * dt);
+            Transform.Position = Maths.MoveTowards(Transform.Position, target.Position, manualMoveSpeed * dt * Turning.Stride(Transform, target.Position));
             Turning.Toward(Transform, target.Position, dt);
             elapsed += dt;
             if (elapsed > maxMoveTime)
@@ -482,19 +482,31 @@ public sealed class PrisonerAI : Component
         foreach (var step in Settle(target)) yield return step;
     }
 
+    /// <summary>
+    /// The last stretch: walked straight on, facing the way he goes, then a turn on the spot to the point's facing,
+    /// the two over at least <see cref="SettleTime"/>. Walked while turning, the stretch slid him sideways or
+    /// backwards on his feet.
+    /// </summary>
     private IEnumerable<Wait> Settle(Transform target)
     {
         var from = Transform.Position;
-        var fromRotation = Transform.Rotation;
         float length = Vector3.Distance(from, target.Position);
-        float duration = MathF.Max(SettleTime, manualMoveSpeed > 0 ? length / manualMoveSpeed : 0);
-        duration = MathF.Max(duration, Turning.Angle(fromRotation, target.Rotation) / Turning.DegreesPerSecond);
-        for (float t = 0; t < duration;)
+        float walk = manualMoveSpeed > 0 ? length / manualMoveSpeed : 0;
+        float spent = 0;
+        for (float t = 0; t < walk;)
         {
             yield return Wait.NextFrame;
             t += Time.DeltaTime;
-            float u = Maths.Clamp01(t / duration);
-            Transform.SetPositionAndRotation(Vector3.Lerp(from, target.Position, u), Quaternion.Slerp(fromRotation, target.Rotation, u));
+            spent += Time.DeltaTime;
+            Turning.Toward(Transform, target.Position, Time.DeltaTime);
+            Transform.Position = Vector3.Lerp(from, target.Position, Maths.Clamp01(t / walk));
+        }
+        Transform.Position = target.Position;
+        while (Turning.Angle(Transform.Rotation, target.Rotation) > 0.01f || spent < SettleTime)
+        {
+            yield return Wait.NextFrame;
+            spent += Time.DeltaTime;
+            Transform.Rotation = Turning.Step(Transform.Rotation, target.Rotation, Turning.DegreesPerSecond * Time.DeltaTime);
         }
         Transform.SetPositionAndRotation(target.Position, target.Rotation);
     }

@@ -64,7 +64,12 @@ public sealed class VisitorAI : Component
 
     protected override void Update()
     {
-        if (isWaiting) return;
+        if (isWaiting)
+        {
+            // Stopped for a look, he still makes way for someone walking at him.
+            if (body?.WalkerAt() is { } walker) GiveWay(walker);
+            return;
+        }
         var target = Target();
         if (target is null)
         {
@@ -120,7 +125,8 @@ public sealed class VisitorAI : Component
         var position = Transform.Position;
         var delta = target - position;
         var direction = delta.Length() > 1e-5f ? Vector3.Normalize(delta) : Vector3.Zero;
-        Transform.Position = Maths.MoveTowards(position, target, speed * Time.DeltaTime);
+        // Turning round at the last stop he steps off once he faces the way, instead of walking off backwards.
+        Transform.Position = Maths.MoveTowards(position, target, speed * Time.DeltaTime * Turning.Stride(Transform, target));
         if (direction != Vector3.Zero)
             Transform.Rotation = Maths.Slerp(Transform.Rotation, Maths.LookRotation(direction, Vector3.UnitY), rotationSpeed * Time.DeltaTime);
         Play(WalkState);
@@ -133,7 +139,7 @@ public sealed class VisitorAI : Component
     /// </summary>
     private void GiveWay(CharacterBody other)
     {
-        Play(IdleState);
+        if (!isWaiting) Play(IdleState);
         var at = Transform.Position;
         Vector3 line;
         float side;
