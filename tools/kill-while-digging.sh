@@ -6,16 +6,26 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-30}
-data=${2:-$(mktemp -d /tmp/celldig-kill-XXXXXX)}
+# A folder made here is removed at the end, unless a check failed (it is kept to look at); a folder given
+# is the caller's and stays. The two script files always go.
+if [ -n "${2:-}" ]; then data=$2; own=0; else data=$(mktemp -d /tmp/celldig-kill-XXXXXX); own=1; fi
+script="$data.script"
+first="$data.first-script"
+cleanup() {
+  local rc=$?
+  rm -f "$script" "$first"
+  if [ "$own" = 1 ]; then
+    if [ "$rc" -eq 0 ]; then rm -rf "$data"; else echo "data folder kept: $data"; fi
+  fi
+}
+trap cleanup EXIT
 game=src/CellDig.Desktop/bin/Release/net10.0/celldig.dll
 [ -f "$game" ] || dotnet build src/CellDig.Desktop -c Release -nologo -v q
-script="$data.script"
 {
   printf 'aim Bed\nuse\nwait 0.5\naim Carpet\nuse\nwait 1\n'
   for _ in $(seq 200); do printf 'aim Terrain\nclick Dig_Button\nwait 0.1\n'; done
 } > "$script"
 # A folder that has not seen the welcome opens with it, and nothing in the cell can be used until it is closed.
-first="$data.first-script"
 { printf 'click welcomePanelButton\n'; cat "$script"; } > "$first"
 
 records() { # the record count of digging.json, or -1 when it does not parse

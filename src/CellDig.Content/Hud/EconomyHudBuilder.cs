@@ -26,6 +26,7 @@ public static class EconomyHudBuilder
         // The gain label ("+N") is the counter's first child, just under the strip.
         var gain = ui.Text("TissueGain", tissueText.Object.Transform, UiFactory.TopLeft, new Vector2(-6, 38), new Vector2(90, 24), "+0", 18,
             color: GainGreen, bold: true);
+        gain.Object.AddComponent<BriefPop>();
         gain.Object.SetActive(false);
 
         ui.Text("MoneyIcon", strip, UiFactory.Left, new Vector2(132, 0), new Vector2(30, HudLayout.StripItemHeight), "💵", HudLayout.StripFont);

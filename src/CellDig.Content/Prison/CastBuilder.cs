@@ -19,6 +19,7 @@ namespace CellDig.Content.Prison;
 public static class CastBuilder
 {
     public const string GoodsBoxName = "GoodsBox";
+    public const int GuardPriority = 3, InmatePriority = 2, LadyGuardPriority = 1;
 
     public static Cast Build(LevelBuilder lb, CellBlock block, SceneObject counterFood, Transform parent)
     {
@@ -60,6 +61,14 @@ public static class CastBuilder
         // the cook); the visitors pass through, as they must never block the player.
         foreach (var character in prisoners.Concat(spares).Append(guard).Append(lady).Append(cleaner))
             BodyKeepOut.Add(lb, character);
+        // Every figure is a body the walkers keep clear of. Of two walkers in each other's way the guard goes
+        // first (he walks round the other), then an inmate, then the lady guard, who lets her prisoners pass.
+        foreach (var (characters, priority) in new[]
+        {
+            (new[] { guard }, GuardPriority), (prisoners.Concat(spares).ToArray(), InmatePriority), (new[] { lady }, LadyGuardPriority),
+            (visitors.Append(cook).Append(cleaner).ToArray(), 0),
+        })
+            foreach (var character in characters) character.AddComponent<CharacterBody>().Priority = priority;
 
         return new Cast
         {

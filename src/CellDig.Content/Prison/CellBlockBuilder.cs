@@ -26,7 +26,7 @@ public static class CellBlockBuilder
 
         var cells = new List<InmateCell>();
         for (int i = 0; i < NorthCellX.Length; i++)
-            cells.Add(BuildInmateCell(lb, sounds, root, i, SeatFor(i)));
+            cells.Add(BuildInmateCell(lb, sounds, root, i, LunchSeatOfCell[i]));
 
         var outside = lb.Object("OutsideVolume", root.Transform);
         outside.Tag = Tags.Outside;
@@ -64,13 +64,6 @@ public static class CellBlockBuilder
             Shelf = shelf, ShelfShovels = shovels, GuidanceRoute = routePoints, ArrowEnd = arrowEnd.Transform,
             VisitorRoutes = visitors,
         };
-    }
-
-    /// <summary>Sellers take the first lunch seats, the spare cells' inmates the last two.</summary>
-    private static int SeatFor(int cell)
-    {
-        int seller = Array.IndexOf(PrisonerCell, cell);
-        return seller >= 0 ? seller : PrisonerCell.Length + Array.IndexOf(SpareCell, cell);
     }
 
     private static void BuildCorridor(LevelBuilder lb, SceneObject root)
@@ -137,17 +130,16 @@ public static class CellBlockBuilder
         lunchSeat.Position = seatPosition;
         lunchSeat.Rotation = Maths.FromYawPitch(seatYaw, 0);
 
-        // Lunch: out of the door, west along the corridor into the canteen, round the table to the seat.
-        float lane = 0.18f * (index % 3) - 0.18f;
+        // Lunch: out of the door into the corridor's one lane, west along it into the canteen, round the table to
+        // the seat; the way back is the same in reverse.
         var door0 = NorthCellDoor(index);
         var outward = new List<Vector3>
         {
-            door0 + new Vector3(0, 0, 0.6f), door0 + new Vector3(0, 0, -LunchCorridorStep),
-            CorridorWest + new Vector3(0, 0, lane), CanteenEntry + new Vector3(0, 0, lane),
+            door0 + new Vector3(0, 0, 0.6f), new(door0.X, 0, LunchLaneZ), CorridorWest, CanteenEntry,
         };
         bool farSide = seatYaw == 180;
-        if (farSide) outward.Add(new Vector3(-8.3f, 0, seatPosition.Z + 0.9f));
-        outward.Add(seatPosition + new Vector3(0, 0, farSide ? 0.9f : -0.8f));
+        if (farSide) outward.AddRange([FarBenchTurn, FarBenchTurn with { Z = seatPosition.Z + FarBenchLane }]);
+        outward.Add(seatPosition with { Z = farSide ? seatPosition.Z + FarBenchLane : LunchLaneZ });
         var lunch = PathPoints(lb, cell, "LunchPath", outward);
         var back = Enumerable.Reverse(outward).ToList();
         var returnPath = PathPoints(lb, cell, "ReturnPath", back);

@@ -84,8 +84,16 @@ public static class PrisonLayout
     /// on the side her round goes on to (west), so she never crosses the doorway a prisoner is leaving by, and
     /// those coming from the cells behind her pass her at arm's length.</summary>
     public static readonly Vector3 LadyAtDoor = new(-0.95f, 0, -0.3f);
-    /// <summary>Where an inmate leaving for lunch turns west: out of his door, clear of the lady guard by the wall.</summary>
-    public const float LunchCorridorStep = 1.0f;
+    /// <summary>
+    /// The one lane the inmates walk to lunch and back, in single file: clear of the lady guard by the north wall
+    /// (at 2.7), of the guard at his post (0.75) and of her stand by the player's door (0.9) by more than a body's
+    /// width, so nobody standing there is brushed by a passing file.
+    /// </summary>
+    public const float LunchLaneZ = 1.6f;
+    /// <summary>Where the far bench's file turns round the table's east end (x) and meets the lane (z).</summary>
+    public static readonly Vector3 FarBenchTurn = new(-8.3f, 0, 2.3f);
+    /// <summary>How far behind the far bench's places its file walks: past the backs of those already seated, by more than a body's width.</summary>
+    public const float FarBenchLane = 0.95f;
     public static readonly Vector3 ShelfPosition = new(9.5f, 0, 0.3f);
     public static readonly float[] CorridorLampX = [-3, 3, 9, 15];
 
@@ -93,18 +101,31 @@ public static class PrisonLayout
     public static readonly Vector3[] GuidanceRoute = [new(0, 0, 1.3f), new(3.0f, 0, 1.5f), new(14.0f, 0, 1.5f)];
 
     // Canteen (world).
-    public static readonly Vector3 CanteenEntry = new(-7.5f, 0, 1.6f);
-    public static readonly Vector3 CorridorWest = new(-4.6f, 0, 1.6f);
+    public static readonly Vector3 CanteenEntry = new(-7.5f, 0, LunchLaneZ);
+    public static readonly Vector3 CorridorWest = new(-4.6f, 0, LunchLaneZ);
     public static readonly Vector3[] CanteenTables = [new(-11, 0, 3.2f), new(-11, 0, 6.8f)];
     public const float CanteenTableLength = 4.2f;
     /// <summary>Depth of a table's collider: the top (0.9), its benches (to 0.9 each side) and a seated back beyond.</summary>
-    public const float CanteenTableKeepOutDepth = 2.0f;
-    /// <summary>Lunch seats: bench places facing the first table, one per inmate (sellers first).</summary>
+    public const float CanteenTableKeepOutDepth = 2.2f;
+    /// <summary>
+    /// Lunch seats, bench places facing the first table: the near bench, then the far one, each from the west. The
+    /// far bench sits half a place along, so the legs of two facing inmates pass beside each other under the
+    /// table rather than through each other; every place keeps clear of the table's end frames. Each sits on the
+    /// back half of his bench (the benches' middles are 0.75 from the table's), so the hands resting on his
+    /// thighs stay in front of the table's edge instead of reaching in under its top.
+    /// </summary>
     public static readonly (Vector3 Position, float Yaw)[] LunchSeats =
     [
-        (new(-12.4f, 0, 2.45f), 0), (new(-11.0f, 0, 2.45f), 0), (new(-9.6f, 0, 2.45f), 0),
-        (new(-12.4f, 0, 3.95f), 180), (new(-11.0f, 0, 3.95f), 180), (new(-9.6f, 0, 3.95f), 180),
+        (new(-12.65f, 0, 2.35f), 0), (new(-11.25f, 0, 2.35f), 0), (new(-9.85f, 0, 2.35f), 0),
+        (new(-12.15f, 0, 4.05f), 180), (new(-10.75f, 0, 4.05f), 180), (new(-9.35f, 0, 4.05f), 180),
     ];
+    /// <summary>
+    /// The lunch seat of each cell's inmate. The lady guard lets the cells out from the east, so the first three
+    /// out take the near bench from its far end and the last three the far bench likewise: nobody walks past a
+    /// place still being taken. On the way back the near bench's file (east cells) walks ahead, the far bench's
+    /// (west cells) behind it, each turning off at his own door without crossing the file.
+    /// </summary>
+    public static readonly int[] LunchSeatOfCell = [5, 4, 3, 2, 1, 0];
     public static readonly Vector3 CounterPosition = new(-14.4f, 0, 5.0f);
     public const float CounterLength = 4f;
     public static readonly Vector3 CookPosition = new(-15.2f, 0, 5.0f);
@@ -115,10 +136,13 @@ public static class PrisonLayout
     public static readonly Vector3 VisitorStart = new(21.6f, 0, 1.5f);
     public static readonly Vector3 VisitorEntry = new(19.0f, 0, 1.5f);
     public static readonly Vector3[] VisitorWaypoints = [new(14, 0, 1.6f), new(8, 0, 1.6f), new(0.3f, 0, 1.9f)];
-    public static readonly Vector3 VisitorExit = new(19.0f, 0, 1.9f);
-    public static readonly Vector3 VisitorEnd = new(21.8f, 0, 2.0f);
-    /// <summary>Each visitor walks the route shifted sideways so the two never overlap.</summary>
-    public static readonly float[] VisitorLane = [0f, -0.6f];
+    /// <summary>Out as in, through the middle of the east doorway (z 0.8 to 2.4), so both lanes pass it clear of its jambs.</summary>
+    public static readonly Vector3 VisitorExit = new(19.0f, 0, 1.6f);
+    public static readonly Vector3 VisitorEnd = new(21.8f, 0, 1.6f);
+    /// <summary>Each visitor walks the route shifted sideways, a body's width from the other: side by side their
+    /// shoulders stay apart, through the doorway neither brushes a jamb, and the south lane passes the guard
+    /// standing at his start point and at his post by more than a body's width.</summary>
+    public static readonly float[] VisitorLane = [0.35f, -0.35f];
 
     /// <summary>The "outside" volume: everything beyond the player's cell door.</summary>
     public static readonly Vector3 OutsideMin = new(-16, 0, 0.34f);

@@ -18,7 +18,7 @@ public sealed class BillboardPass
 
     public BillboardPass(TextTextureCache text, TextureCache textures) { _text = text; _textures = textures; }
 
-    public void Draw(IReadOnlyList<Billboard> boards, CameraView view)
+    public void Draw(List<Billboard> boards, CameraView view)
     {
         _sorted.Clear();
         foreach (var b in boards)

@@ -30,7 +30,7 @@ public sealed class DynamicBatcher : IDisposable
     public int UploadCount { get; private set; }
 
     /// <summary>Merges the small renderers in view; the others are added to <paramref name="drawAlone"/>.</summary>
-    public void Update(IReadOnlyList<MeshRenderer> dynamics, in Frustum frustum, List<MeshRenderer> drawAlone)
+    public void Update(List<MeshRenderer> dynamics, in Frustum frustum, List<MeshRenderer> drawAlone)
     {
         _frame++;
         foreach (var (_, v) in _pending) { v.Members.Clear(); _listPool.Add(v.Members); }

@@ -8,7 +8,7 @@ namespace CellDig.Desktop.Rendering;
 /// <summary>Line renderers as camera-facing ribbons and particles as camera-facing quads, unlit.</summary>
 public static class EffectsPass
 {
-    public static void DrawLines(IReadOnlyList<LineRenderer> lines, CameraView view)
+    public static void DrawLines(List<LineRenderer> lines, CameraView view)
     {
         foreach (var line in lines)
         {
@@ -35,15 +35,17 @@ public static class EffectsPass
     }
 
     /// <summary>Camera-facing quads; <paramref name="detail"/> (0..1) is the share of each effect's particles drawn, spread evenly.</summary>
-    public static void DrawParticles(IReadOnlyList<ParticleEffect> effects, CameraView view, float detail = 1f)
+    public static void DrawParticles(List<ParticleEffect> effects, CameraView view, float detail = 1f)
     {
         var right = view.Right; var up = view.Up;
         Rlgl.Begin(DrawMode.Triangles);
         foreach (var fx in effects)
         {
             float share = 1f;
-            foreach (var p in fx.Particles)
+            var particles = fx.Particles;
+            for (int i = 0; i < particles.Count; i++)
             {
+                var p = particles[i];
                 // Every particle adds its share; one is drawn each time the shares make a whole.
                 share += Math.Clamp(detail, 0f, 1f);
                 if (share < 1f) continue;

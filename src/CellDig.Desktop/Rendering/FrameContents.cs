@@ -21,10 +21,11 @@ public sealed class FrameContents
         // Each kind from the world's index, in creation order: no walk over every component.
         foreach (var r in world.All<MeshRenderer>())
             if (r.Mesh is not null && r.Material is not null) (r.IsStatic ? StaticRenderers : DynamicRenderers).Add(r);
-        Lights.AddRange(world.All<Light>());
+        // foreach, not AddRange: AddRange takes the list as a sequence and boxes it and its walker every frame.
+        foreach (var light in world.All<Light>()) Lights.Add(light);
         foreach (var line in world.All<LineRenderer>()) if (line.PositionCount >= 2) Lines.Add(line);
         foreach (var p in world.All<ParticleEffect>()) if (p.Particles.Count > 0) Particles.Add(p);
-        Billboards.AddRange(world.All<Billboard>());
-        Outlines.AddRange(world.All<OutlineEffect>());
+        foreach (var b in world.All<Billboard>()) Billboards.Add(b);
+        foreach (var o in world.All<OutlineEffect>()) Outlines.Add(o);
     }
 }

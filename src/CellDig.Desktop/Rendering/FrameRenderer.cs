@@ -43,7 +43,8 @@ public sealed class FrameRenderer : IDisposable
         Raylib.ClearBackground(LitShader.ToRaylib(camera?.Background ?? new CellDig.Engine.Color(0.05f, 0.05f, 0.07f)));
         if (camera is not null) DrawScene(world, camera, width, height);
         _ui.Draw(world.Ui.BuildDrawList());
-        if (crosshair) UiRenderer.DrawCrosshair(width, height);
+        // The dot aims into the 3D view: over a screen without one (the loading screen) it marks nothing.
+        if (crosshair && camera is not null) UiRenderer.DrawCrosshair(width, height);
         _textures.EvictUnused();
     }
 

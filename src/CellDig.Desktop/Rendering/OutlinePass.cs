@@ -26,7 +26,7 @@ public sealed class OutlinePass : IDisposable
     private readonly Dictionary<EMesh, Hull> _hulls = new(ReferenceEqualityComparer.Instance);
     private long _frame;
 
-    public void Draw(IReadOnlyList<OutlineEffect> outlines, CameraView view, float fovY, int screenWidth, int screenHeight)
+    public void Draw(List<OutlineEffect> outlines, CameraView view, float fovY, int screenWidth, int screenHeight)
     {
         _frame++;
         bool any = false;

@@ -16,7 +16,7 @@ public sealed class SceneLights
     public Vector3 Ambient { get; private set; }
     public int PointCount => _points.Count;
 
-    public void Gather(IReadOnlyList<Light> lights, RenderSettings settings)
+    public void Gather(List<Light> lights, RenderSettings settings)
     {
         _points.Clear();
         Light? sun = null;

@@ -32,15 +32,16 @@ public sealed class StaticBatcher : IDisposable
     private readonly Dictionary<MeshRenderer, Placement> _placements = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<CellKey, (HashCode Hash, List<MeshRenderer> Members)> _pending = new();
     private readonly List<List<MeshRenderer>> _listPool = new();
+    private readonly List<CellKey> _gone = new();
     private readonly MeshArrays _arrays = new();
     private long _frame;
 
-    public IEnumerable<MergedBatch> Batches => _batches.Values;
+    public Dictionary<CellKey, MergedBatch>.ValueCollection Batches => _batches.Values;
     public int BatchCount => _batches.Count;
     public int RebuildCount { get; private set; }
 
     /// <summary>Brings the merged meshes up to date with this frame's static renderers.</summary>
-    public void Update(IReadOnlyList<MeshRenderer> statics)
+    public void Update(List<MeshRenderer> statics)
     {
         _frame++;
         foreach (var (_, v) in _pending) { v.Members.Clear(); _listPool.Add(v.Members); }
@@ -83,9 +84,13 @@ public sealed class StaticBatcher : IDisposable
             batch.Signature = signature;
         }
 
-        foreach (var key in _batches.Keys.ToArray())
+        // Batches whose cell emptied go; collected first (a copy of every key each frame was the frame's
+        // largest garbage).
+        _gone.Clear();
+        foreach (var key in _batches.Keys)
+            if (!_pending.ContainsKey(key)) _gone.Add(key);
+        foreach (var key in _gone)
         {
-            if (_pending.ContainsKey(key)) continue;
             _batches[key].Dispose();
             _batches.Remove(key);
         }

@@ -16,8 +16,10 @@ public sealed class UiRenderer
 
     public void Draw(IReadOnlyList<UiDrawItem> items)
     {
-        foreach (var item in items)
+        // By index: the list and each item's lines are read-only views, whose foreach would box a walker.
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             switch (item.Kind)
             {
                 case UiDrawKind.Image: DrawImage(item); break;
@@ -66,8 +68,10 @@ public sealed class UiRenderer
     {
         if (!(item.FontSize > 0)) return;
         float shadowOffset = MathF.Max(1f, MathF.Round(item.FontSize / 18f));
-        foreach (var line in item.Lines)
+        var lines = item.Lines;
+        for (int i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             if (line.Runs.Count == 0 || string.IsNullOrWhiteSpace(line.Text)) continue;
             var t = _text.Get(line, item.FontSize, item.Bold);
             // Whole pixels keep 1:1 text crisp.

@@ -18,7 +18,22 @@ public sealed unsafe class TextTextureCache : IDisposable
     {
         public TextTexture Texture;
         public long LastUsedFrame;
+        public bool Freed;
     }
+
+    /// <summary>The entry a laid-out line was last drawn with, at which size and weight.</summary>
+    private sealed class LineEntry
+    {
+        public Entry? Entry;
+        public float Size;
+        public bool Bold;
+    }
+
+    // The UI keeps its laid-out lines while a text stays as it is, so a line drawn again finds its texture by
+    // reference, without building its key: no garbage per line per frame.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<UiTextLine, LineEntry> _byLine = new();
+    // Single-colour lines by their parts, for the same reason; freed entries leave it when they are freed.
+    private readonly Dictionary<(string Text, uint Color, float Size, bool Bold), Entry> _plain = new();
 
     private readonly TextRasterizer _rasterizer;
     private readonly Dictionary<string, Entry> _entries = new();
@@ -41,13 +56,25 @@ public sealed unsafe class TextTextureCache : IDisposable
 
     public TextTexture Get(UiTextLine line, float size, bool bold)
     {
+        if (_byLine.TryGetValue(line, out var known) && known.Entry is { Freed: false } hit && known.Size == size && known.Bold == bold)
+        {
+            hit.LastUsedFrame = _frame;
+            return hit.Texture;
+        }
+        var entry = EntryFor(line, size, bold);
+        _byLine.AddOrUpdate(line, new LineEntry { Entry = entry, Size = size, Bold = bold });
+        return entry.Texture;
+    }
+
+    private Entry EntryFor(UiTextLine line, float size, bool bold)
+    {
         _key.Clear();
         _key.Append(size.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)).Append(bold ? "|b|" : "|r|");
         foreach (var r in line.Runs)
             _key.Append(r.X.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture)).Append(':')
                 .Append(Pack(r.Color).ToString("X8")).Append(':').Append(r.Text).Append('\u0001');
         var key = _key.ToString();
-        if (_entries.TryGetValue(key, out var e)) { e.LastUsedFrame = _frame; return e.Texture; }
+        if (_entries.TryGetValue(key, out var e)) { e.LastUsedFrame = _frame; return e; }
         _runs.Clear();
         foreach (var r in line.Runs) _runs.Add((r.Text, r.Color, r.X));
         float width = line.Width;
@@ -58,14 +85,25 @@ public sealed unsafe class TextTextureCache : IDisposable
     /// <summary>A single-colour line (billboards).</summary>
     public TextTexture Get(string text, Color color, float size, bool bold)
     {
+        var plain = (text, Pack(color), size, bold);
+        if (_plain.TryGetValue(plain, out var known) && !known.Freed)
+        {
+            known.LastUsedFrame = _frame;
+            return known.Texture;
+        }
         var key = $"{size:0.##}|{(bold ? 'b' : 'r')}|plain:{Pack(color):X8}:{text}";
-        if (_entries.TryGetValue(key, out var e)) { e.LastUsedFrame = _frame; return e.Texture; }
-        _runs.Clear();
-        _runs.Add((text, color, 0));
-        return Create(key, _rasterizer.MeasureWidth(text, size), size, bold);
+        if (!_entries.TryGetValue(key, out var e))
+        {
+            _runs.Clear();
+            _runs.Add((text, color, 0));
+            e = Create(key, _rasterizer.MeasureWidth(text, size), size, bold);
+        }
+        e.LastUsedFrame = _frame;
+        _plain[plain] = e;
+        return e.Texture;
     }
 
-    private TextTexture Create(string key, float textWidth, float size, bool bold)
+    private Entry Create(string key, float textWidth, float size, bool bold)
     {
         CreatedCount++;
         float lineHeight = _rasterizer.LineHeight(size);
@@ -81,8 +119,9 @@ public sealed unsafe class TextTextureCache : IDisposable
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         var t = new TextTexture(tex, w, h, Pad, textWidth, lineHeight);
-        _entries[key] = new Entry { Texture = t, LastUsedFrame = _frame };
-        return t;
+        var entry = new Entry { Texture = t, LastUsedFrame = _frame };
+        _entries[key] = entry;
+        return entry;
     }
 
     private void Evict()
@@ -93,9 +132,13 @@ public sealed unsafe class TextTextureCache : IDisposable
                 .OrderBy(kv => kv.Value.LastUsedFrame).Take(_entries.Count - old.Count - MaxEntries).Select(kv => kv.Key));
         foreach (var k in old)
         {
-            Raylib.UnloadTexture(_entries[k].Texture.Texture);
+            var e = _entries[k];
+            Raylib.UnloadTexture(e.Texture.Texture);
+            e.Freed = true;
             _entries.Remove(k);
         }
+        if (old.Count > 0)
+            foreach (var k in _plain.Where(kv => kv.Value.Freed).Select(kv => kv.Key).ToList()) _plain.Remove(k);
     }
 
     private static uint Pack(Color c)
@@ -106,7 +149,12 @@ public sealed unsafe class TextTextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Texture.Texture);
+        foreach (var e in _entries.Values)
+        {
+            Raylib.UnloadTexture(e.Texture.Texture);
+            e.Freed = true;
+        }
         _entries.Clear();
+        _plain.Clear();
     }
 }

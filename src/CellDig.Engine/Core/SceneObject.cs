@@ -125,10 +125,21 @@ public sealed class SceneObject
         foreach (var c in _components) if (c is T t && !c.Destroyed) yield return t;
     }
 
-    /// <summary>This object first, then descendants depth first; hidden ones only when asked.</summary>
-    public T? GetComponentInChildren<T>(bool includeHidden = false) where T : class
+    /// <summary>This object first, then descendants depth first; hidden ones only when asked. Allocates nothing (game code asks it every frame).</summary>
+    public T? GetComponentInChildren<T>(bool includeHidden = false) where T : class =>
+        includeHidden || ActiveInHierarchy ? FirstInSubtree<T>(this, includeHidden) : null;
+
+    private static T? FirstInSubtree<T>(SceneObject o, bool includeHidden) where T : class
     {
-        foreach (var c in GetComponentsInChildren<T>(includeHidden)) return c;
+        if (o.GetComponent<T>() is { } found) return found;
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].Object;
+            // Under a shown parent a child is shown when it is itself.
+            if (!includeHidden && (!child.ActiveSelf || child.IsDestroyed)) continue;
+            if (FirstInSubtree<T>(child, includeHidden) is { } inChild) return inChild;
+        }
         return null;
     }
 

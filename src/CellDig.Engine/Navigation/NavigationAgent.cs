@@ -39,6 +39,9 @@ public sealed class NavigationAgent : Component
     /// <summary>The path's corner points, from where it started to its end.</summary>
     public IReadOnlyList<Vector3> Corners => _corners;
 
+    /// <summary>The corner the agent is walking to now (its own position without a path or past its end).</summary>
+    public Vector3 SteeringTarget => _next < _corners.Count ? _corners[_next] : Transform.Position;
+
     /// <summary>Distance left along the path (0 without a path).</summary>
     public float RemainingDistance
     {

@@ -8,7 +8,18 @@ public sealed class Label : Component
 {
     private string _text = "";
 
-    public string Text { get => _text; set { _text = value ?? ""; Version++; } }
+    /// <summary>The text; setting the same text again changes nothing (HUD code sets its texts every frame).</summary>
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (string.Equals(value, _text, StringComparison.Ordinal)) return;
+            _text = value;
+            Version++;
+        }
+    }
     public Color Color { get; set; } = Color.White;
     /// <summary>Font size in reference pixels.</summary>
     public float FontSize { get; set; } = 24;
@@ -28,6 +39,7 @@ public sealed class Label : Component
     /// <summary>The smallest size, in reference pixels, that <see cref="BestFit"/> shrinks to.</summary>
     public float MinFontSize { get; set; } = DefaultMinFontSize;
     public const float DefaultMinFontSize = 12;
+    /// <summary>Changes whenever <see cref="Text"/> does, so a layout of the text is kept until then.</summary>
     public int Version { get; private set; }
 
     /// <summary>The height, in reference pixels, that the text needs when wrapped at its rectangle's current width.</summary>

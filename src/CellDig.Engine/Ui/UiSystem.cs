@@ -25,6 +25,7 @@ public sealed class UiSystem
     private readonly ConditionalWeakTable<Label, StrongBox<(LayoutKey Key, TextLayout Layout)>> _layouts = new();
     private Slider? _dragged;
     private bool _modalAtFrameStart;
+    private SceneObject? _topModalAtFrameStart;
 
     /// <summary>Measures text for layout; the window replaces it with one backed by its fonts.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
@@ -69,10 +70,19 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// Whether this frame's keys still belong to the panel on top: false once the top-most modal panel of the
+    /// frame's start has closed (or another came over it) during the frame. The Esc or Enter that closes an ad or
+    /// an alert is that panel's alone; without this the pause menu opened on it, or the button focused on the
+    /// panel under it was pressed by the same key.
+    /// </summary>
+    public bool KeysStillOnTop => TopModal == _topModalAtFrameStart;
+
     internal void ProcessInput()
     {
         var input = _world.Input;
         _modalAtFrameStart = ModalShown;
+        _topModalAtFrameStart = _modalAtFrameStart ? TopModal : null;
         if (_dragged is { } held)
         {
             if (!input.PointerHeld || !held.IsActiveAndEnabled || !held.Interactable) _dragged = null;
@@ -219,52 +229,79 @@ public sealed class UiSystem
     {
         var rect = !isCanvas && o.GetComponent<RectTransform>() is { } rt ? rt.ComputeRect(parent) : parent;
         nodes.Add(new Node(o, rect.Scale(scale), scale, canvasObject));
-        foreach (var child in o.Transform.Children)
+        // By index: a foreach over the read-only list would box its walker for every object, every frame.
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var co = child.Object;
+            var co = children[i].Object;
             if (co.ActiveSelf && !co.IsDestroyed) Visit(co, rect, scale, canvasObject, nodes, isCanvas: false);
         }
     }
 
     // ---------------------------------------------------------------- drawing
 
-    /// <summary>What the window draws this frame, in painter's order.</summary>
+    private readonly List<UiDrawItem> _drawList = new();
+    private readonly List<UiDrawItem> _drawItems = new();
+    private readonly ConditionalWeakTable<Label, PlacedLines> _placed = new();
+
+    /// <summary>A label's lines placed on the screen, kept while its layout and its box's corner stay the same.</summary>
+    private sealed class PlacedLines
+    {
+        public TextLayout? Layout;
+        public float X, Y;
+        public UiTextLine[] Lines = [];
+    }
+
+    /// <summary>
+    /// What the window draws this frame, in painter's order. The list and its items are the UI system's own:
+    /// the next call fills them again, so a frame allocates nothing for them.
+    /// </summary>
     public IReadOnlyList<UiDrawItem> BuildDrawList()
     {
-        var items = new List<UiDrawItem>();
+        var items = _drawList;
+        items.Clear();
         foreach (var n in LayoutNodes())
         {
             var o = n.Object;
             if (o.GetComponent<Image>() is { IsActiveAndEnabled: true } img && img.Color.A > 0)
-                items.Add(new UiDrawItem
-                {
-                    Object = o, Kind = UiDrawKind.Image, Rect = n.Rect, Color = img.Color,
-                    Texture = img.Texture, CornerRadius = img.CornerRadius * n.Scale,
-                });
+                NextItem().SetImage(o, n.Rect, img.Color, img.Texture, img.CornerRadius * n.Scale);
             if (o.GetComponent<Slider>() is { IsActiveAndEnabled: true } slider)
-                items.Add(new UiDrawItem
-                {
-                    Object = o, Kind = UiDrawKind.Slider, Rect = n.Rect, Color = slider.FillColor,
-                    FillFraction = Maths.Clamp01(slider.NormalizedValue), FillColor = slider.FillColor, BackgroundColor = slider.BackgroundColor,
-                });
+                NextItem().SetSlider(o, n.Rect, Maths.Clamp01(slider.NormalizedValue), slider.FillColor, slider.BackgroundColor);
             if (o.GetComponent<Label>() is { IsActiveAndEnabled: true } label && label.Text.Length > 0 && label.Color.A > 0)
             {
                 var layout = LayoutFor(label, n.Rect, n.Scale);
-                var lines = new UiTextLine[layout.Lines.Count];
-                for (int i = 0; i < lines.Length; i++)
-                {
-                    var l = layout.Lines[i];
-                    lines[i] = l with { X = l.X + n.Rect.X, Y = l.Y + n.Rect.Y };
-                }
-                items.Add(new UiDrawItem
-                {
-                    Object = o, Kind = UiDrawKind.Text, Rect = n.Rect, Color = label.Color,
-                    FontSize = layout.FontSize > 0 ? layout.FontSize : label.FontSize * n.Scale, Bold = label.Bold, Shadow = label.Shadow, Alignment = label.Alignment,
-                    Lines = lines, LineHeight = layout.LineHeight,
-                });
+                NextItem().SetText(o, n.Rect, label.Color, layout.FontSize > 0 ? layout.FontSize : label.FontSize * n.Scale, label.Bold,
+                    label.Shadow, label.Alignment, Placed(label, layout, n.Rect), layout.LineHeight);
             }
         }
         return items;
+    }
+
+    private UiDrawItem NextItem()
+    {
+        int i = _drawList.Count;
+        if (i == _drawItems.Count) _drawItems.Add(new UiDrawItem());
+        var item = _drawItems[i];
+        _drawList.Add(item);
+        return item;
+    }
+
+    /// <summary>The layout's lines moved from the box's corner to the screen (the same array while nothing changed).</summary>
+    private UiTextLine[] Placed(Label label, TextLayout layout, UiRect rect)
+    {
+        var placed = _placed.GetOrCreateValue(label);
+        if (ReferenceEquals(placed.Layout, layout) && placed.X == rect.X && placed.Y == rect.Y) return placed.Lines;
+        var lines = new UiTextLine[layout.Lines.Count];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var l = layout.Lines[i];
+            lines[i] = l with { X = l.X + rect.X, Y = l.Y + rect.Y };
+        }
+        placed.Layout = layout;
+        placed.X = rect.X;
+        placed.Y = rect.Y;
+        placed.Lines = lines;
+        return lines;
     }
 
     /// <summary>

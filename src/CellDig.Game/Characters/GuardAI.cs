@@ -76,6 +76,17 @@ public sealed class GuardAI : Component
     public const float PanelDelay = 1f;
     public const float ShakeDuration = 0.3f;
     public const float ShakeMagnitude = 0.2f;
+    /// <summary>How far ahead the walking guard looks for a figure in his way, to plan his walk round it (metres).</summary>
+    public const float DetourReach = 2.0f;
+    /// <summary>A figure this close ahead (centre to centre) makes him stand until his way round it is planned or it has moved on.</summary>
+    public const float HoldDistance = 0.9f;
+    /// <summary>The least time between two plans round the others, while someone stays in his way.</summary>
+    public const float ReplanSeconds = 0.4f;
+    /// <summary>The longest he stands for someone on one walk: a figure that never clears the only way is passed in the end.</summary>
+    public const float HoldMaxSeconds = 4f;
+    /// <summary>Half the side of the square each other figure blocks while a walk round them is planned; with the
+    /// guard's own clearance from obstacles, their centres stay a body's width apart as he passes.</summary>
+    public const float DetourHalfSide = 0.4f;
     /// <summary>A walk that takes this many times its expected time (plus the slack) is ended where it should end.</summary>
     private const float WalkCapFactor = 2f;
     private const float WalkCapSlack = 2f;
@@ -83,6 +94,15 @@ public sealed class GuardAI : Component
     // The walk to the door runs in the per-frame step; its time cap lives here.
     private float comeElapsed;
     private float comeCap = float.PositiveInfinity;
+
+    // Keeping clear of the others on a walk: the guard's own body, the obstacles of a plan round them (kept until
+    // the agent has its path), the time since that plan and how long he has stood for someone.
+    private CharacterBody? body;
+    private readonly List<int> detour = new();
+    private readonly List<CharacterBody> others = new();
+    private float sinceReplan = float.PositiveInfinity;
+    private float heldFor;
+    private bool holding;
 
     public bool IsComing => isComing;
     public bool GuardActiveFromTimer => guardActiveFromTimer;
@@ -94,6 +114,7 @@ public sealed class GuardAI : Component
     {
         World.Share(this);
         agent = GetComponent<NavigationAgent>();
+        body = GetComponent<CharacterBody>();
         if (startPoint != null)
         {
             Transform.Position = startPoint.Position;
@@ -106,6 +127,7 @@ public sealed class GuardAI : Component
 
     protected override void OnDestroy()
     {
+        DropDetour();
         World.Unshare(this);
     }
 
@@ -173,6 +195,7 @@ public sealed class GuardAI : Component
     {
         if (actionLocked) return;
 
+        if (isComing) KeepClearOfOthers();
         if (isComing && (agent == null || !agent.PathPending))
         {
             float remaining = agent?.RemainingDistance ?? 0;
@@ -182,7 +205,7 @@ public sealed class GuardAI : Component
                 doorOpenedEarly = true;
             }
             if (float.IsPositiveInfinity(comeCap)) comeCap = WalkCap(remaining);
-            comeElapsed += Time.DeltaTime;
+            if (!holding) comeElapsed += Time.DeltaTime;
             bool arrived = remaining <= (agent?.StoppingDistance ?? 0);
             if (!arrived && comeElapsed > comeCap)
             {
@@ -193,6 +216,7 @@ public sealed class GuardAI : Component
             if (arrived)
             {
                 isComing = false;
+                EndWalk();
                 agent?.Stop();
                 if (doorPoint != null) StartRoutine(SmoothSnapToDoor());
             }
@@ -388,8 +412,14 @@ public sealed class GuardAI : Component
         SetWalking(false);
         if (agent != null) agent.Warp(startPoint.Position);
         else Transform.Position = startPoint.Position;
-        Transform.Rotation = startPoint.Rotation;
         doorOpenedEarly = false;
+        // He arrives facing the way he came and turns round to his post's facing on the spot, not in one frame.
+        while (Turning.Angle(Transform.Rotation, startPoint.Rotation) > 0.01f)
+        {
+            Transform.Rotation = Turning.Step(Transform.Rotation, startPoint.Rotation, Turning.DegreesPerSecond * Time.DeltaTime);
+            yield return Wait.NextFrame;
+        }
+        Transform.Rotation = startPoint.Rotation;
     }
 
     private IEnumerator<Wait> GuardStayAndReturnFromTimer()
@@ -469,6 +499,7 @@ public sealed class GuardAI : Component
 
     private void WalkTowards(Vector3 target)
     {
+        EndWalk();
         if (agent != null)
         {
             agent.Resume();
@@ -476,6 +507,72 @@ public sealed class GuardAI : Component
             agent.SetDestination(target);
         }
         SetWalking(true);
+    }
+
+    /// <summary>
+    /// One frame of a walk among the others: a figure ahead on his way gets a walk planned round it (every figure
+    /// counted as a block on the grid for that plan), and one close ahead is stood for until that walk leads
+    /// past it or it moves on. The inmates and the lady guard in turn stand for him (<see cref="CharacterBody"/>).
+    /// </summary>
+    private void KeepClearOfOthers()
+    {
+        if (agent == null || body == null) return;
+        sinceReplan += Time.DeltaTime;
+        // While a plan is being made he keeps to what he was doing: walking on or standing.
+        if (agent.PathPending) return;
+        DropDetour();
+        var ahead = body.FirstAhead(agent.SteeringTarget, DetourReach, out float along);
+        if (ahead == null)
+        {
+            if (holding) { holding = false; agent.Resume(); SetWalking(true); }
+            return;
+        }
+        if (sinceReplan >= ReplanSeconds) PlanRoundOthers();
+        if (along < HoldDistance && heldFor < HoldMaxSeconds)
+        {
+            if (!holding) { holding = true; agent.Stop(); SetWalking(false); }
+            heldFor += Time.DeltaTime;
+        }
+        else if (holding)
+        {
+            holding = false;
+            agent.Resume();
+            SetWalking(true);
+        }
+    }
+
+    private void PlanRoundOthers()
+    {
+        if (agent == null) return;
+        sinceReplan = 0;
+        World.FindObjectsOfType(others);
+        var half = new Vector3(DetourHalfSide, 0, DetourHalfSide);
+        foreach (var other in others)
+        {
+            if (other == body || !other.IsActiveAndEnabled) continue;
+            var at = other.Transform.Position;
+            detour.Add(World.Navigation.AddObstacle(new Bounds(at - half, at + half + new Vector3(0, 1.8f, 0))));
+        }
+        others.Clear();
+        agent.SetDestination(agent.Destination);
+    }
+
+    private void DropDetour()
+    {
+        if (detour.Count == 0 || World is not { } world) return;
+        foreach (var id in detour) world.Navigation.RemoveObstacle(id);
+        detour.Clear();
+    }
+
+    /// <summary>A walk ended or replaced: no plan round the others is kept, nobody is stood for, and his body stands.</summary>
+    private void EndWalk()
+    {
+        DropDetour();
+        sinceReplan = float.PositiveInfinity;
+        heldFor = 0;
+        if (holding && agent != null) agent.Resume();
+        holding = false;
+        body?.Stand();
     }
 
     /// <summary>
@@ -489,19 +586,23 @@ public sealed class GuardAI : Component
         float elapsed = 0, cap = float.PositiveInfinity;
         while (agent.PathPending || agent.RemainingDistance > agent.StoppingDistance)
         {
+            KeepClearOfOthers();
             if (!agent.PathPending)
             {
                 if (float.IsPositiveInfinity(cap)) cap = WalkCap(agent.RemainingDistance);
                 if (elapsed > cap)
                 {
                     Log.Warning($"guard: the walk {what} took over {cap:0.0} s; placed at its end");
+                    EndWalk();
                     if (agent.Corners.Count > 0) agent.Warp(agent.Corners[^1]);
                     yield break;
                 }
             }
             yield return Wait.NextFrame;
-            elapsed += Time.DeltaTime;
+            // Standing for someone is no part of the walk's time.
+            if (!holding) elapsed += Time.DeltaTime;
         }
+        EndWalk();
     }
 
     /// <summary>Twice the time the agent needs for a distance, accelerating and braking, plus some slack.</summary>

@@ -21,8 +21,8 @@ public sealed class LadyGuardDoorPatrol : Component
     public const float ReachDistance = 0.1f;
     /// <summary>She stops for a prisoner this close ahead of her (centre to centre) rather than walk through him.</summary>
     public const float GiveWayDistance = 0.8f;
-    /// <summary>The longest she waits on one leg for the way to clear, so a prisoner standing still never holds her up for good.</summary>
-    public const float GiveWayMaxSeconds = 4f;
+    /// <summary>The longest she waits on one leg for the way to clear (a whole file passing), so a prisoner standing still never holds her up for good.</summary>
+    public const float GiveWayMaxSeconds = 8f;
 
     public float moveSpeed = 2f;
     public AnimationController? animator;
@@ -103,24 +103,34 @@ public sealed class LadyGuardDoorPatrol : Component
         while (Vector3.Distance(Transform.Position, point.Position) > ReachDistance)
         {
             // The prisoners she has let out stream along the corridor: she lets one pass instead of walking through him.
-            if (waited < GiveWayMaxSeconds && PrisonerAhead(point.Position))
+            if (waited < GiveWayMaxSeconds && SomeoneAhead(point.Position))
             {
                 if (waited == 0) Play(IdleState);
                 waited += Time.DeltaTime;
                 yield return Wait.NextFrame;
                 continue;
             }
+            if (body != null) body.WaitingFor = null;
             if (waited > 0) Play(WalkState);
-            Transform.Position = Maths.MoveTowards(Transform.Position, point.Position, moveSpeed * Time.DeltaTime);
+            Transform.Position = Maths.MoveTowards(Transform.Position, point.Position, moveSpeed * Time.DeltaTime * Turning.Stride(Transform, point.Position));
             Turning.Toward(Transform, point.Position, Time.DeltaTime);
             yield return Wait.NextFrame;
         }
         Transform.Position = point.Position;
         facing = point.Rotation;
+        body?.Stand();
         Play(IdleState);
     }
 
     private readonly List<PrisonerAI> _prisoners = new();
+    private CharacterBody? body;
+
+    protected override void Initialize() => body = GetComponent<CharacterBody>();
+
+    /// <summary>Whether a character is in her way (the shared rule of <see cref="CharacterBody"/>, by which she lets the
+    /// prisoners go first), or, for a figure without a body, whether a prisoner is just ahead of her.</summary>
+    private bool SomeoneAhead(Vector3 destination) =>
+        body != null ? body.Blocker(destination) != null : PrisonerAhead(destination);
 
     /// <summary>Whether a shown prisoner stands within the give-way distance in front of her, toward where she walks.</summary>
     private bool PrisonerAhead(Vector3 destination)

@@ -36,6 +36,9 @@ public sealed class PrisonerAI : Component
     public const float GiveWayDistance = 0.75f;
     /// <summary>The longest he waits on one leg for the player to step aside.</summary>
     public const float GiveWayMaxSeconds = 3f;
+    /// <summary>The longest he stands for another character standing still in his way (a file queues behind its
+    /// head as long as that one waits): a body that never moves is walked past in the end.</summary>
+    public const float BodyGiveWayMaxSeconds = 8f;
     public const string BestShovelOwnedMessage = "⛏ You already have the best shovel!";
     public const string GoInsideInstruction = "Now Go Inside your Prison for Trading";
 
@@ -89,6 +92,7 @@ public sealed class PrisonerAI : Component
     private Routine? activity;
     private int activitiesBegun;
     private Routine? deliveryCoroutine;
+    private CharacterBody? body;
 
     /// <summary>The point of the current or last walk.</summary>
     public Transform? CurrentTarget => currentTarget;
@@ -103,6 +107,7 @@ public sealed class PrisonerAI : Component
         // Commands can come before the start phase (the clock's night restore), so the controller and the
         // hidden goods are settled here.
         animator ??= GetComponent<AnimationController>();
+        body = GetComponent<CharacterBody>();
         if (deliveryObject != null) deliveryObject.SetActive(false);
     }
 
@@ -437,6 +442,7 @@ public sealed class PrisonerAI : Component
         Play(walkAnimation);
         float maxMoveTime = MoveTimeFor(distance, manualMoveSpeed);
         float elapsed = 0, waited = 0;
+        var givingWay = new GiveWayTimer();
         while (Vector3.Distance(Transform.Position, target.Position) > pointReachedThreshold)
         {
             float dt = Time.DeltaTime;
@@ -448,35 +454,59 @@ public sealed class PrisonerAI : Component
                 yield return Wait.NextFrame;
                 continue;
             }
+            // So is another character: the one ahead in a file, one crossing, the guard.
+            if (body != null && givingWay.MayWait(BodyGiveWayMaxSeconds) && body.Blocker(target.Position) is { } blocker)
+            {
+                Play(idleAnimation);
+                givingWay.Waited(dt, blocker);
+                yield return Wait.NextFrame;
+                continue;
+            }
+            if (body != null) body.WaitingFor = null;
+            givingWay.Walked(dt);
             Play(walkAnimation);
-            Transform.Position = Maths.MoveTowards(Transform.Position, target.Position, manualMoveSpeed * dt);
+            Transform.Position = Maths.MoveTowards(Transform.Position, target.Position, manualMoveSpeed * dt * Turning.Stride(Transform, target.Position));
             Turning.Toward(Transform, target.Position, dt);
             elapsed += dt;
             if (elapsed > maxMoveTime)
             {
                 Log.Warning($"⚠️ {Name} did not reach {target.Object.Name} within {maxMoveTime:0.#} s and was put there");
                 Transform.SetPositionAndRotation(target.Position, target.Rotation);
+                body?.Stand();
                 yield break;
             }
             yield return Wait.NextFrame;
         }
         if (passThrough) yield break;
+        body?.Stand();
         foreach (var step in Settle(target)) yield return step;
     }
 
+    /// <summary>
+    /// The last stretch: walked straight on, facing the way he goes, then a turn on the spot to the point's facing,
+    /// the two over at least <see cref="SettleTime"/>. Walked while turning, the stretch slid him sideways or
+    /// backwards on his feet.
+    /// </summary>
     private IEnumerable<Wait> Settle(Transform target)
     {
         var from = Transform.Position;
-        var fromRotation = Transform.Rotation;
         float length = Vector3.Distance(from, target.Position);
-        float duration = MathF.Max(SettleTime, manualMoveSpeed > 0 ? length / manualMoveSpeed : 0);
-        duration = MathF.Max(duration, Turning.Angle(fromRotation, target.Rotation) / Turning.DegreesPerSecond);
-        for (float t = 0; t < duration;)
+        float walk = manualMoveSpeed > 0 ? length / manualMoveSpeed : 0;
+        float spent = 0;
+        for (float t = 0; t < walk;)
         {
             yield return Wait.NextFrame;
             t += Time.DeltaTime;
-            float u = Maths.Clamp01(t / duration);
-            Transform.SetPositionAndRotation(Vector3.Lerp(from, target.Position, u), Quaternion.Slerp(fromRotation, target.Rotation, u));
+            spent += Time.DeltaTime;
+            Turning.Toward(Transform, target.Position, Time.DeltaTime);
+            Transform.Position = Vector3.Lerp(from, target.Position, Maths.Clamp01(t / walk));
+        }
+        Transform.Position = target.Position;
+        while (Turning.Angle(Transform.Rotation, target.Rotation) > 0.01f || spent < SettleTime)
+        {
+            yield return Wait.NextFrame;
+            spent += Time.DeltaTime;
+            Transform.Rotation = Turning.Step(Transform.Rotation, target.Rotation, Turning.DegreesPerSecond * Time.DeltaTime);
         }
         Transform.SetPositionAndRotation(target.Position, target.Rotation);
     }
@@ -547,6 +577,7 @@ public sealed class PrisonerAI : Component
     /// <summary>Stops the running activity and its walk.</summary>
     private void EndActivity()
     {
+        body?.Stand();
         if (activity == null) return;
         var ended = activity;
         activity = null;

@@ -21,6 +21,22 @@ public static class Turning
         body.Rotation = Step(body.Rotation, Maths.LookRotation(look, Vector3.UnitY), DegreesPerSecond * dt);
     }
 
+    /// <summary>
+    /// The share of a full step that <paramref name="body"/> takes toward <paramref name="point"/> as it faces now:
+    /// all of it straight ahead, less the more it must still turn, none from a right angle on. A walker setting off
+    /// the other way turns on the spot first instead of walking backwards while it turns.
+    /// </summary>
+    public static float Stride(Transform body, Vector3 point)
+    {
+        var look = point - body.Position;
+        look.Y = 0;
+        if (look.LengthSquared() < 1e-4f) return 1;
+        var facing = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        facing.Y = 0;
+        if (facing.LengthSquared() < 1e-8f) return 1;
+        return MathF.Max(0, Vector3.Dot(Vector3.Normalize(facing), Vector3.Normalize(look)));
+    }
+
     /// <summary>From <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
     public static Quaternion Step(Quaternion from, Quaternion to, float maxDegrees)
     {

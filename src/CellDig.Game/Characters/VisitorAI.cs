@@ -35,9 +35,17 @@ public sealed class VisitorAI : Component
     public int CurrentWaypointIndex => currentWaypointIndex;
     public bool IsWaiting => isWaiting;
 
+    /// <summary>The longest a visitor stands for someone standing still in his way, so nobody holds him up for good.</summary>
+    public const float GiveWayMaxSeconds = 8f;
+    /// <summary>How far off a walker's line a visitor steps to let him pass: a body's width and a little, as the walker's line turns at his corners.</summary>
+    public const float StepAsideTo = CharacterBody.Width + 0.1f;
+    private CharacterBody? body;
+    private GiveWayTimer givingWay;
+
     protected override void Start()
     {
         animator = GetComponent<AnimationController>();
+        body = GetComponent<CharacterBody>();
         currentState = VisitorState.MovingToStart;
         var place = startPoint ?? entryPoint ?? waypoints.FirstOrDefault(w => w is not null);
         if (place is not null) Transform.Position = place.Position;
@@ -56,7 +64,12 @@ public sealed class VisitorAI : Component
 
     protected override void Update()
     {
-        if (isWaiting) return;
+        if (isWaiting)
+        {
+            // Stopped for a look, he still makes way for someone walking at him.
+            if (body?.WalkerAt() is { } walker) GiveWay(walker);
+            return;
+        }
         var target = Target();
         if (target is null)
         {
@@ -64,6 +77,14 @@ public sealed class VisitorAI : Component
             Object.SetActive(false);
             return;
         }
+        if (givingWay.MayWait(GiveWayMaxSeconds) && body?.Blocker(target.Position) is { } other)
+        {
+            givingWay.Waited(Time.DeltaTime, other);
+            GiveWay(other);
+            return;
+        }
+        if (body != null) body.WaitingFor = null;
+        givingWay.Walked(Time.DeltaTime);
         StepToward(target.Position);
         if (Vector3.Distance(Transform.Position, target.Position) >= ArriveDistance) return;
         switch (currentState)
@@ -83,6 +104,7 @@ public sealed class VisitorAI : Component
                 break;
             case VisitorState.MovingToFinalEndpoint:
                 Log.Info($"👋 {Name} leaves");
+                body?.Stand();
                 Object.SetActive(false);
                 break;
         }
@@ -103,16 +125,47 @@ public sealed class VisitorAI : Component
         var position = Transform.Position;
         var delta = target - position;
         var direction = delta.Length() > 1e-5f ? Vector3.Normalize(delta) : Vector3.Zero;
-        Transform.Position = Maths.MoveTowards(position, target, speed * Time.DeltaTime);
+        // Turning round at the last stop he steps off once he faces the way, instead of walking off backwards.
+        Transform.Position = Maths.MoveTowards(position, target, speed * Time.DeltaTime * Turning.Stride(Transform, target));
         if (direction != Vector3.Zero)
             Transform.Rotation = Maths.Slerp(Transform.Rotation, Maths.LookRotation(direction, Vector3.UnitY), rotationSpeed * Time.DeltaTime);
         Play(WalkState);
+    }
+
+    /// <summary>
+    /// Stands for a character in the way (the visitor goes last of all) and steps aside where the floor goes on:
+    /// off the line of one walking at him, so an inmates' file met head-on passes; off his own line, round one
+    /// standing in it, so he walks on past him.
+    /// </summary>
+    private void GiveWay(CharacterBody other)
+    {
+        if (!isWaiting) Play(IdleState);
+        var at = Transform.Position;
+        Vector3 line;
+        float side;
+        if (other.Heading != Vector3.Zero
+            && CharacterBody.InTheWay(other.Transform.Position, other.Heading, at, CharacterBody.Reach * 2, out _, out side))
+            line = other.Heading;
+        else
+        {
+            line = body!.Heading;
+            CharacterBody.InTheWay(at, line, other.Transform.Position, float.MaxValue, out _, out side);
+        }
+        if (line == Vector3.Zero || side >= StepAsideTo) return;
+        var across = new Vector3(-line.Z, 0, line.X);
+        if (Vector3.Dot(at - other.Transform.Position, across) < 0) across = -across;
+        // Quicker than a walk: the one passing comes on meanwhile.
+        var aside = at + across * MathF.Min(2 * speed * Time.DeltaTime, StepAsideTo - side);
+        // Never onto the floor's edge, nor into someone else standing by.
+        if ((!World.Navigation.HasFloors || World.Navigation.IsWalkable(aside)) && body!.ClearOfOthers(aside, other))
+            Transform.Position = aside;
     }
 
     // Sets the wait in its first step, before the next frame, so it cannot start twice.
     private IEnumerator<Wait> StopAtWaypoint()
     {
         isWaiting = true;
+        body?.Stand();
         Play(IdleState);
         Log.Info($"🧍 {Name} stops at waypoint {currentWaypointIndex + 1} of {waypoints.Count}");
         yield return Wait.Seconds(stopDuration);

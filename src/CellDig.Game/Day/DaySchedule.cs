@@ -20,6 +20,11 @@ public sealed class DaySchedule
     public const int DayEndHour = 24;
     /// <summary>Extra time bought with an ad.</summary>
     public const float ExtraSeconds = 30f;
+    /// <summary>
+    /// The least lunch left that is carried on after a reload. The lady guard's round to let the prisoners out
+    /// takes about half a minute; a lunch that ended before it would leave the last of them at the canteen.
+    /// </summary>
+    public const float LunchResumeMinimumSeconds = 60f;
 
     public float MainTime = 120f;
     public float TimeRemaining = 120f;
@@ -194,12 +199,13 @@ public sealed class DaySchedule
     /// <summary>
     /// Carries on a lunch that was under way when the game was left, for the time it had left. The clock runs
     /// one game minute per second of lunch, so the saved clock and the saved minute the lunch began tell how
-    /// long it ran. False, changing nothing, when that cannot be told or no time is left.
+    /// long it ran. False, changing nothing, when that cannot be told or less than
+    /// <see cref="LunchResumeMinimumSeconds"/> is left.
     /// </summary>
     public bool ResumeLunch()
     {
         float ran = MinutesPassed - LunchStartMinute;
-        if (LunchStartMinute < 0 || !(ran >= 0) || ran >= LunchSeconds) return false;
+        if (LunchStartMinute < 0 || !(ran >= 0) || LunchSeconds - ran < LunchResumeMinimumSeconds) return false;
         LunchStarted = true;
         IsLunchTimerActive = true;
         LunchTimerRemaining = LunchSeconds - ran;

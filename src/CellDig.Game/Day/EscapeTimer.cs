@@ -94,7 +94,7 @@ public sealed class EscapeTimer : Component, IDayScheduleEvents
         UpdateCollectiblesLimit();
 
         // A lunch under way when the game was left goes on for the time it had left: the player earned that
-        // break from the guard. Only a lunch whose time cannot be told, or is up, counts as done for the day.
+        // break from the guard. Only a lunch whose time cannot be told, or is nearly up, counts as done for the day.
         if (lunchStarted || isLunchTimerActive)
         {
             if (_schedule.ResumeLunch()) _resumeLunchAtStart = true;

@@ -37,7 +37,7 @@ public sealed class MenuFocus : Component
     protected override void Update()
     {
         var input = World.Input;
-        bool active = !input.CursorLocked && AlertMessage.Instance is not { IsOpen: true };
+        bool active = !input.CursorLocked && AlertMessage.Instance is not { IsOpen: true } && World.Ui.KeysStillOnTop;
         if (active)
         {
             modal = World.Ui.TopModal;

@@ -64,6 +64,56 @@ public class PauseMenuTests
         Assert.True(game.Get("PauseMenu").ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData("ad", Key.Escape)]
+    [InlineData("ad", Key.Enter)]
+    [InlineData("alert", Key.Escape)]
+    [InlineData("alert", Key.Enter)]
+    public void The_key_that_closes_a_full_screen_ad_or_an_alert_acts_only_on_it(string over, Key key)
+    {
+        using var game = new PrisonWorld(scene: 0);
+        game.Run("wait 4.5");
+        // A panel under it with a focused button: the key must not press that one too.
+        game.Get("PowerPanel").SetActive(true);
+        game.Step(2);
+        int presses = 0;
+        var under = (Engine.Ui.Button)MenuFocus.instance!.Focused!;
+        under.OnClick.AddListener(() => presses++);
+        var network = (Game.Services.HouseAdNetwork)game.World.Shared<Engine.Services.IAdNetwork>()!;
+        if (over == "ad") Game.Services.AdsController.Instance!.ShowInterstitialAd();
+        else AlertMessage.Instance!.ShowAlert_YesNo("Sure?", "A question", null, null);
+        game.Step(2);
+        Assert.True(over == "ad" ? network.IsFullScreenOpen : AlertMessage.Instance!.IsOpen);
+
+        game.Input.PressKey(key);
+        game.Step(3);
+        Assert.False(network.IsFullScreenOpen);
+        Assert.False(AlertMessage.Instance!.IsOpen);
+        Assert.False(game.Get("PauseMenu").ActiveInHierarchy);
+        Assert.True(game.Get("PowerPanel").ActiveSelf);
+        Assert.Equal(0, presses);
+    }
+
+    [Theory]
+    [InlineData("Pause_RestartDayButton")]
+    [InlineData("reasonPanelButton")]
+    public void An_esc_in_the_frame_after_a_restart_leaves_the_new_prison_running(string restart)
+    {
+        using var game = new PrisonWorld(scene: 0);
+        game.Run("wait 5");
+        if (restart == "reasonPanelButton") game.Get("reasonPanel").SetActive(true);
+        else PauseMenu.instance!.Open();
+        game.Step(2);
+        Assert.True(game.World.Ui.Click(game.Get(restart)));
+        // The old prison still runs the next frame: the Esc there opened its menu just before it went.
+        game.Input.PressKey(Key.Escape);
+        game.Run("wait 5");
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.True(game.Input.CursorLocked);
+        game.Run("hold esc 0.02\nwait 0.1");
+        Assert.True(PauseMenu.instance!.IsOpen);
+    }
+
     [Fact]
     public void The_arrow_keys_move_the_focus_through_the_menu_and_enter_presses_it()
     {

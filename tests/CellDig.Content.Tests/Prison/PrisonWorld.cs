@@ -16,13 +16,13 @@ public sealed class PrisonWorld : IDisposable
     public ScriptedInput Input { get; } = new();
 
     public PrisonWorld(IKeyValueStore? store = null, AppFolders? folders = null, int scene = PrisonScene.BuildIndex, bool firstRun = false,
-        Action<World>? beforeLoad = null)
+        Action<World>? beforeLoad = null, int screenWidth = 1280, int screenHeight = 720)
     {
         store ??= new MemoryKeyValueStore();
         if (!firstRun)
             foreach (var key in new[] { Game.StoreKeys.TutorialCompleted, Game.StoreKeys.WelcomeShown })
                 if (!store.HasKey(key)) store.SetInt(key, 1);
-        World = new World(new WorldOptions { Seed = 7, Store = store, Folders = folders, Input = Input });
+        World = new World(new WorldOptions { Seed = 7, Store = store, Folders = folders, Input = Input, ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         ContentScenes.Register(World);
         beforeLoad?.Invoke(World);
         World.Scenes.LoadImmediately(scene);

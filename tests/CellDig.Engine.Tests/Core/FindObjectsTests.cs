@@ -29,4 +29,33 @@ public sealed class FindObjectsTests
         Assert.Same(expected[0], world.FindObjectOfType<Camera>(includeHidden));
         Assert.Null(world.FindObjectOfType<Light>(includeHidden));
     }
+
+    /// <summary>Root / A (hidden) / A1, then B / B1 (hidden) / B1a, then C / C1: a Marker on A1, B1a and C1.</summary>
+    [Theory]
+    [InlineData(false, "C1")]
+    [InlineData(true, "A1")]
+    public void The_first_component_in_children_is_found_depth_first_past_hidden_branches_without_allocating(bool includeHidden, string expected)
+    {
+        using var world = new World();
+        var root = world.CreateObject("Root");
+        SceneObject Child(string name, SceneObject parent, bool shown = true, bool marker = false)
+        {
+            var o = world.CreateObject(name, parent.Transform);
+            if (marker) o.AddComponent<Marker>();
+            if (!shown) o.SetActive(false);
+            return o;
+        }
+        Child("A1", Child("A", root, shown: false), marker: true);
+        Child("B1a", Child("B1", Child("B", root), shown: false), marker: true);
+        Child("C1", Child("C", root), marker: true);
+
+        Assert.Equal(expected, root.GetComponentInChildren<Marker>(includeHidden)?.Name);
+        Assert.Equal(root.GetComponentsInChildren<Marker>(includeHidden).First().Name, expected);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) root.GetComponentInChildren<Marker>(includeHidden);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        root.SetActive(false);
+        Assert.Equal(includeHidden ? "A1" : null, root.GetComponentInChildren<Marker>(includeHidden)?.Name);
+    }
 }

@@ -96,6 +96,50 @@ public sealed class UiLayoutTests
     }
 
     [Fact]
+    public void A_frames_draw_list_allocates_nothing_and_its_reused_items_carry_only_the_frames_values()
+    {
+        SceneObject icon = null!, caption = null!;
+        Label title = null!;
+        Slider bar = null!;
+        var f = new UiFixture().Build(f =>
+        {
+            var back = f.Rect("Back", 0, 0, 400, 300);
+            icon = f.Rect("Icon", 0, 0, 20, 20, back);
+            icon.AddComponent<Image>().CornerRadius = 4;
+            title = f.Rect("Title", 10, 10, 300, 40, back).AddComponent<Label>();
+            title.Text = "Day 1";
+            bar = f.Rect("Bar", 0, 100, 200, 20, back).AddComponent(new Slider { MaxValue = 4 });
+            bar.SetValueWithoutNotify(1);
+            caption = f.Rect("Caption", 0, 200, 300, 40, back);
+            caption.AddComponent<Label>().Text = "Dig";
+        });
+        // HUD code sets its texts every frame, mostly to what they already say.
+        var sameText = new string("Day 1".AsSpan());
+        for (int i = 0; i < 3; i++) f.World.Ui.BuildDrawList();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            title.Text = sameText;
+            f.World.Ui.BuildDrawList();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The icon's item (an image with corners) goes to the title, the title's to the slider, and so on.
+        icon.SetActive(false);
+        title.Text = "Day 2";
+        bar.SetValueWithoutNotify(3);
+        caption.Transform.SetParent(null);
+        var items = f.World.Ui.BuildDrawList();
+        Assert.Equal([("Title", UiDrawKind.Text), ("Bar", UiDrawKind.Slider)], items.Select(i => (i.Object.Name, i.Kind)));
+        Assert.Equal("Day 2", items[0].Lines.Single().Text);
+        Assert.Equal(0, items[0].CornerRadius);
+        Assert.Null(items[0].Texture);
+        Assert.Equal(0.75f, items[1].FillFraction, 3);
+        Assert.Empty(items[1].Lines);
+        Assert.Equal(0, items[1].FontSize);
+    }
+
+    [Fact]
     public void Preferred_height_fits_the_wrapped_text_in_reference_pixels_at_any_window_size()
     {
         foreach (var (w, h) in new[] { (1280, 720), (2560, 1440) })

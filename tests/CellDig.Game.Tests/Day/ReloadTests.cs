@@ -64,6 +64,7 @@ public sealed class ReloadTests
     {
         // saved clock, saved minute the lunch began
         { 545f, 420f },  // its 120 seconds are up
+        { 481f, 420f },  // 59 seconds left: too short for the lady guard's round before it ends
         { 430f, -1f },   // when it began is not known
         { 419f, 420f },  // the clock was set back behind its start
     };
