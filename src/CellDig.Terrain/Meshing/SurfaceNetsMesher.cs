@@ -229,8 +229,12 @@ public sealed class SurfaceNetsMesher
         var density = _rows.AsSpan(Samples + slot * RowFloats, RowFloats);
         var texture = _textures.AsSpan(slot * RowBytes, RowBytes);
         // Lanes past the row read ground too: a value like any other (left as it was, it could be a denormal).
-        density.Fill(field.Ground.Density(gy));
-        texture.Fill(field.Ground.Texture(gy));
+        var ground = Vector256.Create(field.Ground.Density(gy));
+        ref float g = ref MemoryMarshal.GetReference(density);
+        for (int x = 0; x < RowFloats; x += Lanes) ground.StoreUnsafe(ref g, (nuint)x);
+        var groundTexture = Vector256.Create(field.Ground.Texture(gy));
+        groundTexture.StoreUnsafe(ref MemoryMarshal.GetReference(texture));
+        groundTexture.StoreUnsafe(ref MemoryMarshal.GetReference(texture), 32);
         if ((uint)gy < (uint)field.SizeY && (uint)gz < (uint)field.SizeZ)
         {
             int start = field.Index(0, gy, gz) + baseX;
