@@ -56,7 +56,7 @@ public sealed class World : IDisposable
     private readonly List<Component> _toStart = new();
     private Component[] _tickScratch = new Component[64];
     private readonly Dictionary<string, int> _stageFailures = new(StringComparer.Ordinal);
-    private AppFolders? _folders;
+    private volatile AppFolders? _folders;
     private readonly object _foldersLock = new();
     private readonly bool _ownsFolders;
     private bool _disposed;

@@ -26,6 +26,7 @@ public sealed class PauseMenu : Component
 
     private float timeScaleBefore = 1f;
     private long openedFrame = -1;
+    private bool holdsTime;
 
     public bool IsOpen => pausePanel is { ActiveSelf: true } || settingsPanel is { ActiveSelf: true };
 
@@ -41,7 +42,17 @@ public sealed class PauseMenu : Component
         settingsPanel?.SetActive(false);
     }
 
-    protected override void OnDestroy() => World.Unshare(this);
+    protected override void OnDestroy()
+    {
+        World.Unshare(this);
+        // A reload took the menu away while it held game time stopped: an Esc in the frame after "Restart day" or
+        // "Try again" opened it just before the prison went, and the new prison started frozen with no menu to
+        // resume from (Esc does not open the menu while time stands still).
+        if (!holdsTime) return;
+        holdsTime = false;
+        World.Time.TimeScale = timeScaleBefore > 0 ? timeScaleBefore : 1f;
+        World.Input.CursorLocked = true;
+    }
 
     protected override void Update()
     {
@@ -59,6 +70,7 @@ public sealed class PauseMenu : Component
         if (IsOpen) return;
         timeScaleBefore = World.Time.TimeScale;
         World.Time.TimeScale = 0;
+        holdsTime = true;
         World.Input.CursorLocked = false;
         openedFrame = Time.FrameCount;
         pausePanel?.SetActive(true);
@@ -72,6 +84,7 @@ public sealed class PauseMenu : Component
         pausePanel?.SetActive(false);
         settingsPanel?.SetActive(false);
         World.Time.TimeScale = timeScaleBefore > 0 ? timeScaleBefore : 1f;
+        holdsTime = false;
         // Back to the captured cursor of play (a panel that had freed it frees it again itself).
         World.Input.CursorLocked = true;
         MenuFocus.instance?.Focus(null);
@@ -117,6 +130,7 @@ public sealed class PauseMenu : Component
         pausePanel?.SetActive(false);
         settingsPanel?.SetActive(false);
         World.Time.TimeScale = 1;
+        holdsTime = false;
         World.Input.CursorLocked = true;
         if (PrisonGameManager.Instance != null) PrisonGameManager.Instance.RestartGame();
         else World.Scenes.LoadScene(0);

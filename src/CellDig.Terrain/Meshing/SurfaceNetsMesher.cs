@@ -14,14 +14,14 @@ namespace CellDig.Terrain;
 /// [c·32 − 1, c·32 + 32]; beyond the volume, the untouched ground), and quads are emitted only for edges that
 /// start at an owned sample (local index ≥ 1), so neighbouring chunks meet without gaps or overlaps.
 /// The mesher goes row of cells by row of cells. The cells of a row that need a vertex come from the field's
-/// per-row sign bits, and are numbered as they are found. Where they lie close together, eight neighbouring
-/// cells are worked out at once, one per vector lane, from plain vector loads of the four sample rows around
-/// them, and only the lanes of surface cells are kept; scattered ones wait in a batch with the cells of the rows
-/// after them, their corners read cell by cell. The quads of a row follow from the same bits at once. Everything
-/// goes straight into the buffers the renderer takes. One instance per thread; the caller holds the field's read
-/// lock when others may cut.
+/// per-row sign bits, and are numbered as they are found. They are worked out eight neighbouring cells at a
+/// time, one per vector lane, from plain vector loads of the four sample rows around them, kept in a small ring
+/// with the share of every edge that leaves their samples; the lanes of surface cells are then packed to the
+/// front and all eight written without a branch per vertex. The quads of a row follow from the same bits at
+/// once. Everything goes straight into the buffers the renderer takes. One instance per thread; the caller
+/// holds the field's read lock when others may cut.
 /// </summary>
-// The three heavy loops (Run, AddRowVertices, AddCells) keep their scratch on the stack: a plain build then
+// The heavy loops (Run, AddRowVertices, BoundsOf) keep their scratch on the stack: a plain build then
 // compiles them fully optimised from their first call (in the runtime's quick first pass, each of the first
 // meshes in a process took some 30 ms longer), and the published build has them precompiled, which marking them
 // to be optimised at once would forbid. The stack scratch is written before it is read.
@@ -42,9 +42,6 @@ public sealed class SurfaceNetsMesher
     private const int RowBytes = 64;
 
     private readonly int[] _cellVertex = new int[B * B * B];
-    private readonly ulong[] _rowSigns = new ulong[B * B];
-    /// <summary>Per sample row the slab reads, the samples whose texture is a hole (bit x from global x = c·32 − 1).</summary>
-    private readonly ulong[] _rowHoles = new ulong[B * B];
     // Per sample row the slab reads: its densities and textures (the untouched ground beyond the volume), and
     // where each edge that leaves its samples along x, y and z crosses zero. Four cells share an edge; its
     // division is done once. Two layers along z, since a row of cells reads layers z and z + 1: row (ly, lz)
@@ -91,9 +88,11 @@ public sealed class SurfaceNetsMesher
         int lastZ = Math.Min(n, field.SizeZ - chunk.Z * n);
         int z0 = Math.Max(0, cellZ0), z1 = Math.Min(lastZ, cellZ1);
 
-        ulong[] rowSigns = _rowSigns, rowHoles = _rowHoles;
-        FillRowSigns(field, baseX, baseY, baseZ, lastY, z0, z1);
-        FillRowHoles(field, baseX, baseY, baseZ, lastY, z0, z1);
+        // Per sample row the slab reads (ly + B · lz): its sign bits and the samples whose texture is a hole
+        // (bit x from global x = c·32 − 1).
+        Span<ulong> rowSigns = stackalloc ulong[B * B], rowHoles = stackalloc ulong[B * B];
+        FillRowSigns(field, baseX, baseY, baseZ, lastY, z0, z1, rowSigns);
+        FillRowHoles(field, baseX, baseY, baseZ, lastY, z0, z1, rowHoles);
         ulong cellsInRow = (1UL << (lastX + 1)) - 1;
         int next = output.VertexCount;
         // Stamps of this run: row lz of it is ready where a slot holds run + lz.
@@ -200,8 +199,9 @@ public sealed class SurfaceNetsMesher
             min1 = Vector256.Min(min1, b); max1 = Vector256.Max(max1, b);
             min2 = Vector256.Min(min2, c); max2 = Vector256.Max(max2, c);
         }
-        Span<float> least = [float.MaxValue, float.MaxValue, float.MaxValue];
-        Span<float> most = [float.MinValue, float.MinValue, float.MinValue];
+        Span<float> least = stackalloc float[3], most = stackalloc float[3];
+        least.Fill(float.MaxValue);
+        most.Fill(float.MinValue);
         for (int k = 0; k < Lanes; k++)
         {
             least[k % 3] = MathF.Min(least[k % 3], min0.GetElement(k)); most[k % 3] = MathF.Max(most[k % 3], max0.GetElement(k));
@@ -235,7 +235,22 @@ public sealed class SurfaceNetsMesher
         {
             int start = field.Index(0, gy, gz) + baseX;
             int lo = Math.Max(0, -baseX), hi = Math.Min(samples, field.SizeX - baseX);
-            if (hi > lo)
+            if (lo == 0 && hi == B && start + 64 <= field.Texture.Length)
+            {
+                // A whole row inside the volume (most of them): a few vector moves instead of two calls.
+                ref float from = ref field.Density[start];
+                ref float to = ref MemoryMarshal.GetReference(density);
+                Vector256.LoadUnsafe(ref from).StoreUnsafe(ref to);
+                Vector256.LoadUnsafe(ref from, 8).StoreUnsafe(ref to, 8);
+                Vector256.LoadUnsafe(ref from, 16).StoreUnsafe(ref to, 16);
+                Vector256.LoadUnsafe(ref from, 24).StoreUnsafe(ref to, 24);
+                Unsafe.WriteUnaligned(ref Unsafe.As<float, byte>(ref Unsafe.Add(ref to, 32)), Unsafe.ReadUnaligned<ulong>(ref Unsafe.As<float, byte>(ref Unsafe.Add(ref from, 32))));
+                ref byte bytes = ref field.Texture[start];
+                ref byte into = ref MemoryMarshal.GetReference(texture);
+                Vector256.LoadUnsafe(ref bytes).StoreUnsafe(ref into);
+                Unsafe.WriteUnaligned(ref Unsafe.Add(ref into, 32), Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref bytes, 32)));
+            }
+            else if (hi > lo)
             {
                 field.Density.AsSpan(start + lo, hi - lo).CopyTo(density[lo..]);
                 field.Texture.AsSpan(start + lo, hi - lo).CopyTo(texture[lo..]);
@@ -258,7 +273,8 @@ public sealed class SurfaceNetsMesher
         ref float a = ref _rows[Samples + from * RowFloats];
         ref float b = ref _rows[Samples + to * RowFloats];
         ref float e = ref _rows[section + from * RowFloats];
-        for (int x = 0; x < RowFloats; x += Lanes)
+        // As far as a real cell reads (sample 33); the lanes past it take what is there.
+        for (int x = 0; x < 40; x += Lanes)
         {
             var v = Vector256.LoadUnsafe(ref a, (nuint)x);
             (v / (v - Vector256.LoadUnsafe(ref b, (nuint)x))).StoreUnsafe(ref e, (nuint)x);
@@ -271,7 +287,7 @@ public sealed class SurfaceNetsMesher
     /// from global x = c·32 − 1, taken from the field's row signs with the window's place in them worked out
     /// once; samples beyond the volume take the untouched ground's sign.
     /// </summary>
-    private void FillRowSigns(DensityField field, int baseX, int baseY, int baseZ, int lastY, int z0, int z1)
+    private static void FillRowSigns(DensityField field, int baseX, int baseY, int baseZ, int lastY, int z0, int z1, Span<ulong> rowSigns)
     {
         const ulong all = (1UL << B) - 1;
         int lo = Math.Max(0, baseX), hi = Math.Min(field.SizeX, baseX + B);
@@ -292,12 +308,12 @@ public sealed class SurfaceNetsMesher
                 if (twoWords) raw |= signs[at + 1] << (64 - offset);
                 bits = ((raw << shift) & inside) | (ground & ~inside);
             }
-            _rowSigns[ly + B * lz] = bits;
+            rowSigns[ly + B * lz] = bits;
         }
     }
 
     /// <summary>The hole bits of the sample rows the slab reads, as <see cref="FillRowSigns"/> takes their signs (the untouched ground has none).</summary>
-    private void FillRowHoles(DensityField field, int baseX, int baseY, int baseZ, int lastY, int z0, int z1)
+    private static void FillRowHoles(DensityField field, int baseX, int baseY, int baseZ, int lastY, int z0, int z1, Span<ulong> rowHoles)
     {
         int lo = Math.Max(0, -baseX), hi = Math.Min(B, field.SizeX - baseX);
         ulong inside = hi > lo ? ((1UL << (hi - lo)) - 1) << lo : 0;
@@ -316,7 +332,7 @@ public sealed class SurfaceNetsMesher
                     for (int x = lo; x < hi; x++)
                         if (texture[start + x] == TextureLayer.Hole) bits |= 1UL << x;
             }
-            _rowHoles[ly + B * lz] = bits;
+            rowHoles[ly + B * lz] = bits;
         }
     }
 
@@ -342,10 +358,14 @@ public sealed class SurfaceNetsMesher
         // From the corners of row (y, z) to those of (y, z + 1) in the ring; (y + 1) is the next slot.
         nint dz = (s01 - s00) * RowFloats;
         nint tz = (s01 - s00) * RowBytes;
-        Span<Vector256<float>> laneRows = stackalloc Vector256<float>[Lanes];
-        ref Vector256<float> vs = ref MemoryMarshal.GetReference(laneRows);
-        Span<int> indexSpan = stackalloc int[Lanes];
-        ref int indexLanes = ref MemoryMarshal.GetReference(indexSpan);
+        // The buffers grow before a row, never during one.
+        ref Vector3 positions = ref MemoryMarshal.GetArrayDataReference(output.Vertices);
+        ref Vector3 normals = ref MemoryMarshal.GetArrayDataReference(output.Normals);
+        ref Vector2 uvs = ref MemoryMarshal.GetArrayDataReference(output.Uvs);
+        ref Color colors = ref MemoryMarshal.GetArrayDataReference(output.Colors);
+        ref Color uniform = ref MemoryMarshal.GetArrayDataReference(UniformColors);
+        Span<int> laneIndices = stackalloc int[Lanes];
+        ref int lanes = ref MemoryMarshal.GetReference(laneIndices);
         ref int packed = ref MemoryMarshal.GetArrayDataReference(Packed);
         ref int before = ref MemoryMarshal.GetArrayDataReference(Before);
         ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
@@ -353,6 +373,9 @@ public sealed class SurfaceNetsMesher
         var laneX = Vector256.ConvertToSingle(Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7) + Vector256.Create(baseX));
         var gyLanes = Vector256.Create((float)gy);
         var gzLanes = Vector256.Create((float)gz);
+        // Mostly the four sample rows are all of one texture: then no cell is mixed and no lane's bytes are read.
+        bool oneTexture = OneTexture(ref t00, tz);
+        var rowTexture = Vector256.Create(t00 << 3);
         int next = first;
         do
         {
@@ -360,7 +383,7 @@ public sealed class SurfaceNetsMesher
             int bits = (int)(surface >> x0) & 0xFF;
             surface &= ~(0xFFUL << x0);
             ref float c = ref Unsafe.Add(ref d00, x0);
-            Solve(ref c, dz, RowFloats, 1, stored: true, out var fx, out var fy, out var fz, out var nx, out var ny, out var nz);
+            Solve(ref c, dz, out var fx, out var fy, out var fz, out var nx, out var ny, out var nz);
             var px = (laneX + Vector256.Create((float)x0) + fx) * voxel;
             var py = (gyLanes + fy) * voxel;
             var pz = (gzLanes + fz) * voxel;
@@ -370,36 +393,32 @@ public sealed class SurfaceNetsMesher
                 + (Load(ref c, dz + RowFloats).AsInt32() >> 31) + (Load(ref c, 1).AsInt32() >> 31) + (Load(ref c, RowFloats + 1).AsInt32() >> 31)
                 + (Load(ref c, dz + 1).AsInt32() >> 31) + (Load(ref c, dz + RowFloats + 1).AsInt32() >> 31));
             ref byte t = ref Unsafe.Add(ref t00, x0);
-            var colorIndex = (WidenBytes(ref t) << 3) + solids - Vector256<int>.One;
+            var colorIndex = (oneTexture ? rowTexture : WidenBytes(ref t) << 3) + solids - Vector256<int>.One;
             if (Avx2.IsSupported)
             {
                 var pack = Vector256.LoadUnsafe(ref Unsafe.Add(ref packed, bits * Lanes));
-                vs = Avx2.PermuteVar8x32(px, pack);
-                Unsafe.Add(ref vs, 1) = Avx2.PermuteVar8x32(py, pack);
-                Unsafe.Add(ref vs, 2) = Avx2.PermuteVar8x32(pz, pack);
-                Unsafe.Add(ref vs, 3) = Avx2.PermuteVar8x32(u, pack);
-                Unsafe.Add(ref vs, 4) = Avx2.PermuteVar8x32(nx, pack);
-                Unsafe.Add(ref vs, 5) = Avx2.PermuteVar8x32(ny, pack);
-                Unsafe.Add(ref vs, 6) = Avx2.PermuteVar8x32(nz, pack);
-                Unsafe.Add(ref vs, 7) = Avx2.PermuteVar8x32(w, pack);
-                StoreUvs(output, next, Unsafe.Add(ref vs, 3), Unsafe.Add(ref vs, 7));
+                var pu = Avx2.PermuteVar8x32(u, pack);
+                var pw = Avx2.PermuteVar8x32(w, pack);
+                StoreUvs(ref Unsafe.As<Vector2, float>(ref Unsafe.Add(ref uvs, next)), pu, pw);
                 // The uniform colour of each lane's texture and solid corners; mixed cells are set after.
-                StoreColors(output, next, Avx2.PermuteVar8x32(colorIndex, pack), ref indexLanes);
+                StoreColors(ref Unsafe.Add(ref colors, next), ref uniform, Avx2.PermuteVar8x32(colorIndex, pack), ref lanes);
                 // Each lane's vertex number at its cell (lanes of other cells write numbers nothing reads).
                 (Vector256.Create(next) + Vector256.LoadUnsafe(ref Unsafe.Add(ref before, bits * Lanes))).StoreUnsafe(ref Unsafe.Add(ref cellVertex, row + x0));
-                Transpose(ref vs);
-                StorePositionsAndNormals(output, next, ref vs);
+                StoreTransposed(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref positions, next)),
+                    Avx2.PermuteVar8x32(px, pack), Avx2.PermuteVar8x32(py, pack), Avx2.PermuteVar8x32(pz, pack), pu);
+                StoreTransposed(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref normals, next)),
+                    Avx2.PermuteVar8x32(nx, pack), Avx2.PermuteVar8x32(ny, pack), Avx2.PermuteVar8x32(nz, pack), pw);
             }
             else
                 StoreLanes(output, next, bits, row + x0, px, py, pz, u, nx, ny, nz, w, colorIndex);
             // Cells whose corners are not all of one texture (rare: where a hole or a layer boundary passes).
-            int mixed = bits & ~SameTextureLanes(ref t, tz);
+            int mixed = oneTexture ? 0 : bits & ~SameTextureLanes(ref t, tz);
             while (mixed != 0)
             {
                 int j = BitOperations.TrailingZeroCount(mixed);
                 mixed &= mixed - 1;
                 int x = x0 + j;
-                output.Colors[next + BitOperations.PopCount((uint)bits & ((1u << j) - 1))] =
+                Unsafe.Add(ref colors, next + BitOperations.PopCount((uint)bits & ((1u << j) - 1))) =
                     MixedColor(Textures(ref t00, ref Unsafe.Add(ref t00, RowBytes), ref Unsafe.Add(ref t00, tz), ref Unsafe.Add(ref t00, tz + RowBytes), x),
                         Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4);
             }
@@ -416,6 +435,20 @@ public sealed class SurfaceNetsMesher
         return Vector256.WidenLower(Vector128.WidenLower(bytes).ToVector256Unsafe()).AsInt32();
     }
 
+    /// <summary>Whether the 34 samples of the four sample rows from <paramref name="t00"/> all have its texture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool OneTexture(ref byte t00, nint tz)
+    {
+        var first = Vector256.Create(t00);
+        var same = Vector256.Equals(Vector256.LoadUnsafe(ref t00), first) & Vector256.Equals(Vector256.LoadUnsafe(ref Unsafe.Add(ref t00, RowBytes)), first)
+            & Vector256.Equals(Vector256.LoadUnsafe(ref Unsafe.Add(ref t00, tz)), first) & Vector256.Equals(Vector256.LoadUnsafe(ref Unsafe.Add(ref t00, tz + RowBytes)), first);
+        // Samples 32 and 33, two bytes of each row.
+        int pair = t00 * 0x0101;
+        return same == Vector256<byte>.AllBitsSet
+            && Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t00, 32)) == pair && Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t00, RowBytes + 32)) == pair
+            && Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t00, tz + 32)) == pair && Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t00, tz + RowBytes + 32)) == pair;
+    }
+
     /// <summary>Lanes whose eight corners all have the texture of corner 0 (bit j for the cell at <paramref name="t"/> + j).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int SameTextureLanes(ref byte t, nint tz)
@@ -428,23 +461,20 @@ public sealed class SurfaceNetsMesher
         return (int)same.ExtractMostSignificantBits() & 0xFF;
     }
 
-    /// <summary>Texture coordinates of eight packed lanes, as (u, w) pairs from vertex <paramref name="at"/> on.</summary>
+    /// <summary>Texture coordinates of eight packed lanes, as (u, w) pairs from <paramref name="uv"/> on.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void StoreUvs(ChunkMeshResult output, int at, Vector256<float> u, Vector256<float> w)
+    private static void StoreUvs(ref float uv, Vector256<float> u, Vector256<float> w)
     {
         var low = Avx.UnpackLow(u, w);   // u0 w0 u1 w1 | u4 w4 u5 w5
         var high = Avx.UnpackHigh(u, w); // u2 w2 u3 w3 | u6 w6 u7 w7
-        ref float uv = ref Unsafe.As<Vector2, float>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Uvs), at));
         Avx.Permute2x128(low, high, 0x20).StoreUnsafe(ref uv);
         Avx.Permute2x128(low, high, 0x31).StoreUnsafe(ref uv, 8);
     }
 
-    /// <summary>Colours from the uniform table for eight packed lanes (texture · 8 + solid corners − 1), from vertex <paramref name="at"/> on.</summary>
+    /// <summary>Colours from the uniform table for eight packed lanes (texture · 8 + solid corners − 1), from <paramref name="colors"/> on.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void StoreColors(ChunkMeshResult output, int at, Vector256<int> index, ref int lanes)
+    private static void StoreColors(ref Color colors, ref Color uniform, Vector256<int> index, ref int lanes)
     {
-        ref Color colors = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Colors), at);
-        ref Color uniform = ref MemoryMarshal.GetArrayDataReference(UniformColors);
         index.StoreUnsafe(ref lanes);
         colors = Unsafe.Add(ref uniform, lanes);
         Unsafe.Add(ref colors, 1) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 1));
@@ -456,27 +486,30 @@ public sealed class SurfaceNetsMesher
         Unsafe.Add(ref colors, 7) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 7));
     }
 
-    /// <summary>Eight transposed lanes (x y z u | nx ny nz w each) as positions and normals from vertex <paramref name="at"/> on, 16 bytes each (the fourth float is overwritten by the next).</summary>
+    /// <summary>
+    /// Eight lanes of x, y and z as eight 16-byte (x, y, z, spare) rows from <paramref name="to"/> on, 12 bytes
+    /// apart: each row's fourth float is overwritten by the next row, and the last one's lies past the eighth.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void StorePositionsAndNormals(ChunkMeshResult output, int at, ref Vector256<float> vs)
+    private static void StoreTransposed(ref byte to, Vector256<float> x, Vector256<float> y, Vector256<float> z, Vector256<float> spare)
     {
-        ref byte positions = ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Vertices), at));
-        ref byte normals = ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(output.Normals), at));
-        StoreVertex(ref positions, ref normals, 0, vs);
-        StoreVertex(ref positions, ref normals, 1, Unsafe.Add(ref vs, 1));
-        StoreVertex(ref positions, ref normals, 2, Unsafe.Add(ref vs, 2));
-        StoreVertex(ref positions, ref normals, 3, Unsafe.Add(ref vs, 3));
-        StoreVertex(ref positions, ref normals, 4, Unsafe.Add(ref vs, 4));
-        StoreVertex(ref positions, ref normals, 5, Unsafe.Add(ref vs, 5));
-        StoreVertex(ref positions, ref normals, 6, Unsafe.Add(ref vs, 6));
-        StoreVertex(ref positions, ref normals, 7, Unsafe.Add(ref vs, 7));
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void StoreVertex(ref byte positions, ref byte normals, int j, Vector256<float> vertex)
-    {
-        Unsafe.WriteUnaligned(ref Unsafe.Add(ref positions, 12 * j), vertex.GetLower());
-        Unsafe.WriteUnaligned(ref Unsafe.Add(ref normals, 12 * j), vertex.GetUpper());
+        var t0 = Avx.UnpackLow(x, y);      // x0 y0 x1 y1 | x4 y4 x5 y5
+        var t1 = Avx.UnpackHigh(x, y);     // x2 y2 x3 y3 | x6 y6 x7 y7
+        var t2 = Avx.UnpackLow(z, spare);  // z0 s0 z1 s1 | z4 s4 z5 s5
+        var t3 = Avx.UnpackHigh(z, spare);
+        var r0 = Avx.Shuffle(t0, t2, 0x44); // rows 0 | 4
+        var r1 = Avx.Shuffle(t0, t2, 0xEE); // rows 1 | 5
+        var r2 = Avx.Shuffle(t1, t3, 0x44); // rows 2 | 6
+        var r3 = Avx.Shuffle(t1, t3, 0xEE); // rows 3 | 7
+        // In order, since each row overwrites the spare float of the one before.
+        Unsafe.WriteUnaligned(ref to, r0.GetLower());
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 12), r1.GetLower());
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 24), r2.GetLower());
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 36), r3.GetLower());
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 48), r0.GetUpper());
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 60), r1.GetUpper());
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 72), r2.GetUpper());
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 84), r3.GetUpper());
     }
 
     /// <summary>The vertices of the set lanes of <paramref name="bits"/> one by one, where the processor has no lane permutes.</summary>
@@ -512,17 +545,18 @@ public sealed class SurfaceNetsMesher
 
     /// <summary>
     /// Where the eight corners' edges cross zero, the vertex of each lane (its place in the cell, 0..1 a side)
-    /// and its normal. Corner k of the lanes' cells is the vector at <paramref name="c"/> + the corner's offset:
-    /// + <paramref name="r"/> a step along y, + <paramref name="dz"/> along z, + <paramref name="dx"/> along x
-    /// (rows of the ring, or the corner rows of a batch). Values are loaded where they are used, not held: held,
-    /// the corners and shares did not fit the processor's sixteen vector registers and were spilled and reloaded.
-    /// With <paramref name="stored"/>, each edge's share sits in the ring's edge sections at its first corner.
+    /// and its normal. Corner k of the lanes' cells is the vector at <paramref name="c"/> (in a sample row of the
+    /// ring) + the corner's offset: the next slot for a step along y, + <paramref name="dz"/> along z, the next
+    /// float along x; each edge's share sits in the ring's edge sections at its first corner. Values are loaded
+    /// where they are used, not held: held, they did not fit the processor's sixteen vector registers and were
+    /// spilled and reloaded.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Solve(ref float c, nint dz, nint r, nint dx, bool stored,
+    private static void Solve(ref float c, nint dz,
         out Vector256<float> fx, out Vector256<float> fy, out Vector256<float> fz,
         out Vector256<float> nx, out Vector256<float> ny, out Vector256<float> nz)
     {
+        const nint r = RowFloats, dx = 1;
         nint c0 = 0, c1 = r, c2 = dz, c3 = dz + r, c4 = dx, c5 = r + dx, c6 = dz + dx, c7 = dz + r + dx;
         // Each edge's crossing is its share of the mean (a / (a − b) of its two corners). Edges along x join
         // corners k and k + 4, along y (0,1) (2,3) (4,5) (6,7), along z (0,2) (1,3) (4,6) (5,7). An edge that
@@ -530,20 +564,21 @@ public sealed class SurfaceNetsMesher
         // each sum takes its terms in one fixed order, so a vertex is the same to the bit in any lane.
         var one = Vector256.Create(1f);
         var sx = Vector256<float>.Zero; var sy = Vector256<float>.Zero; var sz = Vector256<float>.Zero;
-        var crossings = Vector256<int>.Zero;
-        var m = Cross(ref c, c0, c4, EdgeX, stored, ref crossings, out var t); sx += t;
-        m = Cross(ref c, c1, c5, EdgeX, stored, ref crossings, out t); sx += t; sy += m & one;
-        m = Cross(ref c, c2, c6, EdgeX, stored, ref crossings, out t); sx += t; sz += m & one;
-        m = Cross(ref c, c3, c7, EdgeX, stored, ref crossings, out t); sx += t; sy += m & one; sz += m & one;
-        m = Cross(ref c, c0, c1, EdgeY, stored, ref crossings, out t); sy += t;
-        m = Cross(ref c, c2, c3, EdgeY, stored, ref crossings, out t); sy += t; sz += m & one;
-        m = Cross(ref c, c4, c5, EdgeY, stored, ref crossings, out t); sy += t; sx += m & one;
-        m = Cross(ref c, c6, c7, EdgeY, stored, ref crossings, out t); sy += t; sx += m & one; sz += m & one;
-        m = Cross(ref c, c0, c2, EdgeZ, stored, ref crossings, out t); sz += t;
-        m = Cross(ref c, c1, c3, EdgeZ, stored, ref crossings, out t); sz += t; sy += m & one;
-        m = Cross(ref c, c4, c6, EdgeZ, stored, ref crossings, out t); sz += t; sx += m & one;
-        m = Cross(ref c, c5, c7, EdgeZ, stored, ref crossings, out t); sz += t; sx += m & one; sy += m & one;
-        var inv = one / Vector256.ConvertToSingle(-crossings);
+        // Counted per axis, so the three short sums run side by side.
+        Vector256<int> alongX = default, alongY = default, alongZ = default;
+        var m = Cross(ref c, c0, c4, EdgeX, ref alongX, out var t); sx += t;
+        m = Cross(ref c, c1, c5, EdgeX, ref alongX, out t); sx += t; sy += m & one;
+        m = Cross(ref c, c2, c6, EdgeX, ref alongX, out t); sx += t; sz += m & one;
+        m = Cross(ref c, c3, c7, EdgeX, ref alongX, out t); sx += t; sy += m & one; sz += m & one;
+        m = Cross(ref c, c0, c1, EdgeY, ref alongY, out t); sy += t;
+        m = Cross(ref c, c2, c3, EdgeY, ref alongY, out t); sy += t; sz += m & one;
+        m = Cross(ref c, c4, c5, EdgeY, ref alongY, out t); sy += t; sx += m & one;
+        m = Cross(ref c, c6, c7, EdgeY, ref alongY, out t); sy += t; sx += m & one; sz += m & one;
+        m = Cross(ref c, c0, c2, EdgeZ, ref alongZ, out t); sz += t;
+        m = Cross(ref c, c1, c3, EdgeZ, ref alongZ, out t); sz += t; sy += m & one;
+        m = Cross(ref c, c4, c6, EdgeZ, ref alongZ, out t); sz += t; sx += m & one;
+        m = Cross(ref c, c5, c7, EdgeZ, ref alongZ, out t); sz += t; sx += m & one; sy += m & one;
+        var inv = Reciprocal(-(alongX + alongY + alongZ));
         fx = sx * inv;
         fy = sy * inv;
         fz = sz * inv;
@@ -559,24 +594,36 @@ public sealed class SurfaceNetsMesher
         var len = Vector256.Sqrt(gradX * gradX + gradY * gradY + gradZ * gradZ);
         var big = Vector256.GreaterThan(len, Vector256.Create(1e-12f));
         nx = big & (gradX / len);
-        ny = Vector256.ConditionalSelect(big, gradY / len, one);
+        ny = Select(big, gradY / len, one);
         nz = big & (gradZ / len);
     }
 
     /// <summary>
     /// All ones in the lanes whose edge from corner offset <paramref name="a"/> to <paramref name="b"/> changes
-    /// sign (counted into <paramref name="crossings"/> as −1 each), with the edge's share there in
-    /// <paramref name="share"/> (+0 elsewhere): from the ring's <paramref name="section"/>, or worked out.
+    /// sign (counted into <paramref name="count"/> as −1 each), with the edge's share from the ring's
+    /// <paramref name="section"/> there in <paramref name="share"/> (+0 elsewhere).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Cross(ref float c, nint a, nint b, nint section, bool stored, ref Vector256<int> crossings, out Vector256<float> share)
+    private static Vector256<float> Cross(ref float c, nint a, nint b, nint section, ref Vector256<int> count, out Vector256<float> share)
     {
-        var va = Load(ref c, a);
-        var vb = Load(ref c, b);
-        var mask = (va.AsInt32() ^ vb.AsInt32()) >> 31;
-        crossings += mask;
-        share = mask.AsSingle() & (stored ? Load(ref c, section + a) : va / (va - vb));
+        var mask = (Load(ref c, a).AsInt32() ^ Load(ref c, b).AsInt32()) >> 31;
+        count += mask;
+        share = mask.AsSingle() & Load(ref c, section + a);
         return mask.AsSingle();
+    }
+
+    /// <summary>
+    /// 1 / n for crossing counts 0..12, from a table of the same quotients (a division's wait was the longest
+    /// step of a vertex).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Reciprocal(Vector256<int> n)
+    {
+        if (!Avx2.IsSupported) return Vector256.Create(1f) / Vector256.ConvertToSingle(n);
+        var low = Vector256.Create(1f / 0, 1f / 1, 1f / 2, 1f / 3, 1f / 4, 1f / 5, 1f / 6, 1f / 7);
+        var high = Vector256.Create(1f / 8, 1f / 9, 1f / 10, 1f / 11, 1f / 12, 0, 0, 0);
+        // The permutes read the low three bits of each count.
+        return Select(Vector256.GreaterThan(n, Vector256.Create(7)).AsSingle(), Avx2.PermuteVar8x32(high, n), Avx2.PermuteVar8x32(low, n));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -596,8 +643,8 @@ public sealed class SurfaceNetsMesher
         var az = Vector256.Abs(nz);
         var facesY = Vector256.GreaterThanOrEqual(ay, ax) & Vector256.GreaterThanOrEqual(ay, az);
         var facesX = Vector256.AndNot(Vector256.GreaterThanOrEqual(ax, az), facesY);
-        u = Vector256.ConditionalSelect(facesX, pz * scale, px * scale);
-        w = Vector256.ConditionalSelect(facesY, pz * scale, py * scale);
+        u = Select(facesX, pz * scale, px * scale);
+        w = Select(facesY, pz * scale, py * scale);
     }
 
     /// <summary>Textures of the eight corners of cell <paramref name="x"/> of a row, byte k for corner k, two of a sample row at once.</summary>
@@ -681,32 +728,6 @@ public sealed class SurfaceNetsMesher
     }
 
 
-    /// <summary>Turns eight vectors of eight lanes (row i, lane j) into eight of row j, lane i, in place.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Transpose(ref Vector256<float> m)
-    {
-        var t0 = Avx.UnpackLow(m, Unsafe.Add(ref m, 1));
-        var t1 = Avx.UnpackHigh(m, Unsafe.Add(ref m, 1));
-        var t2 = Avx.UnpackLow(Unsafe.Add(ref m, 2), Unsafe.Add(ref m, 3));
-        var t3 = Avx.UnpackHigh(Unsafe.Add(ref m, 2), Unsafe.Add(ref m, 3));
-        var t4 = Avx.UnpackLow(Unsafe.Add(ref m, 4), Unsafe.Add(ref m, 5));
-        var t5 = Avx.UnpackHigh(Unsafe.Add(ref m, 4), Unsafe.Add(ref m, 5));
-        var t6 = Avx.UnpackLow(Unsafe.Add(ref m, 6), Unsafe.Add(ref m, 7));
-        var t7 = Avx.UnpackHigh(Unsafe.Add(ref m, 6), Unsafe.Add(ref m, 7));
-        var s0 = Avx.Shuffle(t0, t2, 0x44); var s1 = Avx.Shuffle(t0, t2, 0xEE);
-        var s2 = Avx.Shuffle(t1, t3, 0x44); var s3 = Avx.Shuffle(t1, t3, 0xEE);
-        var s4 = Avx.Shuffle(t4, t6, 0x44); var s5 = Avx.Shuffle(t4, t6, 0xEE);
-        var s6 = Avx.Shuffle(t5, t7, 0x44); var s7 = Avx.Shuffle(t5, t7, 0xEE);
-        m = Avx.Permute2x128(s0, s4, 0x20);
-        Unsafe.Add(ref m, 1) = Avx.Permute2x128(s1, s5, 0x20);
-        Unsafe.Add(ref m, 2) = Avx.Permute2x128(s2, s6, 0x20);
-        Unsafe.Add(ref m, 3) = Avx.Permute2x128(s3, s7, 0x20);
-        Unsafe.Add(ref m, 4) = Avx.Permute2x128(s0, s4, 0x31);
-        Unsafe.Add(ref m, 5) = Avx.Permute2x128(s1, s5, 0x31);
-        Unsafe.Add(ref m, 6) = Avx.Permute2x128(s2, s6, 0x31);
-        Unsafe.Add(ref m, 7) = Avx.Permute2x128(s3, s7, 0x31);
-    }
-
     private static readonly Vector3[] Palette = Enumerable.Range(0, 256).Select(i => TerrainPalette.Of((byte)i)).ToArray();
 
     /// <summary>
@@ -732,6 +753,11 @@ public sealed class SurfaceNetsMesher
             color += Palette[(byte)(textures >> (8 * BitOperations.TrailingZeroCount(bits)))];
         return color / BitOperations.PopCount((uint)mask);
     }
+
+    /// <summary><paramref name="a"/> in the lanes of <paramref name="mask"/> (all ones or all zeros each), else <paramref name="b"/>: one blend where the processor has it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Select(Vector256<float> mask, Vector256<float> a, Vector256<float> b) =>
+        Avx.IsSupported ? Avx.BlendVariable(b, a, mask) : Vector256.ConditionalSelect(mask, a, b);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Lerp(Vector256<float> a, Vector256<float> b, Vector256<float> t) => a + (b - a) * t;

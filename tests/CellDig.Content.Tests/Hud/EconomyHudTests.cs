@@ -18,7 +18,7 @@ public class EconomyHudTests
     [Fact]
     public void The_tissue_gain_shows_for_a_moment_and_goes_so_it_never_names_a_stale_gain()
     {
-        using var game = new PrisonWorld(new MemoryKeyValueStore(), AppFolders.ForTemporaryUse());
+        using var game = new PrisonWorld(new MemoryKeyValueStore());
         game.Step(5);
         var gain = game.Get("TissueGain");
         TissueAndMoneyManager.instance!.AddTissue80();

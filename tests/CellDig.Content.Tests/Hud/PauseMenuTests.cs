@@ -94,6 +94,26 @@ public class PauseMenuTests
         Assert.Equal(0, presses);
     }
 
+    [Theory]
+    [InlineData("Pause_RestartDayButton")]
+    [InlineData("reasonPanelButton")]
+    public void An_esc_in_the_frame_after_a_restart_leaves_the_new_prison_running(string restart)
+    {
+        using var game = new PrisonWorld(scene: 0);
+        game.Run("wait 5");
+        if (restart == "reasonPanelButton") game.Get("reasonPanel").SetActive(true);
+        else PauseMenu.instance!.Open();
+        game.Step(2);
+        Assert.True(game.World.Ui.Click(game.Get(restart)));
+        // The old prison still runs the next frame: the Esc there opened its menu just before it went.
+        game.Input.PressKey(Key.Escape);
+        game.Run("wait 5");
+        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.True(game.Input.CursorLocked);
+        game.Run("hold esc 0.02\nwait 0.1");
+        Assert.True(PauseMenu.instance!.IsOpen);
+    }
+
     [Fact]
     public void The_arrow_keys_move_the_focus_through_the_menu_and_enter_presses_it()
     {
