@@ -148,13 +148,16 @@ public sealed class SqliteAnalytics : IAnalytics, IDisposable
 
     void IAnalytics.Flush(TimeSpan timeout) => Flush(timeout);
 
-    /// <summary>Stores what is queued, stops the writer and closes its connection; later events are dropped.</summary>
+    /// <summary>
+    /// Stores what is queued, stops the writer and closes its connection, waiting at most
+    /// <see cref="FlushTimeout"/>; later events are dropped.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         _ready = false;
-        Flush();
+        // The writer stores everything queued before it stops.
         Thread? writer;
         lock (_gate)
         {
