@@ -27,15 +27,19 @@ public static class AnalyticsQuickBenchmarks
     {
         using var folder = AppFolders.ForTemporaryUse();
         var path = Path.Combine(folder.PersistentDataPath, SqliteAnalytics.FileName);
-        double[] queued, perConnection;
+        double[] queued, stored, perConnection;
         using (var analytics = new SqliteAnalytics(path))
         {
             analytics.CheckDependencies(_ => { });
             queued = SampleLogging(analytics, warmup: 50, samples: 1000);
+            // From the call until the event is committed: what a kill at the wrong moment can lose.
+            stored = QuickTimer.Sample(() => { analytics.LogEvent("ad_impression", Impression); analytics.Flush(); },
+                warmup: 50, samples: 1000, budgetSeconds: 5);
         }
         var connection = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString();
         perConnection = QuickTimer.Sample(() => InsertOnItsOwnConnection(connection), warmup: 50, samples: 1000, budgetSeconds: 5);
         yield return ("analytics-event-frame-thread", queued);
+        yield return ("analytics-event-until-stored", stored);
         yield return ("analytics-event-frame-thread-own-connection", perConnection);
     }
 

@@ -43,10 +43,18 @@ public static class HumanoidClips
         (0.35f, Stand with { ArmLRoll = -150, ArmRRoll = 150, ModelOffset = new Vector3(0, 0.1f, 0) }),
         (0.7f, Stand));
 
-    /// <summary>Lying on the back, head toward local -Z, resting on the surface at the origin.</summary>
-    public static readonly Pose Lying = Stand with { ModelPitch = -90, ModelOffset = new Vector3(0, 0.13f, 0), HeadPitch = -10 };
+    /// <summary>Where a sleeper stands before he lies down: on the floor this far off the bed's foot end, his back to it.</summary>
+    public const float BedFootStandOff = 0.25f;
 
-    public static AnimationClip Sleep() => Clip("Sleep", loop: false, (0f, Lying), (3f, Lying with { HeadPitch = -14 }));
+    /// <summary>Lying on the back on a bed behind him, head toward local -Z: from standing by its foot end on the floor,
+    /// the body is lifted onto the mattress and along it (the mattress's near end lies 0.1 m inside the foot rail).</summary>
+    public static readonly Pose Lying = Stand with
+    {
+        ModelPitch = -90, ModelOffset = new Vector3(0, Furniture.BedTop + 0.13f, -(BedFootStandOff + 0.1f)), HeadPitch = -10,
+    };
+
+    /// <summary>Lies back onto the bed over half a second, then rests: walked onto, the bed was climbed on air.</summary>
+    public static AnimationClip Sleep() => Clip("Sleep", loop: false, (0f, Stand), (0.5f, Lying), (3.5f, Lying with { HeadPitch = -14 }));
 
     public static readonly Pose Offering = Stand with { ArmLPitch = -75, ArmRPitch = -75, ArmLRoll = 8, ArmRRoll = -8 };
 

@@ -91,9 +91,14 @@ public static class CastBuilder
         return body;
     }
 
+    /// <summary>How long a figure takes to ease from one state's pose into the next: a quarter of a second, so
+    /// standing up from a bed, stopping mid-stride or setting off never snaps the limbs in one frame.</summary>
+    public const float PoseBlendSeconds = 0.25f;
+
     private static AnimationController Animator(SceneObject o, string prefix, params AnimationClip[] clips)
     {
         var animator = o.AddComponent<AnimationController>();
+        animator.BlendSeconds = PoseBlendSeconds;
         foreach (var clip in clips) animator.AddState(HumanoidClips.Under(prefix, clip));
         return animator;
     }

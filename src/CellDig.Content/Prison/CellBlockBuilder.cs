@@ -121,8 +121,11 @@ public static class CellBlockBuilder
         var idle = IdlePoints.Select((p, i) => lb.Point($"IdlePoint{i}", pt, p, 180 - 40 * i).Transform).ToList();
         var sit = new List<Transform> { lb.Point("SitPoint", pt, StoolPosition + new Vector3(0, 0, -0.05f), 90).Transform };
         var exercise = new List<Transform> { lb.Point("ExercisePoint", pt, ExercisePoint, 180).Transform };
-        // A sleeper lies from this point toward the pillow: the point is the foot end of the mattress.
-        var sleep = new List<Transform> { lb.Point("SleepPoint", pt, BedPosition + new Vector3(0, Furniture.BedTop, -Furniture.BedLength / 2 + 0.1f), 180).Transform };
+        // A sleeper walks to the floor by the bed's foot end, his back to it, and lies back from there toward the pillow.
+        var sleep = new List<Transform>
+        {
+            lb.Point("SleepPoint", pt, BedPosition + new Vector3(0, 0, -Furniture.BedLength / 2 - HumanoidClips.BedFootStandOff), 180).Transform,
+        };
         var doorPoint = lb.Point("DoorPoint", pt, DoorPoint, 180).Transform;
 
         var (seatPosition, seatYaw) = LunchSeats[seat];

@@ -5,7 +5,8 @@ namespace CellDig.Engine.Animation;
 /// <summary>
 /// Named states (clips on child transforms) and named booleans that choose states. <see cref="Play"/> starts
 /// a state from its beginning at once; a boolean rule switches state when its boolean changes. Disabled, it
-/// holds its pose and ignores bool rules.
+/// holds its pose and ignores bool rules. With a <see cref="BlendSeconds"/>, a state played over another eases
+/// from the pose the last one left over that time instead of snapping to its own first pose.
 /// </summary>
 public sealed class AnimationController : Component
 {
@@ -23,6 +24,16 @@ public sealed class AnimationController : Component
     // How deep Play is nested in animation events: a state whose first event plays it again would never end.
     private int _playDepth;
     private const int MaxPlayDepth = 8;
+
+    // The pose a newly played state eases from: the targets' local values when it was played, by track.
+    private Vector3?[] _fromPosition = [];
+    private Quaternion?[] _fromRotation = [];
+    private Vector3?[] _fromScale = [];
+    private float _blendElapsed;
+    private bool _blending;
+
+    /// <summary>How long a state played over another takes to ease in from the pose left (seconds); 0 snaps.</summary>
+    public float BlendSeconds { get; set; }
 
     public string? CurrentState => _current?.Name;
     public float StateTime => _time;
@@ -49,9 +60,13 @@ public sealed class AnimationController : Component
             Object.World?.Log.Warning($"animation state '{state}' on '{Object.Name}' not played: its events keep playing states");
             return;
         }
+        bool blend = BlendSeconds > 0 && _current is not null;
         _current = clip;
         _time = 0;
         _plays++;
+        if (blend) CaptureFromPose(clip);
+        _blending = blend;
+        _blendElapsed = 0;
         History.Add(state);
         _playDepth++;
         try { Apply(0, fireFrom: -1); }
@@ -80,10 +95,20 @@ public sealed class AnimationController : Component
         if (_current is null) return;
         float prev = _time;
         _time += Time.DeltaTime * Speed;
+        bool easing = _blending;
+        if (_blending)
+        {
+            _blendElapsed += Time.DeltaTime * Speed;
+            if (_blendElapsed >= BlendSeconds) _blending = false;
+        }
         float len = _current.Length;
         // A clip that has played to its end holds its last pose, and its events have fired: nothing to apply
-        // (most of the cast's clips end in a pose they hold). The state's time still runs.
-        if (!_current.Loop && prev >= len) return;
+        // (most of the cast's clips end in a pose they hold), unless it is still easing in. The state's time still runs.
+        if (!_current.Loop && prev >= len)
+        {
+            if (easing) Pose(_current, len);
+            return;
+        }
         if (_current.Loop && len > 0 && _time > len)
         {
             // An event at the loop's end may play another state: that state then starts from its beginning.
@@ -99,17 +124,7 @@ public sealed class AnimationController : Component
     {
         var clip = _current!;
         int plays = _plays;
-        var targets = Targets(clip);
-        for (int i = 0; i < targets.Length; i++)
-        {
-            var target = targets[i];
-            var track = clip.Tracks[i];
-            if (target is null || track.Keys.Count == 0) continue;
-            Sample(track, t, out var pos, out var rot, out var scale);
-            if (pos is { } p) target.LocalPosition = p;
-            if (rot is { } r) target.LocalRotation = r;
-            if (scale is { } s) target.LocalScale = s;
-        }
+        Pose(clip, t);
         // By index: an event may add events to its own clip.
         var events = clip.Events;
         for (int i = 0; i < events.Count; i++)
@@ -122,6 +137,52 @@ public sealed class AnimationController : Component
             if (_plays != plays) return false;
         }
         return true;
+    }
+
+    /// <summary>Sets the clip's pose at <paramref name="t"/>, eased from the captured pose while a blend runs.</summary>
+    private void Pose(AnimationClip clip, float t)
+    {
+        var targets = Targets(clip);
+        float w = 1;
+        if (_blending && _fromPosition.Length >= targets.Length)
+        {
+            w = Maths.Clamp01(_blendElapsed / BlendSeconds);
+            w = w * w * (3 - 2 * w);
+        }
+        for (int i = 0; i < targets.Length; i++)
+        {
+            var target = targets[i];
+            var track = clip.Tracks[i];
+            if (target is null || track.Keys.Count == 0) continue;
+            Sample(track, t, out var pos, out var rot, out var scale);
+            if (w < 1)
+            {
+                if (pos is { } bp && _fromPosition[i] is { } ap) pos = Vector3.Lerp(ap, bp, w);
+                if (rot is { } br && _fromRotation[i] is { } ar) rot = Quaternion.Slerp(ar, br, w);
+                if (scale is { } bs && _fromScale[i] is { } asc) scale = Vector3.Lerp(asc, bs, w);
+            }
+            if (pos is { } p) target.LocalPosition = p;
+            if (rot is { } r) target.LocalRotation = r;
+            if (scale is { } s) target.LocalScale = s;
+        }
+    }
+
+    private void CaptureFromPose(AnimationClip clip)
+    {
+        var targets = Targets(clip);
+        if (_fromPosition.Length < targets.Length)
+        {
+            _fromPosition = new Vector3?[targets.Length];
+            _fromRotation = new Quaternion?[targets.Length];
+            _fromScale = new Vector3?[targets.Length];
+        }
+        for (int i = 0; i < targets.Length; i++)
+        {
+            var target = targets[i];
+            _fromPosition[i] = target?.LocalPosition;
+            _fromRotation[i] = target?.LocalRotation;
+            _fromScale[i] = target?.LocalScale;
+        }
     }
 
     private Transform?[] Targets(AnimationClip clip)
@@ -165,6 +226,10 @@ public sealed class AnimationController : Component
         _targets = [];
         _targetsClip = null;
         _playDepth = 0;
+        _fromPosition = [];
+        _fromRotation = [];
+        _fromScale = [];
+        _blending = false;
         History = new List<string>();
     }
 }

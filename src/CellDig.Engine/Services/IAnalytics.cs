@@ -13,6 +13,9 @@ public interface IAnalytics
     void SetSessionTimeout(TimeSpan timeout);
     /// <summary>Records an event; dropped while collection is off. A backend may store it later (see <see cref="Flush"/>).</summary>
     void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters);
-    /// <summary>Returns once what was recorded so far is stored; called at quit and at every scene load.</summary>
-    void Flush();
+    /// <summary>
+    /// Returns once what was recorded so far is stored, or after <paramref name="timeout"/> (what is left is
+    /// stored later); called at quit and at every scene load.
+    /// </summary>
+    void Flush(TimeSpan timeout);
 }

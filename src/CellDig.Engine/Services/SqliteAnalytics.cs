@@ -20,7 +20,7 @@ public sealed class SqliteAnalytics : IAnalytics, IDisposable
 {
     public const string FileName = "analytics.db";
 
-    /// <summary>How long <see cref="Flush"/> waits for the writer before it gives up (a disk that hangs).</summary>
+    /// <summary>How long <see cref="Flush()"/> waits for the writer before it gives up (a disk that hangs).</summary>
     public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(5);
 
     private readonly string _connectionString;
@@ -122,19 +122,22 @@ public sealed class SqliteAnalytics : IAnalytics, IDisposable
     /// Returns once everything queued so far is stored (or its write failed and was logged), or after
     /// <see cref="FlushTimeout"/>; false then, with a warning.
     /// </summary>
-    public bool Flush()
+    public bool Flush() => Flush(FlushTimeout);
+
+    /// <summary>The same, waiting at most <paramref name="timeout"/>; what is left is still written after it.</summary>
+    public bool Flush(TimeSpan timeout)
     {
         lock (_gate)
         {
             long target = _queued;
             if (_done >= target) return true;
-            var deadline = DateTime.UtcNow + FlushTimeout;
+            var deadline = DateTime.UtcNow + timeout;
             while (_done < target)
             {
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || _writer is null)
                 {
-                    _log?.Warning($"analytics: {target - _done} event(s) not yet stored after waiting {FlushTimeout.TotalSeconds:0} s");
+                    _log?.Warning($"analytics: {target - _done} event(s) not yet stored after waiting {timeout.TotalSeconds:0.#} s");
                     return false;
                 }
                 Monitor.Wait(_gate, left);
@@ -143,15 +146,18 @@ public sealed class SqliteAnalytics : IAnalytics, IDisposable
         }
     }
 
-    void IAnalytics.Flush() => Flush();
+    void IAnalytics.Flush(TimeSpan timeout) => Flush(timeout);
 
-    /// <summary>Stores what is queued, stops the writer and closes its connection; later events are dropped.</summary>
+    /// <summary>
+    /// Stores what is queued, stops the writer and closes its connection, waiting at most
+    /// <see cref="FlushTimeout"/>; later events are dropped.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         _ready = false;
-        Flush();
+        // The writer stores everything queued before it stops.
         Thread? writer;
         lock (_gate)
         {

@@ -336,11 +336,18 @@ public sealed class GuardAI : Component
         var toPlayer = (playerTarget?.Position ?? punch.Position) - Transform.Position;
         toPlayer.Y = 0;
         bool atPunchPoint = Vector3.DistanceSquared(stand, punch.Position with { Y = stand.Y }) < 1e-4f;
-        if (atPunchPoint || toPlayer.LengthSquared() < 1e-6f) Transform.Rotation = punch.Rotation;
-        else Transform.Rotation = Maths.LookRotation(Vector3.Normalize(toPlayer), Vector3.UnitY);
+        var facing = atPunchPoint || toPlayer.LengthSquared() < 1e-6f
+            ? punch.Rotation
+            : Maths.LookRotation(Vector3.Normalize(toPlayer), Vector3.UnitY);
         if (animator != null) animator.Play(PunchState);
 
-        yield return Wait.Seconds(PunchDelay);
+        // He turns to the player as he winds up, within the punch's delay, rather than snapping round.
+        for (float waited = 0; waited < PunchDelay; waited += Time.DeltaTime)
+        {
+            Transform.Rotation = Turning.Step(Transform.Rotation, facing, Turning.DegreesPerSecond * Time.DeltaTime);
+            yield return Wait.NextFrame;
+        }
+        Transform.Rotation = facing;
         if (PunchSound != null) PunchSound.Play();
         CameraShake.instance?.StartShake(ShakeDuration, ShakeMagnitude);
         if (DeathSound != null) DeathSound.Play();

@@ -68,6 +68,7 @@ public sealed class VisitorAI : Component
         {
             // Stopped for a look, he still makes way for someone walking at him.
             if (body?.WalkerAt() is { } walker) GiveWay(walker);
+            else Play(IdleState);
             return;
         }
         var target = Target();
@@ -139,7 +140,13 @@ public sealed class VisitorAI : Component
     /// </summary>
     private void GiveWay(CharacterBody other)
     {
-        if (!isWaiting) Play(IdleState);
+        // Standing he shows his rest; stepping aside, his legs move, so his feet never glide.
+        Play(StepAside(other) ? WalkState : IdleState);
+    }
+
+    /// <summary>One frame's step off the line that <paramref name="other"/> blocks; whether he stepped.</summary>
+    private bool StepAside(CharacterBody other)
+    {
         var at = Transform.Position;
         Vector3 line;
         float side;
@@ -151,14 +158,15 @@ public sealed class VisitorAI : Component
             line = body!.Heading;
             CharacterBody.InTheWay(at, line, other.Transform.Position, float.MaxValue, out _, out side);
         }
-        if (line == Vector3.Zero || side >= StepAsideTo) return;
+        if (line == Vector3.Zero || side >= StepAsideTo) return false;
         var across = new Vector3(-line.Z, 0, line.X);
         if (Vector3.Dot(at - other.Transform.Position, across) < 0) across = -across;
         // Quicker than a walk: the one passing comes on meanwhile.
         var aside = at + across * MathF.Min(2 * speed * Time.DeltaTime, StepAsideTo - side);
         // Never onto the floor's edge, nor into someone else standing by.
-        if ((!World.Navigation.HasFloors || World.Navigation.IsWalkable(aside)) && body!.ClearOfOthers(aside, other))
-            Transform.Position = aside;
+        if ((World.Navigation.HasFloors && !World.Navigation.IsWalkable(aside)) || !body!.ClearOfOthers(aside, other)) return false;
+        Transform.Position = aside;
+        return true;
     }
 
     // Sets the wait in its first step, before the next frame, so it cannot start twice.

@@ -40,11 +40,18 @@ public sealed class AnalyticsInitializer : Component
         backend.CheckDependencies(status => _answer = status);
     }
 
-    private void FlushOnSceneLoad(Scene scene, SceneLoadMode mode) => World.Shared<IAnalytics>()?.Flush();
+    /// <summary>
+    /// How long a scene load waits for what was logged to be stored: a store held by another game could
+    /// otherwise stall the load for seconds. Quitting waits longer, as nothing comes after it.
+    /// </summary>
+    public static readonly TimeSpan SceneLoadFlushTimeout = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan QuitFlushTimeout = TimeSpan.FromSeconds(5);
+
+    private void FlushOnSceneLoad(Scene scene, SceneLoadMode mode) => World.Shared<IAnalytics>()?.Flush(SceneLoadFlushTimeout);
 
     protected override void OnQuit()
     {
-        if (!_isCopy) World.Shared<IAnalytics>()?.Flush();
+        if (!_isCopy) World.Shared<IAnalytics>()?.Flush(QuitFlushTimeout);
     }
 
     // The answer is taken on the main loop, once every component of the scene (the handler too) has registered.

@@ -41,6 +41,7 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
     private Action? _onEarned;
     private double _openedAt;
     private float _timeScaleBefore = 1;
+    private bool _cursorLockedBefore;
     private int _nextCreative;
 
     public string NetworkName => HouseNetworkName;
@@ -149,7 +150,8 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
         fullScreenPanel!.SetActive(true);
         _timeScaleBefore = World.Time.TimeScale;
         World.Time.TimeScale = 0;
-        // A free cursor, so that the close button can be clicked.
+        // A free cursor, so that the close button can be clicked; closing gives back the one the ad found.
+        _cursorLockedBefore = World.Input.CursorLocked;
         World.Input.CursorLocked = false;
         FullScreenOpened?.Invoke();
         long micros = format == AdFormat.Rewarded ? RewardedValueMicros : InterstitialValueMicros;
@@ -164,6 +166,8 @@ public sealed class HouseAdNetwork : Component, IAdNetwork
         _openUnit = null;
         if (fullScreenPanel != null) fullScreenPanel.SetActive(false);
         World.Time.TimeScale = _timeScaleBefore;
+        // Without this, mouse look stayed dead after an ad shown over play until the player clicked into the window.
+        if (_cursorLockedBefore) World.Input.CursorLocked = true;
         var earned = _onEarned;
         _onEarned = null;
         if (_openFormat == AdFormat.Rewarded) earned?.Invoke();

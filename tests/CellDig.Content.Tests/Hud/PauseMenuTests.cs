@@ -114,6 +114,23 @@ public class PauseMenuTests
         Assert.True(PauseMenu.instance!.IsOpen);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_full_screen_ad_gives_back_the_cursor_it_found_when_it_closes(bool captured)
+    {
+        using var game = new PrisonWorld(scene: 0);
+        game.Run("wait 4.5");
+        game.Input.CursorLocked = captured;
+        Game.Services.AdsController.Instance!.ShowInterstitialAd();
+        game.Step(2);
+        Assert.False(game.Input.CursorLocked);
+        game.Input.PressKey(Key.Enter);
+        game.Step(2);
+        Assert.False(((Game.Services.HouseAdNetwork)game.World.Shared<Engine.Services.IAdNetwork>()!).IsFullScreenOpen);
+        Assert.Equal(captured, game.Input.CursorLocked);
+    }
+
     [Fact]
     public void The_arrow_keys_move_the_focus_through_the_menu_and_enter_presses_it()
     {

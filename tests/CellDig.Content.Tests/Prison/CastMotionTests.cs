@@ -3,7 +3,7 @@ using CellDig.Engine.Hosting;
 
 namespace CellDig.Content.Tests.Prison;
 
-/// <summary>How the figures move over a whole day, frame by frame: they face where they go and turn, not snap round.</summary>
+/// <summary>How the figures move, frame by frame: they face where they go and turn, not snap round.</summary>
 public class CastMotionTests
 {
     /// <summary>More than this between two frames reads as a snap (a figure turning at its usual 540°/s turns 9°).</summary>
@@ -11,8 +11,14 @@ public class CastMotionTests
     /// <summary>Moving more than this far off his facing (a right angle is a side step) is walking backwards.</summary>
     private const float MostDegreesOffFacing = 100f;
 
-    [Fact]
-    public void Over_a_day_no_figure_walks_backwards_or_snaps_round()
+    private const string ForceLunch = "hold F3 0.1\nwait 0.2\nclick Dev_ForceLunchBreak\nhold F3 0.1\n";
+
+    [Theory]
+    // A whole day with the player in his cell.
+    [InlineData("wait 1100", null)]
+    // The player stays in the canteen after lunch: the guard comes for him and punches.
+    [InlineData("wait 40\n" + ForceLunch + "wait 60", "wait 100")]
+    public void No_figure_walks_backwards_or_snaps_round(string script, string? inCanteen)
     {
         using var prison = new PrisonWorld();
         var root = prison.Get("Characters").Transform;
@@ -21,7 +27,7 @@ public class CastMotionTests
         var backwards = new List<string>();
         var snaps = new List<string>();
 
-        var run = prison.Play("wait 1100", () =>
+        void Watch()
         {
             foreach (var c in cast)
             {
@@ -37,8 +43,17 @@ public class CastMotionTests
                 float off = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(step), Vector2.Normalize(new Vector2(facing.X, facing.Z))), -1, 1)) * 180 / MathF.PI;
                 if (off > MostDegreesOffFacing) backwards.Add($"{c.Name} {off:0}° off at {prison.World.Time.Time:0.0} s");
             }
-        });
+        }
+
+        var run = prison.Play(script, Watch);
         Assert.True(run.Status == ScriptStatus.Finished, run.FailureMessage);
+        if (inCanteen != null)
+        {
+            prison.World.FindObjectOfType<CellDig.Engine.FirstPerson.FirstPersonController>()!.Teleport(new Vector3(-8f, 0.05f, 7.5f), 0);
+            run = prison.Play(inCanteen, Watch);
+            Assert.True(run.Status == ScriptStatus.Finished, run.FailureMessage);
+            Assert.Contains(prison.World.Log.Recent, e => e.Text.StartsWith("🚨 Caught"));
+        }
         Assert.True(snaps.Count == 0, $"{snaps.Count} snaps, first: {string.Join("; ", snaps.Take(3))}");
         Assert.True(backwards.Count == 0, $"{backwards.Count} frames walked backwards, first: {string.Join("; ", backwards.Take(3))}");
     }

@@ -32,7 +32,11 @@ public class NightTests
             var bed = p.doorAnimator!.Transform.Parent!.Find("PrisonerBed")!.Position;
             var pillow = bed + new Vector3(0, Models.Furniture.BedTop, Models.Furniture.BedLength / 2 - 0.25f);
             Assert.True(Vector3.Distance(head, pillow) < 0.2f, $"{p.Name}: head at {head}, pillow at {pillow}");
-            Assert.InRange(p.Transform.Position.Z, bed.Z - Models.Furniture.BedLength / 2, bed.Z);
+            // He walked there on the floor, to the bed's foot end, and lay back onto it; his hips rest on the mattress.
+            Assert.Equal(0f, p.Transform.Position.Y, 3);
+            var hips = p.Transform.Find(Models.Humanoid.Body)!.Position;
+            Assert.InRange(hips.Z, bed.Z - Models.Furniture.BedLength / 2, bed.Z + Models.Furniture.BedLength / 2);
+            Assert.InRange(hips.Y, Models.Furniture.BedTop, Models.Furniture.BedTop + 0.3f);
         }
 
         EscapeTimer.instance!.NextDayButton();

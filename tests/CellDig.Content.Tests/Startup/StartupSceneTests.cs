@@ -53,7 +53,7 @@ public sealed class StartupSceneTests
         Assert.Equal(online, network.IsFullScreenOpen);
         Assert.Equal(online ? 0f : 1f, p.World.Time.TimeScale);
         var path = Path.Combine(folders.PersistentDataPath, SqliteAnalytics.FileName);
-        p.World.Shared<IAnalytics>()!.Flush();
+        p.World.Shared<IAnalytics>()!.Flush(SqliteAnalytics.FlushTimeout);
         Assert.Equal(events, SqliteAnalytics.Read(path, AdsController.ImpressionEvent).Count);
 
         p.Play("wait 7");
@@ -70,7 +70,7 @@ public sealed class StartupSceneTests
         using var p = new PrisonWorld(store: store, folders: folders, scene: 0);
         p.Play("wait 4.5\nhold F3 0.1\nwait 0.3\nclick Dev_Intershow\nwait 4");
         Assert.True(((HouseAdNetwork)p.World.Shared<IAdNetwork>()!).IsFullScreenOpen);
-        p.World.Shared<IAnalytics>()!.Flush();
+        p.World.Shared<IAnalytics>()!.Flush(SqliteAnalytics.FlushTimeout);
         Assert.Empty(SqliteAnalytics.Read(Path.Combine(folders.PersistentDataPath, SqliteAnalytics.FileName)));
     }
 

@@ -26,7 +26,7 @@ public sealed class AdsWorld : IDisposable
     /// <summary>The stored analytics events, all or those named <paramref name="name"/>, once what was logged is written.</summary>
     public IReadOnlyList<AnalyticsRecord> StoredEvents(string? name = null)
     {
-        World.Shared<IAnalytics>()?.Flush();
+        World.Shared<IAnalytics>()?.Flush(SqliteAnalytics.FlushTimeout);
         return SqliteAnalytics.Read(AnalyticsPath, name);
     }
 

@@ -102,6 +102,27 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void A_store_held_by_another_game_makes_a_flush_give_up_in_time_and_the_events_follow_once_it_is_free()
+    {
+        using var folder = AppFolders.ForTemporaryUse();
+        var path = Path.Combine(folder.PersistentDataPath, SqliteAnalytics.FileName);
+        var log = new Log { WriteToConsole = false };
+        using var a = new SqliteAnalytics(path, log);
+        a.CheckDependencies(_ => { });
+        using var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        other.Open();
+        using (var begin = other.CreateCommand()) { begin.CommandText = "BEGIN EXCLUSIVE"; begin.ExecuteNonQuery(); }
+
+        a.LogEvent("waiting", []);
+        Assert.False(a.Flush(TimeSpan.FromMilliseconds(200)));
+        Assert.Single(log.Recent, e => e.Channel == LogChannel.Warning && e.Text.Contains("not yet stored"));
+
+        using (var end = other.CreateCommand()) { end.CommandText = "ROLLBACK"; end.ExecuteNonQuery(); }
+        Assert.True(a.Flush());
+        Assert.Equal(["waiting"], SqliteAnalytics.Read(path).Select(e => e.Name));
+    }
+
+    [Fact]
     public void A_store_that_is_not_a_database_turns_analytics_off_with_one_error_and_keeps_the_file()
     {
         using var folder = AppFolders.ForTemporaryUse();
