@@ -130,7 +130,19 @@ public sealed class LadyGuardDoorPatrol : Component
     /// <summary>Whether a character is in her way (the shared rule of <see cref="CharacterBody"/>, by which she lets the
     /// prisoners go first), or, for a figure without a body, whether a prisoner is just ahead of her.</summary>
     private bool SomeoneAhead(Vector3 destination) =>
-        body != null ? body.Blocker(destination) != null : PrisonerAhead(destination);
+        (body != null ? body.Blocker(destination) != null : PrisonerAhead(destination)) || PlayerAhead(destination);
+
+    /// <summary>Whether the player stands within the give-way distance in front of her: at lunch he may be out in the corridor.</summary>
+    private bool PlayerAhead(Vector3 destination)
+    {
+        var player = PlayerManager.instance;
+        if (player == null || !player.Object.ActiveInHierarchy) return false;
+        var heading = destination - Transform.Position;
+        var apart = player.Transform.Position - Transform.Position;
+        heading.Y = 0;
+        apart.Y = 0;
+        return apart.LengthSquared() < GiveWayDistance * GiveWayDistance && Vector3.Dot(apart, heading) > 0;
+    }
 
     /// <summary>Whether a shown prisoner stands within the give-way distance in front of her, toward where she walks.</summary>
     private bool PrisonerAhead(Vector3 destination)
