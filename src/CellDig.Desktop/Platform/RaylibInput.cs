@@ -28,6 +28,7 @@ public sealed class RaylibInput : IInput
     private bool _wantLocked = true;
     private bool _locked;
     private bool _skipDelta;
+    private Vector2 _sizeBefore;
     private bool _escapeFromPad;
     private nint _recorderTriedOn;
     private readonly HashSet<KeyboardKey> _queued = new();
@@ -85,6 +86,11 @@ public sealed class RaylibInput : IInput
         {
             PointerPosition = new Vector2(Raylib.GetRenderWidth() / 2f, Raylib.GetRenderHeight() / 2f);
             var delta = Raylib.GetMouseDelta();
+            // A resize (or a switch to and from full screen) moves the captured cursor to the new centre, and that
+            // jump came through as a look: every resize tipped the view.
+            var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (Raylib.IsWindowResized() || size != _sizeBefore) _skipDelta = true;
+            _sizeBefore = size;
             if (_skipDelta) { delta = Vector2.Zero; _skipDelta = false; }
             LookDelta = delta * MouseDegreesPerPixel;
             UsePressed = (leftPressed && !lockingClick) || Pressed(KeyboardKey.E)

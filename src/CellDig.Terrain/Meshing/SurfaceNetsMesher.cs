@@ -229,28 +229,33 @@ public sealed class SurfaceNetsMesher
         var density = _rows.AsSpan(Samples + slot * RowFloats, RowFloats);
         var texture = _textures.AsSpan(slot * RowBytes, RowBytes);
         // Lanes past the row read ground too: a value like any other (left as it was, it could be a denormal).
-        density.Fill(field.Ground.Density(gy));
-        texture.Fill(field.Ground.Texture(gy));
+        var ground = Vector256.Create(field.Ground.Density(gy));
+        ref float g = ref MemoryMarshal.GetReference(density);
+        for (int x = 0; x < RowFloats; x += Lanes) ground.StoreUnsafe(ref g, (nuint)x);
+        var groundTexture = Vector256.Create(field.Ground.Texture(gy));
+        groundTexture.StoreUnsafe(ref MemoryMarshal.GetReference(texture));
+        groundTexture.StoreUnsafe(ref MemoryMarshal.GetReference(texture), 32);
         if ((uint)gy < (uint)field.SizeY && (uint)gz < (uint)field.SizeZ)
         {
             int start = field.Index(0, gy, gz) + baseX;
             int lo = Math.Max(0, -baseX), hi = Math.Min(samples, field.SizeX - baseX);
-            if (lo == 0 && hi == B && start + 64 <= field.Texture.Length)
+            int n = hi - lo;
+            if (n >= 16)
             {
-                // A whole row inside the volume (most of them): a few vector moves instead of two calls.
-                ref float from = ref field.Density[start];
-                ref float to = ref MemoryMarshal.GetReference(density);
-                Vector256.LoadUnsafe(ref from).StoreUnsafe(ref to);
-                Vector256.LoadUnsafe(ref from, 8).StoreUnsafe(ref to, 8);
-                Vector256.LoadUnsafe(ref from, 16).StoreUnsafe(ref to, 16);
-                Vector256.LoadUnsafe(ref from, 24).StoreUnsafe(ref to, 24);
-                Unsafe.WriteUnaligned(ref Unsafe.As<float, byte>(ref Unsafe.Add(ref to, 32)), Unsafe.ReadUnaligned<ulong>(ref Unsafe.As<float, byte>(ref Unsafe.Add(ref from, 32))));
-                ref byte bytes = ref field.Texture[start];
-                ref byte into = ref MemoryMarshal.GetReference(texture);
-                Vector256.LoadUnsafe(ref bytes).StoreUnsafe(ref into);
-                Unsafe.WriteUnaligned(ref Unsafe.Add(ref into, 32), Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref bytes, 32)));
+                // Vector moves rather than two calls: whole vectors from the first sample on, and one ending at
+                // the last, which may go over the one before it.
+                ref float from = ref field.Density[start + lo];
+                ref float to = ref density[lo];
+                for (int k = 0; k < n - Lanes; k += Lanes)
+                    Vector256.LoadUnsafe(ref from, (nuint)k).StoreUnsafe(ref to, (nuint)k);
+                Vector256.LoadUnsafe(ref from, (nuint)(n - Lanes)).StoreUnsafe(ref to, (nuint)(n - Lanes));
+                ref byte bytes = ref field.Texture[start + lo];
+                ref byte into = ref texture[lo];
+                for (int k = 0; k < n - 16; k += 16)
+                    Vector128.LoadUnsafe(ref bytes, (nuint)k).StoreUnsafe(ref into, (nuint)k);
+                Vector128.LoadUnsafe(ref bytes, (nuint)(n - 16)).StoreUnsafe(ref into, (nuint)(n - 16));
             }
-            else if (hi > lo)
+            else if (n > 0)
             {
                 field.Density.AsSpan(start + lo, hi - lo).CopyTo(density[lo..]);
                 field.Texture.AsSpan(start + lo, hi - lo).CopyTo(texture[lo..]);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CellDig.Desktop.Platform;
 using CellDig.Desktop.Tests.Window;
 using CellDig.Engine;
@@ -83,6 +84,26 @@ public sealed class RaylibInputTests
             "Right: look 1 0, walk 0 0", "Left: look -1 0, walk 0 0", "Down: look 0 1, walk 0 0", "Up: look 0 -1, walk 0 0",
             "W: look 0 0, walk 0 1", "A: look 0 0, walk -1 0",
         ], seen);
+    });
+
+    [WindowFact]
+    public void Resizing_the_window_with_the_cursor_captured_does_not_turn_the_view() => InWindow((world, input) =>
+    {
+        Raylib.BeginDrawing(); Raylib.EndDrawing();
+        input.BeginFrame(world);
+        Assert.True(input.CursorLocked);
+        var looks = new List<Vector2>();
+        foreach (var (w, h) in new[] { (640, 400), (200, 150), (320, 200) })
+        {
+            Raylib.SetWindowSize(w, h);
+            for (int i = 0; i < 4; i++)
+            {
+                Raylib.BeginDrawing(); Raylib.EndDrawing();
+                input.BeginFrame(world);
+                looks.Add(input.LookDelta);
+            }
+        }
+        Assert.All(looks, look => Assert.Equal(Vector2.Zero, look));
     });
 
     [Fact]
