@@ -54,12 +54,25 @@ public sealed class LadyGuardDoorPatrol : Component
         isPatrolling = true;
         if (PrisonGameManager.Instance is { } prison) prison.isLunchTime = true;
         if (PlayerManager.instance?.WaypointsArrow is { } arrow) arrow.SetActive(false);
+        // A round for the clock's lunch ends with it: an inmate let out after the others were called back would
+        // stay in the canteen, and the prison with him at lunch, for the rest of the day.
+        bool forClockLunch = EscapeTimer.instance is { isLunchTimerActive: true };
 
         for (i = 0; i < doorPoints.Count; i++)
         {
             target = doorPoints[i];
             Play(WalkState);
             foreach (var step in WalkTo(target)) yield return step;
+            if (forClockLunch && EscapeTimer.instance is { isLunchTimerActive: false })
+            {
+                Log.Info($"👮 Lunch is over: the round ends before Door {i + 1}");
+                target = null;
+                // Those already out are on their way back and clear it as they go; with nobody out, she does.
+                if (PrisonGameManager.Instance is { } atLunch
+                    && !World.FindObjectsOfType<PrisonerAI>().Any(p => p.isAtLunch || p.currentState == AIState.Lunch))
+                    atLunch.isLunchTime = false;
+                break;
+            }
 
             foreach (var prisoner in World.FindObjectsOfType<PrisonerAI>())
             {
