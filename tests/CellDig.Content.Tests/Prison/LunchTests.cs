@@ -142,6 +142,55 @@ public class LunchTests
         Assert.All(prison.World.FindObjectsOfType<PrisonerAI>(), p => Assert.Equal("Sit", p.animator!.CurrentState));
     }
 
+    [Fact]
+    public void The_lady_guard_on_her_round_waits_for_a_player_standing_in_her_way_instead_of_walking_through_him()
+    {
+        using var prison = new PrisonWorld();
+        var player = prison.World.FindObjectOfType<FirstPersonController>()!;
+        var lady = prison.Get("LadyGuard").Transform;
+        // On her line from her post to the first door, by the north wall.
+        player.Teleport(new Vector3(-2f, 0.05f, 2.62f), -90);
+        float? metAt = null;
+        float nearest = float.MaxValue;
+        var script = prison.Play(ForceLunch + "wait 40", () =>
+        {
+            float now = (float)prison.World.Time.Time;
+            float here = new Vector2(lady.Position.X - player.Transform.Position.X, lady.Position.Z - player.Transform.Position.Z).Length();
+            if (metAt == null && here < 0.9f) metAt = now;
+            // Two seconds of standing in her way, then the player steps back into his cell.
+            if (metAt is { } met && now - met < 2f) nearest = MathF.Min(nearest, here);
+            else if (metAt != null && player.Transform.Position.Z > 1f) player.Teleport(new Vector3(0, 0.05f, -1f), 0);
+        });
+        Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);
+        Assert.NotNull(metAt);
+        Assert.True(nearest >= 0.6f, $"the lady guard came within {nearest:0.00} m of the player standing in her way");
+        // Then she goes on with her round.
+        Assert.Contains(prison.World.Log.Recent, e => e.Text.StartsWith("🚪 Lady Guard opened"));
+    }
+
+    [Fact]
+    public void A_lunch_that_ends_during_the_lady_guards_round_ends_it_and_nobody_is_left_at_the_canteen()
+    {
+        using var prison = new PrisonWorld();
+        var world = prison.World;
+        var lady = world.FindObjectOfType<LadyGuardDoorPatrol>()!;
+        // Lunch, then its end while she is still on her way along the cells (a lunch carried on with little left).
+        Assert.True(prison.Play(ForceLunch + "wait 8").Status == ScriptStatus.Finished);
+        Assert.True(lady.IsPatrolling);
+        EscapeTimer.instance!.lunchTimerRemaining = 0;
+        var script = prison.Play("wait 60");
+        Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);
+
+        Assert.False(lady.IsPatrolling);
+        Assert.Contains(world.Log.Recent, e => e.Text.StartsWith("👮 Lunch is over: the round ends"));
+        foreach (var p in world.FindObjectsOfType<PrisonerAI>())
+        {
+            Assert.False(p.isAtLunch, p.Name);
+            Assert.True(InItsCell(p), $"{p.Name} at {p.Transform.Position}");
+        }
+        Assert.False(world.FindObjectOfType<PrisonGameManager>()!.isLunchTime);
+    }
+
     private static bool InItsCell(PrisonerAI p)
     {
         var door = p.doorAnimator!.Transform.Position;
