@@ -145,17 +145,7 @@ public sealed class LadyGuardDoorPatrol : Component
     private bool SomeoneAhead(Vector3 destination) =>
         (body != null ? body.Blocker(destination) != null : PrisonerAhead(destination)) || PlayerAhead(destination);
 
-    /// <summary>Whether the player stands within the give-way distance in front of her: at lunch he may be out in the corridor.</summary>
-    private bool PlayerAhead(Vector3 destination)
-    {
-        var player = PlayerManager.instance;
-        if (player == null || !player.Object.ActiveInHierarchy) return false;
-        var heading = destination - Transform.Position;
-        var apart = player.Transform.Position - Transform.Position;
-        heading.Y = 0;
-        apart.Y = 0;
-        return apart.LengthSquared() < GiveWayDistance * GiveWayDistance && Vector3.Dot(apart, heading) > 0;
-    }
+    private bool PlayerAhead(Vector3 destination) => CharacterBody.PlayerAhead(Transform.Position, destination, GiveWayDistance);
 
     /// <summary>Whether a shown prisoner stands within the give-way distance in front of her, toward where she walks.</summary>
     private bool PrisonerAhead(Vector3 destination)
