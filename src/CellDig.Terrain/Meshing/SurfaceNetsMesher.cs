@@ -33,6 +33,8 @@ public sealed class SurfaceNetsMesher
     private const int BB = B * B;
     /// <summary>Cells whose vertices are worked out at once.</summary>
     private const int Lanes = 8;
+    /// <summary>Surface cells a row must have per span of eight lanes to be meshed from the ring's sample rows.</summary>
+    private const int DenseLanes = 4;
     /// <summary>
     /// Floats kept per sample row in <see cref="_rows"/>: a row's 34 samples, and past them the rest of the last
     /// eight-lane load (lanes of no cell).
@@ -94,6 +96,25 @@ public sealed class SurfaceNetsMesher
         FillRowSigns(field, baseX, baseY, baseZ, lastY, z0, z1, rowSigns);
         FillRowHoles(field, baseX, baseY, baseZ, lastY, z0, z1, rowHoles);
         ulong cellsInRow = (1UL << (lastX + 1)) - 1;
+        var batch = new Batch
+        {
+            BaseX = baseX,
+            // Cells whose eight corners all lie in the volume read them by offset; the others one by one.
+            InsideX0 = -baseX,
+            InsideX1 = field.SizeX - 2 - baseX,
+            X = stackalloc int[Lanes],
+            Y = stackalloc int[Lanes],
+            Z = stackalloc int[Lanes],
+            Index = stackalloc int[Lanes],
+            Mask = stackalloc int[Lanes],
+            Inside = stackalloc bool[Lanes],
+        };
+        ref int bX = ref MemoryMarshal.GetReference(batch.X);
+        ref int bY = ref MemoryMarshal.GetReference(batch.Y);
+        ref int bZ = ref MemoryMarshal.GetReference(batch.Z);
+        ref int bIndex = ref MemoryMarshal.GetReference(batch.Index);
+        ref int bMask = ref MemoryMarshal.GetReference(batch.Mask);
+        ref bool bInside = ref MemoryMarshal.GetReference(batch.Inside);
         int next = output.VertexCount;
         // Stamps of this run: row lz of it is ready where a slot holds run + lz.
         if (_run > int.MaxValue - 2 * B)
@@ -125,29 +146,60 @@ public sealed class SurfaceNetsMesher
                 ulong surface = (any | (any >> 1)) & ~(all & (all >> 1)) & cellsInRow;
                 if (surface == 0) continue;
                 int gy = baseY + y, gz = baseZ + z, row = B * (y + B * z);
-                int first = next;
-                next += BitOperations.PopCount(surface);
-                // Every span writes all eight lanes, and the 16-byte position and normal stores a float past them.
+                int count = BitOperations.PopCount(surface), first = next;
+                next += count;
+                // Every span writes all eight lanes, and the 16-byte position and normal stores a float past
+                // them. Growing keeps the vertices a waiting batch has yet to write: they are written later.
                 if (next + Lanes + 1 > output.Vertices.Length)
                 {
                     output.VertexCount = first;
                     output.GrowVertices(next + Lanes + 1);
                 }
-                // The four sample rows around the row of cells: (y, z), (y + 1, z), (y, z + 1), (y + 1, z + 1).
-                int s00 = (z & 1) * B + y, s10 = s00 + 1, s01 = ((z + 1) & 1) * B + y, s11 = s01 + 1;
-                if (_rowReady[s00] != run + z) FillRow(field, baseX, samples, gy, gz, s00, run + z);
-                if (_rowReady[s10] != run + z) FillRow(field, baseX, samples, gy + 1, gz, s10, run + z);
-                if (_rowReady[s01] != run + z + 1) FillRow(field, baseX, samples, gy, gz + 1, s01, run + z + 1);
-                if (_rowReady[s11] != run + z + 1) FillRow(field, baseX, samples, gy + 1, gz + 1, s11, run + z + 1);
-                if (_edgeYReady[s00] != run + z) FillEdges(s00, s10, EdgeY, _edgeYReady, run + z);
-                if (_edgeYReady[s01] != run + z + 1) FillEdges(s01, s11, EdgeY, _edgeYReady, run + z + 1);
-                if (_edgeZReady[s00] != run + z) FillEdges(s00, s01, EdgeZ, _edgeZReady, run + z);
-                if (_edgeZReady[s10] != run + z) FillEdges(s10, s11, EdgeZ, _edgeZReady, run + z);
-                AddRowVertices(field, s00, s01, surface, m00, m10, m01, m11, baseX, gy, gz, row, first, output);
+                // Rows whose surface cells lie close together (a floor) go eight neighbours at a time from the
+                // ring's sample rows; a few scattered ones (a wall crossing the row) join a batch with cells of
+                // other rows instead, their corners read from the field cell by cell, so that neither lanes nor
+                // the ring's divisions are spent on cells without a vertex.
+                int spans = 0;
+                for (ulong left = surface; left != 0; left &= ~(0xFFUL << BitOperations.TrailingZeroCount(left))) spans++;
+                if (count >= DenseLanes * spans)
+                {
+                    // The four sample rows around the row of cells: (y, z), (y + 1, z), (y, z + 1), (y + 1, z + 1).
+                    int s00 = (z & 1) * B + y, s10 = s00 + 1, s01 = ((z + 1) & 1) * B + y, s11 = s01 + 1;
+                    if (_rowReady[s00] != run + z) FillRow(field, baseX, samples, gy, gz, s00, run + z);
+                    if (_rowReady[s10] != run + z) FillRow(field, baseX, samples, gy + 1, gz, s10, run + z);
+                    if (_rowReady[s01] != run + z + 1) FillRow(field, baseX, samples, gy, gz + 1, s01, run + z + 1);
+                    if (_rowReady[s11] != run + z + 1) FillRow(field, baseX, samples, gy + 1, gz + 1, s11, run + z + 1);
+                    if (_edgeYReady[s00] != run + z) FillEdges(s00, s10, EdgeY, _edgeYReady, run + z);
+                    if (_edgeYReady[s01] != run + z + 1) FillEdges(s01, s11, EdgeY, _edgeYReady, run + z + 1);
+                    if (_edgeZReady[s00] != run + z) FillEdges(s00, s01, EdgeZ, _edgeZReady, run + z);
+                    if (_edgeZReady[s10] != run + z) FillEdges(s10, s11, EdgeZ, _edgeZReady, run + z);
+                    AddRowVertices(field, s00, s01, surface, m00, m10, m01, m11, baseX, gy, gz, row, first, output);
+                }
+                else
+                {
+                    bool rowInside = gy >= 0 && gy + 1 < field.SizeY && gz >= 0 && gz + 1 < field.SizeZ;
+                    ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
+                    do
+                    {
+                        int x = BitOperations.TrailingZeroCount(surface);
+                        surface &= surface - 1;
+                        Unsafe.Add(ref cellVertex, row + x) = first;
+                        int k = batch.Count; // below Lanes: a full batch is meshed at once
+                        Unsafe.Add(ref bX, k) = x;
+                        Unsafe.Add(ref bY, k) = gy;
+                        Unsafe.Add(ref bZ, k) = gz;
+                        Unsafe.Add(ref bIndex, k) = first++;
+                        Unsafe.Add(ref bMask, k) = Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4;
+                        Unsafe.Add(ref bInside, k) = rowInside && x >= batch.InsideX0 && x <= batch.InsideX1;
+                        if (++batch.Count == Lanes) AddCells(field, ref batch, output);
+                    } while (surface != 0);
+                }
+                // Quads only need the numbers of the vertices, which are known; a batch may still be waiting.
                 if (y > 0 && z > z0)
                     AddRowQuads(m00, m10, m01, rowHoles[y + B * z], rowHoles[y + 1 + B * z], rowHoles[y + B * (z + 1)], cellsInRow & ~1UL, row, output);
             }
         }
+        if (batch.Count > 0) AddCells(field, ref batch, output);
         output.VertexCount = next;
         output.Bounds = BoundsOf(output.Vertices.AsSpan(0, next));
         _lastOutput = output;
@@ -388,7 +440,7 @@ public sealed class SurfaceNetsMesher
             int bits = (int)(surface >> x0) & 0xFF;
             surface &= ~(0xFFUL << x0);
             ref float c = ref Unsafe.Add(ref d00, x0);
-            Solve(ref c, dz, out var fx, out var fy, out var fz, out var nx, out var ny, out var nz);
+            Solve(ref c, dz, RowFloats, 1, stored: true, out var fx, out var fy, out var fz, out var nx, out var ny, out var nz);
             var px = (laneX + Vector256.Create((float)x0) + fx) * voxel;
             var py = (gyLanes + fy) * voxel;
             var pz = (gzLanes + fz) * voxel;
@@ -549,19 +601,187 @@ public sealed class SurfaceNetsMesher
         Enumerable.Range(0, Lanes).Select(j => BitOperations.PopCount((uint)(mask & ((1 << j) - 1))))).ToArray();
 
     /// <summary>
+    /// Surface cells of scattered rows waiting to be meshed together, in the order they were found, with where
+    /// each lies (local x, global y and z), its vertex number, its corner signs and whether its corners all lie
+    /// in the volume.
+    /// </summary>
+    private ref struct Batch
+    {
+        public int BaseX, InsideX0, InsideX1;
+        public Span<int> X, Y, Z, Index, Mask;
+        public Span<bool> Inside;
+        public int Count;
+    }
+
+    /// <summary>
+    /// The vertices of a batch's cells, one per lane; a cell's corners are read from the field one cell at a time.
+    /// </summary>
+    private void AddCells(DensityField field, ref Batch batch, ChunkMeshResult output)
+    {
+        int count = batch.Count;
+        batch.Count = 0;
+        // The lanes through plain references: the spans' checks and reloads cost more than the work here.
+        ref int bX = ref MemoryMarshal.GetReference(batch.X);
+        ref int bY = ref MemoryMarshal.GetReference(batch.Y);
+        ref int bZ = ref MemoryMarshal.GetReference(batch.Z);
+        ref int bIndex = ref MemoryMarshal.GetReference(batch.Index);
+        ref int bMask = ref MemoryMarshal.GetReference(batch.Mask);
+        ref bool bInside = ref MemoryMarshal.GetReference(batch.Inside);
+        // Spare lanes repeat the last cell.
+        for (int j = count; j < Lanes; j++)
+        {
+            Unsafe.Add(ref bX, j) = Unsafe.Add(ref bX, count - 1);
+            Unsafe.Add(ref bY, j) = Unsafe.Add(ref bY, count - 1);
+            Unsafe.Add(ref bZ, j) = Unsafe.Add(ref bZ, count - 1);
+            Unsafe.Add(ref bInside, j) = Unsafe.Add(ref bInside, count - 1);
+        }
+        int sy = field.SizeX, sz = field.SizeX * field.SizeY;
+        Span<ulong> textureLanes = stackalloc ulong[Lanes];
+        ref ulong textures = ref MemoryMarshal.GetReference(textureLanes);
+        ref float density = ref MemoryMarshal.GetArrayDataReference(field.Density);
+        ref byte texture = ref MemoryMarshal.GetArrayDataReference(field.Texture);
+        Vector256<float> fx, fy, fz, nx, ny, nz;
+        if (Avx.IsSupported)
+        {
+            // Lane j's corners as one row, in pairs along x as they lie in memory: 0 4 1 5 2 6 3 7; the rows
+            // are then turned into one vector per corner. Fewer loads than one per corner and lane, and no
+            // vector read back from scalar stores.
+            Span<Vector256<float>> rowLanes = stackalloc Vector256<float>[Lanes];
+            ref Vector256<float> rows = ref MemoryMarshal.GetReference(rowLanes);
+            for (int j = 0; j < Lanes; j++)
+            {
+                int gx = batch.BaseX + Unsafe.Add(ref bX, j), gy = Unsafe.Add(ref bY, j), gz = Unsafe.Add(ref bZ, j);
+                if (Unsafe.Add(ref bInside, j))
+                {
+                    int i = gx + sy * gy + sz * gz;
+                    ref byte c = ref Unsafe.As<float, byte>(ref Unsafe.Add(ref density, i));
+                    Unsafe.Add(ref rows, j) = Vector256.Create(
+                        Vector128.Create(Unsafe.ReadUnaligned<ulong>(ref c), Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref c, 4 * sy))),
+                        Vector128.Create(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref c, 4 * sz)), Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref c, 4 * (sy + sz))))).AsSingle();
+                    Unsafe.Add(ref textures, j) = InsideTextures(ref Unsafe.Add(ref texture, i), sy, sz);
+                }
+                else
+                {
+                    Unsafe.Add(ref rows, j) = Vector256.Create(
+                        field.DensityAt(gx, gy, gz), field.DensityAt(gx + 1, gy, gz),
+                        field.DensityAt(gx, gy + 1, gz), field.DensityAt(gx + 1, gy + 1, gz),
+                        field.DensityAt(gx, gy, gz + 1), field.DensityAt(gx + 1, gy, gz + 1),
+                        field.DensityAt(gx, gy + 1, gz + 1), field.DensityAt(gx + 1, gy + 1, gz + 1));
+                    Unsafe.Add(ref textures, j) = OutsideTextures(field, gx, gy, gz);
+                }
+            }
+            Transpose(ref rows);
+            // Corner rows in the order 0 4 1 5 2 6 3 7.
+            Solve(ref Unsafe.As<Vector256<float>, float>(ref rows), 4 * Lanes, 2 * Lanes, Lanes, stored: false, out fx, out fy, out fz, out nx, out ny, out nz);
+        }
+        else
+        {
+            // Corner k of lane j at k · Lanes + j.
+            Span<float> corners = stackalloc float[8 * Lanes];
+            ref float cs = ref MemoryMarshal.GetReference(corners);
+            for (int j = 0; j < Lanes; j++)
+            {
+                int gx = batch.BaseX + Unsafe.Add(ref bX, j), gy = Unsafe.Add(ref bY, j), gz = Unsafe.Add(ref bZ, j);
+                for (int k = 0; k < 8; k++)
+                    Unsafe.Add(ref cs, k * Lanes + j) = field.DensityAt(gx + (k >> 2), gy + (k & 1), gz + ((k >> 1) & 1));
+                Unsafe.Add(ref textures, j) = Unsafe.Add(ref bInside, j)
+                    ? InsideTextures(ref Unsafe.Add(ref texture, gx + sy * gy + sz * gz), sy, sz)
+                    : OutsideTextures(field, gx, gy, gz);
+            }
+            Solve(ref cs, 2 * Lanes, Lanes, 4 * Lanes, stored: false, out fx, out fy, out fz, out nx, out ny, out nz);
+        }
+
+        var v = Vector256.Create(field.VoxelSize);
+        var px = (Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref bX) + Vector256.Create(batch.BaseX)) + fx) * v;
+        var py = (Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref bY)) + fy) * v;
+        var pz = (Vector256.ConvertToSingle(Vector256.LoadUnsafe(ref bZ)) + fz) * v;
+        Uvs(px, py, pz, nx, ny, nz, out var u, out var w);
+
+        // The vertices go where their numbers say, exactly: the rows met since may have written the next ones.
+        ref Vector3 positions = ref MemoryMarshal.GetArrayDataReference(output.Vertices);
+        ref Vector3 normals = ref MemoryMarshal.GetArrayDataReference(output.Normals);
+        ref Vector2 uvs = ref MemoryMarshal.GetArrayDataReference(output.Uvs);
+        ref Color colors = ref MemoryMarshal.GetArrayDataReference(output.Colors);
+        ref Color uniform = ref MemoryMarshal.GetArrayDataReference(UniformColors);
+        Span<Vector256<float>> vertexLanes = stackalloc Vector256<float>[Lanes];
+        ref Vector256<float> vs = ref MemoryMarshal.GetReference(vertexLanes);
+        vs = px; Unsafe.Add(ref vs, 1) = py; Unsafe.Add(ref vs, 2) = pz; Unsafe.Add(ref vs, 3) = u;
+        Unsafe.Add(ref vs, 4) = nx; Unsafe.Add(ref vs, 5) = ny; Unsafe.Add(ref vs, 6) = nz; Unsafe.Add(ref vs, 7) = w;
+        ref float ls = ref Unsafe.As<Vector256<float>, float>(ref vs);
+        for (int j = 0; j < count; j++)
+        {
+            int index = Unsafe.Add(ref bIndex, j);
+            Unsafe.Add(ref positions, index) = new Vector3(Unsafe.Add(ref ls, j), Unsafe.Add(ref ls, Lanes + j), Unsafe.Add(ref ls, 2 * Lanes + j));
+            Unsafe.Add(ref normals, index) = new Vector3(Unsafe.Add(ref ls, 4 * Lanes + j), Unsafe.Add(ref ls, 5 * Lanes + j), Unsafe.Add(ref ls, 6 * Lanes + j));
+            Unsafe.Add(ref uvs, index) = new Vector2(Unsafe.Add(ref ls, 3 * Lanes + j), Unsafe.Add(ref ls, 7 * Lanes + j));
+            ulong t = Unsafe.Add(ref textures, j);
+            int mask = Unsafe.Add(ref bMask, j);
+            // Mostly the corners are all one texture: a colour from the table, else the mean worked out.
+            Unsafe.Add(ref colors, index) = t == (t & 0xFF) * 0x0101010101010101UL
+                ? Unsafe.Add(ref uniform, (int)(t & 0xFF) * 8 + BitOperations.PopCount((uint)mask) - 1)
+                : MixedColor(t, mask);
+        }
+    }
+
+    /// <summary>Textures of the eight corners of a cell inside the volume, byte k for corner k, two of a row at once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong InsideTextures(ref byte t, int sy, int sz)
+    {
+        ulong r00 = Unsafe.ReadUnaligned<ushort>(ref t), r10 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy));
+        ulong r01 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sz)), r11 = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref t, sy + sz));
+        return (r00 & 0xFF) | (r10 & 0xFF) << 8 | (r01 & 0xFF) << 16 | (r11 & 0xFF) << 24
+            | (r00 >> 8) << 32 | (r10 >> 8) << 40 | (r01 >> 8) << 48 | (r11 >> 8) << 56;
+    }
+
+    /// <summary>Textures of the eight corners of a cell that reaches beyond the volume, byte k for corner k.</summary>
+    private static ulong OutsideTextures(DensityField field, int gx, int gy, int gz)
+    {
+        ulong t = 0;
+        for (int k = 0; k < 8; k++)
+            t |= (ulong)field.TextureAt(gx + (k >> 2), gy + (k & 1), gz + ((k >> 1) & 1)) << (8 * k);
+        return t;
+    }
+
+    /// <summary>Turns eight vectors of eight lanes (row i, lane j) into eight of row j, lane i, in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Transpose(ref Vector256<float> m)
+    {
+        var t0 = Avx.UnpackLow(m, Unsafe.Add(ref m, 1));
+        var t1 = Avx.UnpackHigh(m, Unsafe.Add(ref m, 1));
+        var t2 = Avx.UnpackLow(Unsafe.Add(ref m, 2), Unsafe.Add(ref m, 3));
+        var t3 = Avx.UnpackHigh(Unsafe.Add(ref m, 2), Unsafe.Add(ref m, 3));
+        var t4 = Avx.UnpackLow(Unsafe.Add(ref m, 4), Unsafe.Add(ref m, 5));
+        var t5 = Avx.UnpackHigh(Unsafe.Add(ref m, 4), Unsafe.Add(ref m, 5));
+        var t6 = Avx.UnpackLow(Unsafe.Add(ref m, 6), Unsafe.Add(ref m, 7));
+        var t7 = Avx.UnpackHigh(Unsafe.Add(ref m, 6), Unsafe.Add(ref m, 7));
+        var s0 = Avx.Shuffle(t0, t2, 0x44); var s1 = Avx.Shuffle(t0, t2, 0xEE);
+        var s2 = Avx.Shuffle(t1, t3, 0x44); var s3 = Avx.Shuffle(t1, t3, 0xEE);
+        var s4 = Avx.Shuffle(t4, t6, 0x44); var s5 = Avx.Shuffle(t4, t6, 0xEE);
+        var s6 = Avx.Shuffle(t5, t7, 0x44); var s7 = Avx.Shuffle(t5, t7, 0xEE);
+        m = Avx.Permute2x128(s0, s4, 0x20);
+        Unsafe.Add(ref m, 1) = Avx.Permute2x128(s1, s5, 0x20);
+        Unsafe.Add(ref m, 2) = Avx.Permute2x128(s2, s6, 0x20);
+        Unsafe.Add(ref m, 3) = Avx.Permute2x128(s3, s7, 0x20);
+        Unsafe.Add(ref m, 4) = Avx.Permute2x128(s0, s4, 0x31);
+        Unsafe.Add(ref m, 5) = Avx.Permute2x128(s1, s5, 0x31);
+        Unsafe.Add(ref m, 6) = Avx.Permute2x128(s2, s6, 0x31);
+        Unsafe.Add(ref m, 7) = Avx.Permute2x128(s3, s7, 0x31);
+    }
+
+    /// <summary>
     /// Where the eight corners' edges cross zero, the vertex of each lane (its place in the cell, 0..1 a side)
-    /// and its normal. Corner k of the lanes' cells is the vector at <paramref name="c"/> (in a sample row of the
-    /// ring) + the corner's offset: the next slot for a step along y, + <paramref name="dz"/> along z, the next
-    /// float along x; each edge's share sits in the ring's edge sections at its first corner. Values are loaded
-    /// where they are used, not held: held, they did not fit the processor's sixteen vector registers and were
-    /// spilled and reloaded.
+    /// and its normal. Corner k of the lanes' cells is the vector at <paramref name="c"/> + the corner's offset:
+    /// + <paramref name="r"/> a step along y, + <paramref name="dz"/> along z, + <paramref name="dx"/> along x
+    /// (sample rows of the ring, or the corner rows of a batch). With <paramref name="stored"/>, each edge's share
+    /// sits in the ring's edge sections at its first corner; else it is worked out. Values are loaded where they
+    /// are used, not held: held, they did not fit the processor's sixteen vector registers and were spilled and
+    /// reloaded.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Solve(ref float c, nint dz,
+    private static void Solve(ref float c, nint dz, nint r, nint dx, bool stored,
         out Vector256<float> fx, out Vector256<float> fy, out Vector256<float> fz,
         out Vector256<float> nx, out Vector256<float> ny, out Vector256<float> nz)
     {
-        const nint r = RowFloats, dx = 1;
         nint c0 = 0, c1 = r, c2 = dz, c3 = dz + r, c4 = dx, c5 = r + dx, c6 = dz + dx, c7 = dz + r + dx;
         // Each edge's crossing is its share of the mean (a / (a − b) of its two corners). Edges along x join
         // corners k and k + 4, along y (0,1) (2,3) (4,5) (6,7), along z (0,2) (1,3) (4,6) (5,7). An edge that
@@ -571,18 +791,18 @@ public sealed class SurfaceNetsMesher
         var sx = Vector256<float>.Zero; var sy = Vector256<float>.Zero; var sz = Vector256<float>.Zero;
         // Counted per axis, so the three short sums run side by side.
         Vector256<int> alongX = default, alongY = default, alongZ = default;
-        var m = Cross(ref c, c0, c4, EdgeX, ref alongX, out var t); sx += t;
-        m = Cross(ref c, c1, c5, EdgeX, ref alongX, out t); sx += t; sy += m & one;
-        m = Cross(ref c, c2, c6, EdgeX, ref alongX, out t); sx += t; sz += m & one;
-        m = Cross(ref c, c3, c7, EdgeX, ref alongX, out t); sx += t; sy += m & one; sz += m & one;
-        m = Cross(ref c, c0, c1, EdgeY, ref alongY, out t); sy += t;
-        m = Cross(ref c, c2, c3, EdgeY, ref alongY, out t); sy += t; sz += m & one;
-        m = Cross(ref c, c4, c5, EdgeY, ref alongY, out t); sy += t; sx += m & one;
-        m = Cross(ref c, c6, c7, EdgeY, ref alongY, out t); sy += t; sx += m & one; sz += m & one;
-        m = Cross(ref c, c0, c2, EdgeZ, ref alongZ, out t); sz += t;
-        m = Cross(ref c, c1, c3, EdgeZ, ref alongZ, out t); sz += t; sy += m & one;
-        m = Cross(ref c, c4, c6, EdgeZ, ref alongZ, out t); sz += t; sx += m & one;
-        m = Cross(ref c, c5, c7, EdgeZ, ref alongZ, out t); sz += t; sx += m & one; sy += m & one;
+        var m = Cross(ref c, c0, c4, EdgeX, stored, ref alongX, out var t); sx += t;
+        m = Cross(ref c, c1, c5, EdgeX, stored, ref alongX, out t); sx += t; sy += m & one;
+        m = Cross(ref c, c2, c6, EdgeX, stored, ref alongX, out t); sx += t; sz += m & one;
+        m = Cross(ref c, c3, c7, EdgeX, stored, ref alongX, out t); sx += t; sy += m & one; sz += m & one;
+        m = Cross(ref c, c0, c1, EdgeY, stored, ref alongY, out t); sy += t;
+        m = Cross(ref c, c2, c3, EdgeY, stored, ref alongY, out t); sy += t; sz += m & one;
+        m = Cross(ref c, c4, c5, EdgeY, stored, ref alongY, out t); sy += t; sx += m & one;
+        m = Cross(ref c, c6, c7, EdgeY, stored, ref alongY, out t); sy += t; sx += m & one; sz += m & one;
+        m = Cross(ref c, c0, c2, EdgeZ, stored, ref alongZ, out t); sz += t;
+        m = Cross(ref c, c1, c3, EdgeZ, stored, ref alongZ, out t); sz += t; sy += m & one;
+        m = Cross(ref c, c4, c6, EdgeZ, stored, ref alongZ, out t); sz += t; sx += m & one;
+        m = Cross(ref c, c5, c7, EdgeZ, stored, ref alongZ, out t); sz += t; sx += m & one; sy += m & one;
         var inv = Reciprocal(-(alongX + alongY + alongZ));
         fx = sx * inv;
         fy = sy * inv;
@@ -605,15 +825,17 @@ public sealed class SurfaceNetsMesher
 
     /// <summary>
     /// All ones in the lanes whose edge from corner offset <paramref name="a"/> to <paramref name="b"/> changes
-    /// sign (counted into <paramref name="count"/> as −1 each), with the edge's share from the ring's
-    /// <paramref name="section"/> there in <paramref name="share"/> (+0 elsewhere).
+    /// sign (counted into <paramref name="count"/> as −1 each), with the edge's share there in
+    /// <paramref name="share"/> (+0 elsewhere): from the ring's <paramref name="section"/>, or worked out.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Cross(ref float c, nint a, nint b, nint section, ref Vector256<int> count, out Vector256<float> share)
+    private static Vector256<float> Cross(ref float c, nint a, nint b, nint section, bool stored, ref Vector256<int> count, out Vector256<float> share)
     {
-        var mask = (Load(ref c, a).AsInt32() ^ Load(ref c, b).AsInt32()) >> 31;
+        var va = Load(ref c, a);
+        var vb = Load(ref c, b);
+        var mask = (va.AsInt32() ^ vb.AsInt32()) >> 31;
         count += mask;
-        share = mask.AsSingle() & Load(ref c, section + a);
+        share = mask.AsSingle() & (stored ? Load(ref c, section + a) : va / (va - vb));
         return mask.AsSingle();
     }
 
