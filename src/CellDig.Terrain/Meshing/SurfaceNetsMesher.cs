@@ -14,11 +14,12 @@ namespace CellDig.Terrain;
 /// [c·32 − 1, c·32 + 32]; beyond the volume, the untouched ground), and quads are emitted only for edges that
 /// start at an owned sample (local index ≥ 1), so neighbouring chunks meet without gaps or overlaps.
 /// The mesher goes row of cells by row of cells. The cells of a row that need a vertex come from the field's
-/// per-row sign bits, and are numbered as they are found. They are worked out eight neighbouring cells at a
-/// time, one per vector lane, from plain vector loads of the four sample rows around them, kept in a small ring
-/// with the share of every edge that leaves their samples; the lanes of surface cells are then packed to the
-/// front and all eight written without a branch per vertex. The quads of a row follow from the same bits at
-/// once. Everything goes straight into the buffers the renderer takes. One instance per thread; the caller
+/// per-row sign bits, and are numbered as they are found. Where they lie at least two to a span, they are
+/// worked out eight neighbouring cells at a time, one per vector lane, from plain vector loads of the four
+/// sample rows around them, kept in a small ring with the share of every edge that leaves their samples; the
+/// lanes of surface cells are then packed to the front and all eight written without a branch per vertex.
+/// Scattered ones (a wall crossing the row) wait in a batch with the cells of the rows after them, their corners
+/// read from the field cell by cell. The quads of a row follow from the same bits at once. Everything goes straight into the buffers the renderer takes. One instance per thread; the caller
 /// holds the field's read lock when others may cut.
 /// </summary>
 // The heavy loops (Run, AddRowVertices, BoundsOf) keep their scratch on the stack: a plain build then
@@ -34,7 +35,7 @@ public sealed class SurfaceNetsMesher
     /// <summary>Cells whose vertices are worked out at once.</summary>
     private const int Lanes = 8;
     /// <summary>Surface cells a row must have per span of eight lanes to be meshed from the ring's sample rows.</summary>
-    private const int DenseLanes = 4;
+    private const int DenseLanes = 2;
     /// <summary>
     /// Floats kept per sample row in <see cref="_rows"/>: a row's 34 samples, and past them the rest of the last
     /// eight-lane load (lanes of no cell).
