@@ -6,7 +6,8 @@ namespace CellDig.Bench.Terrain;
 
 /// <summary>
 /// A terrain system over a 64³-sample field (eight chunks), re-meshed the way the game does it (slab by slab,
-/// written into the buffers the renderer reads, swapped in), on one thread to compare with one C thread.
+/// written into the buffers the renderer reads, swapped in): on one thread to compare with one C thread, or
+/// with the game's meshing workers.
 /// </summary>
 public sealed class MeshPathFixture : IDisposable
 {
@@ -18,7 +19,8 @@ public sealed class MeshPathFixture : IDisposable
     public DensityField Field => Terrain.Field;
 
     /// <param name="field">"floor", "gyroid" or "game" (the game's untouched patch).</param>
-    public MeshPathFixture(string field)
+    /// <param name="workers">Mesh with the game's workers, as a whole re-mesh in the game does.</param>
+    public MeshPathFixture(string field, bool workers = false)
     {
         _world = new World(new WorldOptions { Folders = AppFolders.ForTemporaryUse() });
         TerrainSystem terrain = null!;
@@ -26,7 +28,7 @@ public sealed class MeshPathFixture : IDisposable
         // 64 samples a side; or the game's own patch.
         var settings = field == "game" ? new TerrainSettings()
             : new TerrainSettings { SizeX = 3.05f, SizeZ = 3.05f, Depth = 0.95f, HeightAbove = 2.1f };
-        _world.Build(() => terrain = _world.CreateObject("Bench floor").AddComponent(new TerrainSystem { Settings = settings, ParallelMeshing = false }));
+        _world.Build(() => terrain = _world.CreateObject("Bench floor").AddComponent(new TerrainSystem { Settings = settings, ParallelMeshing = workers }));
         Terrain = terrain;
         if (field == "game") { Terrain.MeshNow(); return; }
         if (Field.SizeX != Size || Field.SizeY != Size || Field.SizeZ != Size)

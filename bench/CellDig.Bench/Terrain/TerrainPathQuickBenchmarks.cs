@@ -25,9 +25,10 @@ public static class TerrainPathQuickBenchmarks
             Console.Out.WriteLine($"mesh-vs-c skipped: {why}");
             yield break;
         }
-        foreach (var field in new[] { "floor", "gyroid" })
+        // The goals are for one thread against one C thread; the gyroid on the game's workers is shown beside them.
+        foreach (var (field, workers) in new[] { ("floor", false), ("gyroid", false), ("gyroid", true) })
         {
-            using var fixture = new MeshPathFixture(field);
+            using var fixture = new MeshPathFixture(field, workers);
             var f = fixture.Field;
             var ratios = new List<double>();
             var ours = new List<double>();
@@ -49,9 +50,10 @@ public static class TerrainPathQuickBenchmarks
                 theirs.Add(b);
                 ratios.Add(a / b);
             }
-            string name = $"mesh-vs-c-{field}64";
+            string name = workers ? $"mesh-vs-c-{field}64-workers" : $"mesh-vs-c-{field}64";
+            string threads = workers ? $"ours on {fixture.Terrain.MaxMeshingThreads} threads, C on one" : "one thread each";
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name} ours={Median(ours):0.###}ms c={Median(theirs):0.###}ms vertices ours/c={fixture.VertexCount}/{cVertices} (one thread each)"));
+                $"{name} ours={Median(ours):0.###}ms c={Median(theirs):0.###}ms vertices ours/c={fixture.VertexCount}/{cVertices} ({threads})"));
             yield return (name, ratios.ToArray());
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CellDig.Engine;
+using CellDig.Game.Economy;
 
 namespace CellDig.Game.Characters;
 
@@ -136,6 +137,21 @@ public sealed class CharacterBody : Component
         // The one whose way the other crosses nearer its line waits; the other passes beside it.
         if (MathF.Abs(side - otherSide) > 1e-4f) return side < otherSide;
         return string.CompareOrdinal(other.Name, Name) < 0;
+    }
+
+    /// <summary>
+    /// Whether the shown player stands within <paramref name="distance"/> of a walker at <paramref name="from"/>,
+    /// on the side toward <paramref name="destination"/> (the player has no body of his own).
+    /// </summary>
+    public static bool PlayerAhead(Vector3 from, Vector3 destination, float distance)
+    {
+        var player = PlayerManager.instance;
+        if (player == null || !player.Object.ActiveInHierarchy) return false;
+        var heading = destination - from;
+        var apart = player.Transform.Position - from;
+        heading.Y = 0;
+        apart.Y = 0;
+        return apart.LengthSquared() < distance * distance && Vector3.Dot(apart, heading) > 0;
     }
 
     /// <summary>Whether a body at <paramref name="at"/> stands ahead of a walker at <paramref name="from"/> going along <paramref name="heading"/>, closer than the reach and nearer its line than a body's width.</summary>

@@ -54,12 +54,25 @@ public sealed class LadyGuardDoorPatrol : Component
         isPatrolling = true;
         if (PrisonGameManager.Instance is { } prison) prison.isLunchTime = true;
         if (PlayerManager.instance?.WaypointsArrow is { } arrow) arrow.SetActive(false);
+        // A round for the clock's lunch ends with it: an inmate let out after the others were called back would
+        // stay in the canteen, and the prison with him at lunch, for the rest of the day.
+        bool forClockLunch = EscapeTimer.instance is { isLunchTimerActive: true };
 
         for (i = 0; i < doorPoints.Count; i++)
         {
             target = doorPoints[i];
             Play(WalkState);
             foreach (var step in WalkTo(target)) yield return step;
+            if (forClockLunch && EscapeTimer.instance is { isLunchTimerActive: false })
+            {
+                Log.Info($"👮 Lunch is over: the round ends before Door {i + 1}");
+                target = null;
+                // Those already out are on their way back and clear it as they go; with nobody out, she does.
+                if (PrisonGameManager.Instance is { } atLunch
+                    && !World.FindObjectsOfType<PrisonerAI>().Any(p => p.isAtLunch || p.currentState == AIState.Lunch))
+                    atLunch.isLunchTime = false;
+                break;
+            }
 
             foreach (var prisoner in World.FindObjectsOfType<PrisonerAI>())
             {
@@ -132,17 +145,7 @@ public sealed class LadyGuardDoorPatrol : Component
     private bool SomeoneAhead(Vector3 destination) =>
         (body != null ? body.Blocker(destination) != null : PrisonerAhead(destination)) || PlayerAhead(destination);
 
-    /// <summary>Whether the player stands within the give-way distance in front of her: at lunch he may be out in the corridor.</summary>
-    private bool PlayerAhead(Vector3 destination)
-    {
-        var player = PlayerManager.instance;
-        if (player == null || !player.Object.ActiveInHierarchy) return false;
-        var heading = destination - Transform.Position;
-        var apart = player.Transform.Position - Transform.Position;
-        heading.Y = 0;
-        apart.Y = 0;
-        return apart.LengthSquared() < GiveWayDistance * GiveWayDistance && Vector3.Dot(apart, heading) > 0;
-    }
+    private bool PlayerAhead(Vector3 destination) => CharacterBody.PlayerAhead(Transform.Position, destination, GiveWayDistance);
 
     /// <summary>Whether a shown prisoner stands within the give-way distance in front of her, toward where she walks.</summary>
     private bool PrisonerAhead(Vector3 destination)

@@ -405,17 +405,7 @@ public sealed class PrisonerAI : Component
         }
     }
 
-    /// <summary>Whether the player stands within <see cref="GiveWayDistance"/> in front of this prisoner, toward where he walks.</summary>
-    private bool PlayerAhead(Vector3 destination)
-    {
-        var player = PlayerManager.instance;
-        if (player == null || !player.Object.ActiveInHierarchy) return false;
-        var heading = destination - Transform.Position;
-        var apart = player.Transform.Position - Transform.Position;
-        heading.Y = 0;
-        apart.Y = 0;
-        return apart.LengthSquared() < GiveWayDistance * GiveWayDistance && Vector3.Dot(apart, heading) > 0;
-    }
+    private bool PlayerAhead(Vector3 destination) => CharacterBody.PlayerAhead(Transform.Position, destination, GiveWayDistance);
 
     private static void TellPurchased(TerrainDigController? dig, string message)
     {

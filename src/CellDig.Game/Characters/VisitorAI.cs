@@ -2,6 +2,7 @@ using System.Numerics;
 using CellDig.Engine;
 using CellDig.Engine.Animation;
 using CellDig.Engine.Physics;
+using CellDig.Game.Economy;
 
 namespace CellDig.Game.Characters;
 
@@ -39,8 +40,12 @@ public sealed class VisitorAI : Component
     public const float GiveWayMaxSeconds = 8f;
     /// <summary>How far off a walker's line a visitor steps to let him pass: a body's width and a little, as the walker's line turns at his corners.</summary>
     public const float StepAsideTo = CharacterBody.Width + 0.1f;
+    /// <summary>How far ahead he looks for the player in his way (metres): the player moves faster than he does.</summary>
+    public const float PlayerReach = 1.5f;
     private CharacterBody? body;
     private GiveWayTimer givingWay;
+    // The side he steps round the player on (+1 or -1 across his way), NaN for none with room, 0 while unchosen.
+    private float roundSide;
 
     protected override void Start()
     {
@@ -76,6 +81,12 @@ public sealed class VisitorAI : Component
         {
             Log.Warning($"Visitor '{Name}' lost a point of its route: hidden");
             Object.SetActive(false);
+            return;
+        }
+        // He never blocks the player, but steps round him rather than walk into him (the camera ended up in his head).
+        if (StepRoundPlayer(target.Position))
+        {
+            Play(WalkState);
             return;
         }
         if (givingWay.MayWait(GiveWayMaxSeconds) && body?.Blocker(target.Position) is { } other)
@@ -158,15 +169,65 @@ public sealed class VisitorAI : Component
             line = body!.Heading;
             CharacterBody.InTheWay(at, line, other.Transform.Position, float.MaxValue, out _, out side);
         }
+        return StepOff(line, other.Transform.Position, side, other);
+    }
+
+    /// <summary>One frame's step across <paramref name="line"/>, away from <paramref name="from"/>, until it is <see cref="StepAsideTo"/> off it; whether he stepped.</summary>
+    private bool StepOff(Vector3 line, Vector3 from, float side, CharacterBody? except)
+    {
         if (line == Vector3.Zero || side >= StepAsideTo) return false;
+        var at = Transform.Position;
         var across = new Vector3(-line.Z, 0, line.X);
-        if (Vector3.Dot(at - other.Transform.Position, across) < 0) across = -across;
+        if (Vector3.Dot(at - from, across) < 0) across = -across;
         // Quicker than a walk: the one passing comes on meanwhile.
-        var aside = at + across * MathF.Min(2 * speed * Time.DeltaTime, StepAsideTo - side);
-        // Never onto the floor's edge, nor into someone else standing by.
-        if ((World.Navigation.HasFloors && !World.Navigation.IsWalkable(aside)) || !body!.ClearOfOthers(aside, other)) return false;
+        return TryStep(at + across * MathF.Min(2 * speed * Time.DeltaTime, StepAsideTo - side), except);
+    }
+
+    /// <summary>Moves him to <paramref name="aside"/> unless it is off the floor or into someone standing by.</summary>
+    private bool TryStep(Vector3 aside, CharacterBody? except)
+    {
+        if ((World.Navigation.HasFloors && !World.Navigation.IsWalkable(aside)) || (body != null && !body.ClearOfOthers(aside, except))) return false;
         Transform.Position = aside;
         return true;
+    }
+
+    /// <summary>
+    /// A step off his own way toward <paramref name="destination"/> while the player stands in it; whether he
+    /// stepped. The side is chosen once, when the player comes into his way: away from him where the floor
+    /// leaves room for a body's width, else the other; with room on neither he walks on as before.
+    /// </summary>
+    private bool StepRoundPlayer(Vector3 destination)
+    {
+        var player = PlayerManager.instance;
+        var heading = destination - Transform.Position;
+        heading.Y = 0;
+        if (player == null || !player.Object.ActiveInHierarchy || heading.LengthSquared() < 1e-8f) return NotRound();
+        heading = Vector3.Normalize(heading);
+        var at = player.Transform.Position;
+        // A player standing on the very spot he walks to is walked through, as before: round him he would never get there.
+        if (new Vector2(at.X - destination.X, at.Z - destination.Z).Length() < StepAsideTo) return NotRound();
+        if (!CharacterBody.InTheWay(Transform.Position, heading, at, PlayerReach, out _, out _)) return NotRound();
+        var across = new Vector3(-heading.Z, 0, heading.X);
+        float offset = Vector3.Dot(Transform.Position - at, across);
+        if (roundSide == 0)
+        {
+            float away = offset >= 0 ? 1 : -1;
+            roundSide = RoomAside(across * away, away * offset) ? away : RoomAside(-across * away, -away * offset) ? -away : float.NaN;
+        }
+        if (float.IsNaN(roundSide)) return false;
+        float off = roundSide * offset;
+        if (off >= StepAsideTo) return false;
+        return TryStep(Transform.Position + across * roundSide * MathF.Min(2 * speed * Time.DeltaTime, StepAsideTo - off), null);
+    }
+
+    /// <summary>Whether there is floor a body's width off the player on that side (he stands <paramref name="off"/> that way now).</summary>
+    private bool RoomAside(Vector3 direction, float off) =>
+        !World.Navigation.HasFloors || World.Navigation.IsWalkable(Transform.Position + direction * (StepAsideTo - off));
+
+    private bool NotRound()
+    {
+        roundSide = 0;
+        return false;
     }
 
     // Sets the wait in its first step, before the next frame, so it cannot start twice.

@@ -54,4 +54,27 @@ public class CastSpacingTests
         // Standing aside for the others never keeps a visitor from the end of his walk.
         Assert.All(cast.Where(o => o.Name.StartsWith("Visitor")), v => Assert.False(v.ActiveInHierarchy, $"{scene}: {v.Name} still on his way"));
     }
+
+    [Theory]
+    // Where the player stands in the corridor: on each visitor's lane, between two of his stops.
+    [InlineData("Visitor0", 11f, 1.95f)]
+    [InlineData("Visitor1", 11f, 1.25f)]
+    public void A_visitor_steps_round_a_player_standing_in_his_way_and_walks_on(string name, float x, float z)
+    {
+        using var prison = new PrisonWorld();
+        var visitor = prison.Get(name).Transform;
+        var player = prison.World.FindObjectOfType<FirstPersonController>()!;
+        player.Teleport(new Vector3(x, 0.05f, z), -90);
+        float nearest = float.MaxValue;
+        var run = prison.Play("wait 70", () =>
+        {
+            if (!visitor.Object.ActiveInHierarchy) return;
+            var apart = visitor.Position - player.Transform.Position;
+            nearest = MathF.Min(nearest, new Vector2(apart.X, apart.Z).Length());
+        });
+        Assert.True(run.Status == ScriptStatus.Finished, run.FailureMessage);
+        // The player's capsule (0.3) and the visitor's half width (0.33), less a little.
+        Assert.True(nearest >= 0.6f, $"{name} came within {nearest:0.00} m of the player standing in his way");
+        Assert.False(visitor.Object.ActiveInHierarchy, $"{name} never got to the end of his walk");
+    }
 }

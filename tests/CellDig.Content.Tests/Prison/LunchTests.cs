@@ -168,6 +168,29 @@ public class LunchTests
         Assert.Contains(prison.World.Log.Recent, e => e.Text.StartsWith("🚪 Lady Guard opened"));
     }
 
+    [Fact]
+    public void A_lunch_that_ends_during_the_lady_guards_round_ends_it_and_nobody_is_left_at_the_canteen()
+    {
+        using var prison = new PrisonWorld();
+        var world = prison.World;
+        var lady = world.FindObjectOfType<LadyGuardDoorPatrol>()!;
+        // Lunch, then its end while she is still on her way along the cells (a lunch carried on with little left).
+        Assert.True(prison.Play(ForceLunch + "wait 8").Status == ScriptStatus.Finished);
+        Assert.True(lady.IsPatrolling);
+        EscapeTimer.instance!.lunchTimerRemaining = 0;
+        var script = prison.Play("wait 60");
+        Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);
+
+        Assert.False(lady.IsPatrolling);
+        Assert.Contains(world.Log.Recent, e => e.Text.StartsWith("👮 Lunch is over: the round ends"));
+        foreach (var p in world.FindObjectsOfType<PrisonerAI>())
+        {
+            Assert.False(p.isAtLunch, p.Name);
+            Assert.True(InItsCell(p), $"{p.Name} at {p.Transform.Position}");
+        }
+        Assert.False(world.FindObjectOfType<PrisonGameManager>()!.isLunchTime);
+    }
+
     private static bool InItsCell(PrisonerAI p)
     {
         var door = p.doorAnimator!.Transform.Position;
