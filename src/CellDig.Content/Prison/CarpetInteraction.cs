@@ -23,7 +23,11 @@ public sealed class CarpetInteraction : Component, IWorldClickable
     public string? UseCaption(RaycastHit hit) =>
         TerrainDigController.instance == null ? null : ActionCaption.ForCarpet(IsClosingEdge(hit));
 
-    /// <summary>The second box collider is the rolled-up edge, which lays the carpet down.</summary>
+    /// <summary>
+    /// The second box collider is the rolled-up edge, which lays the carpet down. A laid carpet takes taps on all
+    /// of its colliders, and there its far edge lifts it like the rest: it is already down.
+    /// </summary>
     private bool IsClosingEdge(RaycastHit hit) =>
-        hit.Collider is BoxCollider box && Object.GetComponents<BoxCollider>().ToList().IndexOf(box) == 1;
+        TerrainDigController.instance is { Carpet: true }
+        && hit.Collider is BoxCollider box && Object.GetComponents<BoxCollider>().ToList().IndexOf(box) == 1;
 }

@@ -88,8 +88,14 @@ public static class PlayerCellBuilder
         float edge = CarpetSize / 2;
         var rug = lb.Object("Rug", carpet.Transform, new Vector3(0, 0, edge));
         lb.Shape(rug, (mm, mat) => mm.Box(mat.Rug, new Vector3(0, 0.012f, -edge), new Vector3(CarpetSize, 0.024f, CarpetSize), CarpetSize), isStatic: false);
-        LevelBuilder.AddBox(carpet, new Vector3(0, 0.03f, 0), new Vector3(CarpetSize, 0.06f, CarpetSize));
-        LevelBuilder.AddBox(carpet, new Vector3(0, 0.12f, edge - 0.1f), new Vector3(CarpetSize, 0.24f, 0.26f));
+        const float CoverHeight = 0.06f;
+        LevelBuilder.AddBox(carpet, new Vector3(0, CoverHeight / 2, 0), new Vector3(CarpetSize, CoverHeight, CarpetSize));
+        var rolledCenter = new Vector3(0, 0.12f, edge - 0.1f);
+        var rolledSize = new Vector3(CarpetSize, 0.24f, 0.26f);
+        var edgeShape = carpet.AddComponent<CarpetEdgeCollider>();
+        edgeShape.Edge = LevelBuilder.AddBox(carpet, rolledCenter, rolledSize);
+        (edgeShape.RolledCenter, edgeShape.RolledSize) = (rolledCenter, rolledSize);
+        (edgeShape.FlatCenter, edgeShape.FlatSize) = (rolledCenter with { Y = CoverHeight / 2 }, rolledSize with { Y = CoverHeight });
         // The roll: a cylinder lying along the far edge that grows as the flat rug draws in under it. While the rug
         // lies flat it is a thread inside the rug's thickness.
         const float RollRadius = 0.12f;

@@ -5,6 +5,7 @@ using CellDig.Content.Models;
 using CellDig.Engine;
 using CellDig.Engine.Animation;
 using CellDig.Game.Characters;
+using CellDig.Game.Digging;
 using CellDig.Game.Ui;
 
 namespace CellDig.Content.Prison;
@@ -19,6 +20,7 @@ public static class ServicesSetup
     /// <summary>When, in the cook's serving clip, the tray goes into his hands and back onto the counter.</summary>
     public const float GiveOrderAt = 0.4f, OrderCompleteAt = 1.8f;
     public const float FanDegreesPerSecond = 140f;
+    public const string CleanerAtWorkMessage = "🧹 The cleaner is at work in the canteen";
     public static readonly Vector3 FanPosition = new(-11, PrisonLayout.WallHeight - 0.05f, 5f);
 
     /// <summary>A long message for the developer panel's alert, to see the dialog wrap and fit the screen.</summary>
@@ -57,6 +59,9 @@ public static class ServicesSetup
         }
 
         cast.Cleaner.AddComponent<CleanerObject>().CleanerButton = hud.CleanerButton;
+        // The kit comes out beside the cleaner in the canteen, out of sight of the cell the button is mostly
+        // pressed from: the message says what the press did and where.
+        hud.CleanerButton.OnClick.AddListener(() => TerrainDigController.instance?.ShowTaskMessage(CleanerAtWorkMessage));
 
         var fan = lb.Prop("CeilingFan", environment, FanPosition, 0, (m, mat) =>
         {

@@ -95,6 +95,12 @@ public sealed class TerrainDigController : Component
     /// <summary>A tap on the guard would sell: something lies on the table and no sale is under way.</summary>
     public bool HasItemsToSell => depositedCount >= 1 && !_saleRunning;
 
+    /// <summary>The bag holds as many finds as it may: a find in view cannot be taken.</summary>
+    public bool BagFull => collectedCount >= maxCollectibles;
+
+    /// <summary>A tap on the table would lay an item on it: the bag holds one and no sale is under way.</summary>
+    public bool HasItemToPlace => !_saleRunning && NextHeldItem() != null;
+
     protected override void Initialize() => World.Share(this);
 
     protected override void Start()
@@ -213,10 +219,27 @@ public sealed class TerrainDigController : Component
         // The box's own prisoner sells; while he still hands over the last purchase, the tap waits for him.
         var prisoner = helper!.Prisoner;
         if (prisoner is { IsDelivering: true }) return;
+        if (prisoner != null && SellsOnlyPowerToAFullPlayer(prisoner))
+        {
+            Log.Info($"⚡ {prisoner.Name} has no power to give a player whose power is full");
+            ShowTaskMessage(PowerAlreadyFullMessage, Color.Red);
+            return;
+        }
         seller.Play(GuardAI.DeliveryStartState);
         box.SetActive(false);
         prisoner?.TryDelivery();
     }
+
+    public const string PowerAlreadyFullMessage = "⚡ Your power is already full!";
+
+    /// <summary>
+    /// A refill bought at full power would take the tissues and add nothing. It is still sold while buying power
+    /// is the current task, since that purchase is what moves the task list on.
+    /// </summary>
+    private static bool SellsOnlyPowerToAFullPlayer(PrisonerAI prisoner) =>
+        prisoner is { PrisonPowerFill: true, ShovelBuy: false, bagBuy: false, shoesbuy: false }
+        && TissueAndMoneyManager.instance is { } power && power.currentPower >= power.maxPower
+        && EscapeTimer.instance?.CurrentTask != GameTask.EnergyFill;
 
     private void CallGuardAtDoor(SceneObject door)
     {

@@ -12,14 +12,19 @@ public static class ActionCaption
     /// <summary>The button's caption with the key that presses it: "[E] DIG".</summary>
     public static string WithKey(string caption, string key) => string.IsNullOrEmpty(key) ? caption : $"[{key}] {caption}";
 
+    /// <summary>Over a find while the bag has no room, and over the table while it holds nothing: the press only says so.</summary>
+    public const string BagFull = "BAG FULL";
+    public const string BagEmpty = "BAG EMPTY";
+
     /// <summary>
     /// By the tag of the object in view; <paramref name="dirtInHands"/> is the dig controller's DirtPick,
-    /// <paramref name="itemsToSell"/> whether anything lies on the table for the guard.
+    /// <paramref name="itemsToSell"/> whether anything lies on the table for the guard, <paramref name="bagFull"/>
+    /// whether the bag has no room for a find, <paramref name="itemToPlace"/> whether the bag holds one for the table.
     /// </summary>
-    public static string? ForTag(string tag, bool dirtInHands, bool itemsToSell = true) => tag switch
+    public static string? ForTag(string tag, bool dirtInHands, bool itemsToSell = true, bool bagFull = false, bool itemToPlace = true) => tag switch
     {
         Tags.Terrain or Tags.Dig => Dig,
-        Tags.Table => "PLACE ITEM",
+        Tags.Table => itemToPlace ? "PLACE ITEM" : BagEmpty,
         Tags.Dirt => dirtInHands ? null : "PICK UP DIRT",
         Tags.Commod => dirtInHands ? "FLUSH DIRT" : null,
         Tags.Guard => itemsToSell ? "SELL" : null,
@@ -27,7 +32,7 @@ public static class ActionCaption
         Tags.PrisonBox => "BUY",
         Tags.Prison => "SEE GOODS",
         Tags.Door => "CALL GUARD",
-        Tags.Collectible => "PICK UP",
+        Tags.Collectible => bagFull ? BagFull : "PICK UP",
         Tags.Chef => "TAKE FOOD",
         Tags.Breakfast => "EAT",
         Tags.CleanMat => "PICK",

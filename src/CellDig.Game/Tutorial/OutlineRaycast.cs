@@ -14,7 +14,8 @@ namespace CellDig.Game.Tutorial;
 /// Every frame: outlines the object at the centre of the view in green, shows a prisoner's info panel while
 /// it is near the middle of the screen, and shows the one action button that fits, captioned with what the
 /// press will do and its key ("[E] TAKE SHOVEL"). Only what a press would act on is outlined: the reach is
-/// the use action's own, and an object whose use would do nothing now is left dark.
+/// the use action's own, an object whose use would do nothing now is left dark, and at night, when the press
+/// sleeps, nothing is outlined.
 /// </summary>
 public sealed class OutlineRaycast : Component
 {
@@ -73,7 +74,8 @@ public sealed class OutlineRaycast : Component
 
         var outline = target.GetComponent<OutlineEffect>() ?? target.GetComponentInChildren<OutlineEffect>();
         var dig = TerrainDigController.instance;
-        var caption = ActionCaption.ForTag(target.Tag, dig is { DirtPick: true }, dig is not { HasItemsToSell: false });
+        var caption = ActionCaption.ForTag(target.Tag, dig is { DirtPick: true }, itemsToSell: dig is not { HasItemsToSell: false },
+            bagFull: dig is { BagFull: true }, itemToPlace: dig is not { HasItemToPlace: false });
         if (outline == null || caption == null)
         {
             Clear();
@@ -119,6 +121,12 @@ public sealed class OutlineRaycast : Component
 
     private void Highlight(Camera cam, OutlineEffect outline, SceneObject target)
     {
+        // At night the press sleeps whatever is in view: an outline would promise a use that does not come.
+        if (EscapeTimer.instance is { isNight: true })
+        {
+            ClearOutline();
+            return;
+        }
         if (lastOutlinedObject != null && lastOutlinedObject != outline) SwitchOff(lastOutlinedObject);
 
         var info = target.GetComponent<EnemyInfoUI>();

@@ -26,6 +26,50 @@ public class ActionButtonTests
     }
 
     [Fact]
+    public void The_table_and_a_find_offer_only_what_the_bag_allows()
+    {
+        // Day 4's power (80) pays for the eight digs that turn up the first find.
+        var store = new MemoryKeyValueStore();
+        store.SetInt(StoreKeys.CurrentDay, 4);
+        using var game = new PrisonWorld(store);
+        var button = game.Get("Dig_Button");
+        var caption = game.Get("ActionIcon").GetComponent<Label>()!;
+        var message = game.Get("taskMessageText").GetComponent<Label>()!;
+
+        // An empty bag has nothing to lay on the table.
+        game.Run("wait 0.5\naim Table\nwait 0.1");
+        Assert.Equal("✋\n[E] BAG EMPTY", caption.Text);
+
+        game.Run("aim Bed\nuse\nwait 0.3\naim Carpet\nuse\nwait 1\naim Terrain\n"
+            + string.Concat(Enumerable.Repeat("use\nwait 0.5\n", 8)) + "wait 1");
+        var finds = game.Get("Finds").Transform;
+        var first = finds.GetChild(0).Object;
+        var dig = TerrainDigController.instance!;
+        dig.maxCollectibles = 1;
+        game.Run($"aim Finds/{first.Name}\nwait 0.1");
+        Assert.Equal("✋\n[E] PICK UP", caption.Text);
+        game.Run("use\nwait 0.3");
+        Assert.True(dig.BagFull);
+
+        // A second find with the bag full says so, and a press takes nothing.
+        var second = game.World.Instantiate(first, first.Transform.Position, first.Transform.Rotation, finds);
+        second.SetActive(true);
+        second.Name = "Second";
+        foreach (var c in second.GetComponents<CellDig.Engine.Physics.Collider>()) c.Enabled = true;
+        game.Run("wait 1\naim Finds/Second\nwait 0.1");
+        Assert.True(button.ActiveSelf);
+        Assert.Equal("✋\n[E] BAG FULL", caption.Text);
+        game.Run("use\nwait 0.1");
+        Assert.Equal("✅ All Items Collected!", message.Text);
+        Assert.Equal(" 1/1", game.Get("collectibleCounterText").GetComponent<Label>()!.Text);
+        Assert.True(second.ActiveInHierarchy, "the find stays where it lies");
+
+        // With a find in the bag the table takes it.
+        game.Run("aim Table\nwait 0.1");
+        Assert.Equal("✋\n[E] PLACE ITEM", caption.Text);
+    }
+
+    [Fact]
     public void Without_the_shovel_the_ground_is_not_cut_and_the_player_is_sent_to_the_bed()
     {
         using var folders = AppFolders.ForTemporaryUse();

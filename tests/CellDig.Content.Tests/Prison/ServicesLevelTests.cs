@@ -49,13 +49,14 @@ public sealed class ServicesLevelTests
     }
 
     [Fact]
-    public void The_cleaners_button_brings_out_the_cleaning_kit()
+    public void The_cleaners_button_brings_out_the_cleaning_kit_and_says_where()
     {
         using var p = new PrisonWorld();
         p.Step();
         Assert.False(p.Get("CleaningKit").ActiveSelf);
         Assert.Equal(Engine.Hosting.ScriptStatus.Finished, p.Play("click CleanerButton\nwait 0.1").Status);
         Assert.True(p.Get("CleaningKit").ActiveSelf);
+        Assert.Equal(CellDig.Content.Prison.ServicesSetup.CleanerAtWorkMessage, p.Get("taskMessageText").GetComponent<Engine.Ui.Label>()!.Text);
     }
 
     [Theory]

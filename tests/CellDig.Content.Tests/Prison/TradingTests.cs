@@ -79,6 +79,37 @@ public class TradingTests
         Assert.Equal(sells ? PrisonerAI.ShovelPurchasedMessage : PrisonerAI.BestShovelOwnedMessage, message.Text);
     }
 
+    [Theory]
+    [InlineData(false, GameTask.ShovelPurchase, true)]
+    [InlineData(true, GameTask.ShovelPurchase, false)]
+    // Buying power is the task: the purchase is what moves the list on, full power or not.
+    [InlineData(true, GameTask.EnergyFill, true)]
+    public void The_power_seller_refuses_without_charge_a_player_whose_power_is_full_unless_power_is_the_task(bool full, GameTask task, bool sells)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(StoreKeys.TotalMoney, 20);
+        store.SetInt(StoreKeys.TotalTissues, 30);
+        store.SetInt(StoreKeys.TaskNumber, (int)task);
+        using var game = new PrisonWorld(store);
+        game.Step(2);
+        var seller = PrisonGameManager.Instance!.AllPrisoners[0]!.GetComponent<PrisonerAI>()!;
+        Assert.True(seller.PrisonPowerFill);
+        var power = TissueAndMoneyManager.instance!;
+        if (!full) power.currentPower = 10;
+        float before = power.currentPower;
+
+        EscapeTimer.instance!.SetTimerTo30ForGuard();
+        var script = game.Play("wait 4\nlook 180 0\nwait 0.1\nhold W 1.1\nwait 1.3\nlook 90 0\nwait 0.1\nhold W 1.5\nwait 1.7\naim Prisoner0/GoodsBox\nuse\nwait 0.5");
+        Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);
+
+        Assert.Equal(sells ? 30 - seller.TissuePrice : 30, store.GetInt(StoreKeys.TotalTissues));
+        Assert.Equal(sells, seller.currentState == AIState.Delivering);
+        Assert.Equal(Math.Min(before + (sells ? power.rechargeAmount : 0), power.maxPower), power.currentPower);
+        // Refused, the goods stay offered for when the player has dug some power away.
+        Assert.Equal(!sells, seller.deliveryObject!.ActiveSelf);
+        if (!sells) Assert.Equal(TerrainDigController.PowerAlreadyFullMessage, TerrainDigController.instance!.taskMessageText!.Text);
+    }
+
     [Fact]
     public void The_goods_handed_over_after_a_purchase_show_in_view_below_its_middle_third()
     {

@@ -8,6 +8,7 @@ public sealed class ActionCaptionTests
     [InlineData("Terrain", false, "DIG")]
     [InlineData("Dig", false, "DIG")]
     [InlineData("Table", false, "PLACE ITEM")]
+    [InlineData("Table", false, "BAG EMPTY", true, false, false)] // nothing to lay down: the press only says so
     [InlineData("Dirt", false, "PICK UP DIRT")]
     [InlineData("Dirt", true, null)]          // the hands are full: a dirt tap does nothing
     [InlineData("Commod", true, "FLUSH DIRT")]
@@ -19,12 +20,14 @@ public sealed class ActionCaptionTests
     [InlineData("Prison", false, "SEE GOODS")]
     [InlineData("Door", false, "CALL GUARD")]
     [InlineData("Collectible", false, "PICK UP")]
+    [InlineData("Collectible", false, "BAG FULL", true, true)] // no room: the press only says so
     [InlineData("Chef", false, "TAKE FOOD")]
     [InlineData("Breakfast", false, "EAT")]
     [InlineData("Untagged", false, null)]
     [InlineData("door", false, null)]         // tags are exact
-    public void What_is_looked_at_and_the_hands_decide_the_caption(string tag, bool dirtInHands, string? caption, bool itemsToSell = true) =>
-        Assert.Equal(caption, ActionCaption.ForTag(tag, dirtInHands, itemsToSell));
+    public void What_is_looked_at_and_the_hands_decide_the_caption(string tag, bool dirtInHands, string? caption,
+        bool itemsToSell = true, bool bagFull = false, bool itemToPlace = true) =>
+        Assert.Equal(caption, ActionCaption.ForTag(tag, dirtInHands, itemsToSell, bagFull, itemToPlace));
 
     [Theory]
     [InlineData(false, "TAKE SHOVEL")]

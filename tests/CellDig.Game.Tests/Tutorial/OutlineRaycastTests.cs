@@ -87,7 +87,8 @@ public sealed class OutlineRaycastTests
     [InlineData("Dig", "Default", true, 2f, false, new[] { "Dig_Button", "DigIcon" }, true)]
     [InlineData("Guard", "Default", true, 2f, false, new[] { "Dig_Button", "ActionIcon" }, true)]
     [InlineData("Table", "Default", true, 3.5f, false, new[] { "Dig_Button", "ActionIcon" }, true)]
-    [InlineData("Table", "Default", true, 2f, true, new[] { "SleepButton" }, true)]
+    // At night the press sleeps: the object in view is not outlined as if it would be used.
+    [InlineData("Table", "Default", true, 2f, true, new[] { "SleepButton" }, false)]
     [InlineData("CleanMat", "Default", true, 2f, false, new[] { "Pick_DropButton", "ActionIcon" }, true)]
     // A tag that no press acts on is neither offered nor outlined.
     [InlineData("Bed", "Default", true, 2f, false, new string[0], false)]
@@ -219,11 +220,18 @@ public sealed class OutlineRaycastTests
         using var view = new View(night: true);
         view.Hud.SleepButton!.AddComponent<Engine.Ui.Button>().HotkeyHint = "E";
         var icon = view.World.CreateObject("SleepIcon", view.Hud.SleepButton.Transform).AddComponent<Engine.Ui.Label>();
-        view.Place("Door", 2f);
+        var outline = view.Place("Door", 2f).GetComponent<OutlineEffect>()!;
+        view.Clock!.isNight = false;
+        view.Look();
+        Assert.True(outline.OutlineOn);
+
+        // Lights out with the door in view: its outline goes with its button, since the press now sleeps.
+        view.Clock.isNight = true;
         view.HideAllButtons();
         view.Look();
         Assert.Equal(new[] { "SleepButton" }, view.Shown());
         Assert.Equal("😴\n[E] SLEEP", icon.Text);
+        Assert.False(outline.OutlineOn);
     }
 
     [Fact]
