@@ -221,18 +221,18 @@ public sealed class PrisonerAI : Component
     /// <summary>
     /// Sell to the player: take the price in tissues and grant what this prisoner sells. Too few tissues
     /// opens the buy panel. A tap while the last purchase is still being handed over is ignored, so one
-    /// purchase is never paid or granted twice.
+    /// purchase is never paid or granted twice. Returns whether the sale went ahead.
     /// </summary>
-    public void TryDelivery()
+    public bool TryDelivery()
     {
-        if (currentState == AIState.Sleeping) return;
+        if (currentState == AIState.Sleeping) return false;
         if (IsDelivering)
         {
             Log.Info($"📦 {Name} is still handing over the last purchase");
-            return;
+            return false;
         }
         var money = TissueAndMoneyManager.instance;
-        if (money == null) return;
+        if (money == null) return false;
         // Selling only a shovel to a player who owns the best one would take the tissues and hand over nothing,
         // unless the purchase is the current task: then it is what moves the task list on (the best shovel may
         // have been bought out of turn), and refusing it would leave the list stuck there for good.
@@ -246,13 +246,13 @@ public sealed class PrisonerAI : Component
                 dig.ShowTaskMessage(BestShovelOwnedMessage);
                 if (dig.taskMessageText != null) dig.taskMessageText.Color = Color.Red;
             }
-            return;
+            return false;
         }
         if (money.totalTissues < TissuePrice)
         {
             var buyPanel = PrisonGameManager.Instance?.BuyPanel;
             if (buyPanel != null) buyPanel.SetActive(true);
-            return;
+            return false;
         }
         // The prisoner stops where he is to hand the goods over.
         StopBehaviour();
@@ -267,6 +267,7 @@ public sealed class PrisonerAI : Component
         if (money.tissueText != null) money.tissueText.Text = money.totalTissues.ToString();
         PrisonGameManager.Instance?.ThanksSound?.Play();
         deliveryCoroutine = StartRoutine(TissueBoxAnimation());
+        return true;
     }
 
     /// <summary>Show the goods; for a control or an animation event of the scene.</summary>

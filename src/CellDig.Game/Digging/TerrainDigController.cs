@@ -227,7 +227,9 @@ public sealed class TerrainDigController : Component
         }
         seller.Play(GuardAI.DeliveryStartState);
         box.SetActive(false);
-        prisoner?.TryDelivery();
+        // A refused sale (too few tissues: the buy panel opens) leaves the goods offered, so the player can
+        // come back with the tissues it gets him.
+        if (prisoner != null && !prisoner.TryDelivery()) box.SetActive(true);
     }
 
     public const string PowerAlreadyFullMessage = "⚡ Your power is already full!";

@@ -111,6 +111,29 @@ public class TradingTests
     }
 
     [Fact]
+    public void A_tap_on_the_goods_with_too_few_tissues_opens_the_buy_panel_and_leaves_the_goods_offered()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(StoreKeys.TotalMoney, 20);
+        store.SetInt(StoreKeys.TotalTissues, 2);
+        store.SetInt(StoreKeys.TaskNumber, (int)GameTask.ShovelPurchase);
+        using var game = new PrisonWorld(store);
+        game.Step(2);
+        var seller = PrisonGameManager.Instance!.AllPrisoners[0]!.GetComponent<PrisonerAI>()!;
+        Assert.True(seller.TissuePrice > 2);
+        TissueAndMoneyManager.instance!.currentPower = 10;
+
+        EscapeTimer.instance!.SetTimerTo30ForGuard();
+        var script = game.Play("wait 4\nlook 180 0\nwait 0.1\nhold W 1.1\nwait 1.3\nlook 90 0\nwait 0.1\nhold W 1.5\nwait 1.7\naim Prisoner0/GoodsBox\nuse\nwait 0.5");
+        Assert.True(script.Status == ScriptStatus.Finished, script.FailureMessage);
+
+        Assert.True(PrisonGameManager.Instance!.BuyPanel!.ActiveSelf);
+        Assert.Equal(2, store.GetInt(StoreKeys.TotalTissues));
+        Assert.NotEqual(AIState.Delivering, seller.currentState);
+        Assert.True(seller.deliveryObject!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_goods_handed_over_after_a_purchase_show_in_view_below_its_middle_third()
     {
         var store = new MemoryKeyValueStore();
