@@ -34,6 +34,8 @@ public sealed class SurfaceNetsMesher
     private const int BB = B * B;
     /// <summary>Cells whose vertices are worked out at once.</summary>
     private const int Lanes = 8;
+    /// <summary>Most spans of eight cells a row of 33 cells is cut into.</summary>
+    private const int MaxSpans = 5;
     /// <summary>Surface cells a row must have per span of eight lanes to be meshed from the ring's sample rows.</summary>
     private const int DenseLanes = 2;
     /// <summary>
@@ -110,12 +112,6 @@ public sealed class SurfaceNetsMesher
             Mask = stackalloc int[Lanes],
             Inside = stackalloc bool[Lanes],
         };
-        ref int bX = ref MemoryMarshal.GetReference(batch.X);
-        ref int bY = ref MemoryMarshal.GetReference(batch.Y);
-        ref int bZ = ref MemoryMarshal.GetReference(batch.Z);
-        ref int bIndex = ref MemoryMarshal.GetReference(batch.Index);
-        ref int bMask = ref MemoryMarshal.GetReference(batch.Mask);
-        ref bool bInside = ref MemoryMarshal.GetReference(batch.Inside);
         int next = output.VertexCount;
         // Stamps of this run: row lz of it is ready where a slot holds run + lz.
         if (_run > int.MaxValue - 2 * B)
@@ -160,9 +156,7 @@ public sealed class SurfaceNetsMesher
                 // ring's sample rows; a few scattered ones (a wall crossing the row) join a batch with cells of
                 // other rows instead, their corners read from the field cell by cell, so that neither lanes nor
                 // the ring's divisions are spent on cells without a vertex.
-                int spans = 0;
-                for (ulong left = surface; left != 0; left &= ~(0xFFUL << BitOperations.TrailingZeroCount(left))) spans++;
-                if (count >= DenseLanes * spans)
+                if (count >= DenseLanes * MaxSpans || count >= DenseLanes * Spans(surface))
                 {
                     // The four sample rows around the row of cells: (y, z), (y + 1, z), (y, z + 1), (y + 1, z + 1).
                     int s00 = (z & 1) * B + y, s10 = s00 + 1, s01 = ((z + 1) & 1) * B + y, s11 = s01 + 1;
@@ -178,22 +172,7 @@ public sealed class SurfaceNetsMesher
                 }
                 else
                 {
-                    bool rowInside = gy >= 0 && gy + 1 < field.SizeY && gz >= 0 && gz + 1 < field.SizeZ;
-                    ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
-                    do
-                    {
-                        int x = BitOperations.TrailingZeroCount(surface);
-                        surface &= surface - 1;
-                        Unsafe.Add(ref cellVertex, row + x) = first;
-                        int k = batch.Count; // below Lanes: a full batch is meshed at once
-                        Unsafe.Add(ref bX, k) = x;
-                        Unsafe.Add(ref bY, k) = gy;
-                        Unsafe.Add(ref bZ, k) = gz;
-                        Unsafe.Add(ref bIndex, k) = first++;
-                        Unsafe.Add(ref bMask, k) = Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4;
-                        Unsafe.Add(ref bInside, k) = rowInside && x >= batch.InsideX0 && x <= batch.InsideX1;
-                        if (++batch.Count == Lanes) AddCells(field, ref batch, output);
-                    } while (surface != 0);
+                    AddScattered(field, ref batch, surface, m00, m10, m01, m11, gy, gz, row, first, output);
                 }
                 // Quads only need the numbers of the vertices, which are known; a batch may still be waiting.
                 if (y > 0 && z > z0)
@@ -267,6 +246,14 @@ public sealed class SurfaceNetsMesher
             most[i % 3] = MathF.Max(most[i % 3], floats[i]);
         }
         return new Bounds(new Vector3(least[0], least[1], least[2]), new Vector3(most[0], most[1], most[2]));
+    }
+
+    /// <summary>How many spans of eight cells, each from the first surface cell after the one before, cover a row's surface cells.</summary>
+    private static int Spans(ulong surface)
+    {
+        int spans = 0;
+        for (; surface != 0; surface &= ~(0xFFUL << BitOperations.TrailingZeroCount(surface))) spans++;
+        return spans;
     }
 
     /// <summary>Sections of <see cref="_rows"/>: samples, and the crossings of the edges along x, y and z.</summary>
@@ -612,6 +599,32 @@ public sealed class SurfaceNetsMesher
         public Span<int> X, Y, Z, Index, Mask;
         public Span<bool> Inside;
         public int Count;
+    }
+
+    /// <summary>
+    /// The scattered surface cells of one row (set bits of <paramref name="surface"/>) into the batch, numbered from
+    /// <paramref name="first"/> on; a full batch is meshed at once. Kept out of the row loop, which it would crowd.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void AddScattered(DensityField field, ref Batch batch, ulong surface, ulong m00, ulong m10, ulong m01, ulong m11,
+        int gy, int gz, int row, int first, ChunkMeshResult output)
+    {
+        bool rowInside = gy >= 0 && gy + 1 < field.SizeY && gz >= 0 && gz + 1 < field.SizeZ;
+        ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
+        do
+        {
+            int x = BitOperations.TrailingZeroCount(surface);
+            surface &= surface - 1;
+            Unsafe.Add(ref cellVertex, row + x) = first;
+            int k = batch.Count; // below Lanes: a full batch is meshed at once
+            batch.X[k] = x;
+            batch.Y[k] = gy;
+            batch.Z[k] = gz;
+            batch.Index[k] = first++;
+            batch.Mask[k] = Corners(m00, m10, m01, m11, x) | Corners(m00, m10, m01, m11, x + 1) << 4;
+            batch.Inside[k] = rowInside && x >= batch.InsideX0 && x <= batch.InsideX1;
+            if (++batch.Count == Lanes) AddCells(field, ref batch, output);
+        } while (surface != 0);
     }
 
     /// <summary>
