@@ -46,7 +46,11 @@ public sealed class SurfaceNetsMesher
     /// <summary>Texture bytes kept per sample row, and read at once from the field (two 32-byte loads).</summary>
     private const int RowBytes = 64;
 
-    private readonly int[] _cellVertex = new int[B * B * B];
+    /// <summary>
+    /// Each surface cell's vertex number, for two layers of cells (z and z − 1: what a quad reaches), layer z in
+    /// slot z &amp; 1; past the last, room for a span's store that runs over the row's end.
+    /// </summary>
+    private readonly int[] _cellVertex = new int[2 * BB + Lanes];
     // Per sample row the slab reads: its densities and textures (the untouched ground beyond the volume), and
     // where each edge that leaves its samples along x, y and z crosses zero. Four cells share an edge; its
     // division is done once. Two layers along z, since a row of cells reads layers z and z + 1: row (ly, lz)
@@ -142,7 +146,7 @@ public sealed class SurfaceNetsMesher
                 ulong any = m00 | m10 | m01 | m11, all = m00 & m10 & m01 & m11;
                 ulong surface = (any | (any >> 1)) & ~(all & (all >> 1)) & cellsInRow;
                 if (surface == 0) continue;
-                int gy = baseY + y, gz = baseZ + z, row = B * (y + B * z);
+                int gy = baseY + y, gz = baseZ + z, row = B * (y + B * (z & 1));
                 int count = BitOperations.PopCount(surface), first = next;
                 next += count;
                 // Every span writes all eight lanes, and the 16-byte position and normal stores a float past
@@ -176,7 +180,8 @@ public sealed class SurfaceNetsMesher
                 }
                 // Quads only need the numbers of the vertices, which are known; a batch may still be waiting.
                 if (y > 0 && z > z0)
-                    AddRowQuads(m00, m10, m01, rowHoles[y + B * z], rowHoles[y + 1 + B * z], rowHoles[y + B * (z + 1)], cellsInRow & ~1UL, row, output);
+                    AddRowQuads(m00, m10, m01, rowHoles[y + B * z], rowHoles[y + 1 + B * z], rowHoles[y + B * (z + 1)], cellsInRow & ~1UL, row,
+                        (z & 1) != 0 ? -BB : BB, output);
             }
         }
         if (batch.Count > 0) AddCells(field, ref batch, output);
@@ -206,7 +211,7 @@ public sealed class SurfaceNetsMesher
         previous.Colors.AsSpan(first, count).CopyTo(output.Colors);
         // The row's cells keep their numbers, less the vertices before the row (the other cells' entries are never read).
         var shift = Vector256.Create(first);
-        ref int cells = ref _cellVertex[BB * z];
+        ref int cells = ref _cellVertex[BB * (z & 1)];
         for (int i = 0; i < BB; i += Lanes)
             (Vector256.LoadUnsafe(ref cells, (nuint)i) - shift).StoreUnsafe(ref cells, (nuint)i);
         return count;
@@ -913,7 +918,7 @@ public sealed class SurfaceNetsMesher
     /// have them). A quad is left out where the solid end of its edge is a hole. Every cell it takes has its
     /// vertex: a sign change makes all four surface cells, and they lie in this row or rows before it.
     /// </summary>
-    private void AddRowQuads(ulong m00, ulong m10, ulong m01, ulong h00, ulong h10, ulong h01, ulong cells, int row, ChunkMeshResult output)
+    private void AddRowQuads(ulong m00, ulong m10, ulong m01, ulong h00, ulong h10, ulong h01, ulong cells, int row, int back, ChunkMeshResult output)
     {
         // Bit x: the solid end of the edge from corner 0 (corner 0 itself when solid, else the other end) is a hole.
         ulong solid = m00;
@@ -928,8 +933,9 @@ public sealed class SurfaceNetsMesher
         ref int indices = ref MemoryMarshal.GetArrayDataReference(output.Indices);
         ref int cellVertex = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_cellVertex), row);
         // The other three cells of each quad, by their offsets from the cell of the edge.
-        indexCount = AddQuads(ref indices, indexCount, ref cellVertex, keepX, solid, -B - BB, -BB, -B);
-        indexCount = AddQuads(ref indices, indexCount, ref cellVertex, keepY, solid, -1 - BB, -1, -BB);
+        // (back: from a cell to the one behind it along z, in the other layer.)
+        indexCount = AddQuads(ref indices, indexCount, ref cellVertex, keepX, solid, -B + back, back, -B);
+        indexCount = AddQuads(ref indices, indexCount, ref cellVertex, keepY, solid, -1 + back, -1, back);
         indexCount = AddQuads(ref indices, indexCount, ref cellVertex, keepZ, solid, -1 - B, -B, -1);
         output.IndexCount = indexCount;
     }
