@@ -14,4 +14,5 @@ else
   echo "error: no display and no xvfb-run for the window tests" >&2
   exit 1
 fi
-"${run[@]}" dotnet test CellDig.slnx -c Release "$@"
+# A test that hangs is stopped and reported after ten minutes, rather than holding the run until CI gives up.
+"${run[@]}" dotnet test CellDig.slnx -c Release --blame-hang-timeout 10m --blame-hang-dump-type none "$@"

@@ -26,7 +26,14 @@ public sealed class RaylibInputTests
     {
         using var world = new World(new WorldOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(320, 200, "CellDig input test");
+        // Opening a window right after another closed can fail now and then on a busy virtual display: try again.
+        for (int attempt = 0; attempt < 3 && !Raylib.IsWindowReady(); attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(250);
+            Raylib.InitWindow(320, 200, "CellDig input test");
+        }
+        // Without a window, drawing waits for a clock that never moves: fail instead of hanging the run.
+        if (!Raylib.IsWindowReady()) Assert.Fail("the test window could not be opened");
         try
         {
             var input = new RaylibInput();
