@@ -426,6 +426,10 @@ public sealed class SurfaceNetsMesher
         // Mostly the four sample rows are all of one texture: then no cell is mixed and no lane's bytes are read.
         bool oneTexture = OneTexture(ref t00, tz);
         var rowTexture = Vector256.Create(t00 << 3);
+        // The row texture's uniform colours by solid corners, channel by channel.
+        var red = Vector256.LoadUnsafe(ref UniformRed[t00 << 3]);
+        var green = Vector256.LoadUnsafe(ref UniformGreen[t00 << 3]);
+        var blue = Vector256.LoadUnsafe(ref UniformBlue[t00 << 3]);
         int next = first;
         do
         {
@@ -433,11 +437,12 @@ public sealed class SurfaceNetsMesher
             int bits = (int)(surface >> x0) & 0xFF;
             surface &= ~(0xFFUL << x0);
             ref float c = ref Unsafe.Add(ref d00, x0);
-            Solve(ref c, dz, RowFloats, 1, stored: true, out var fx, out var fy, out var fz, out var nx, out var ny, out var nz);
+            Place(ref c, dz, RowFloats, 1, stored: true, out var fx, out var fy, out var fz);
             var px = (laneX + Vector256.Create((float)x0) + fx) * voxel;
             var py = (gyLanes + fy) * voxel;
             var pz = (gzLanes + fz) * voxel;
-            Uvs(px, py, pz, nx, ny, nz, out var u, out var w);
+            // The normal's square root and divisions take longest: what does not wait for them comes after them.
+            Normal(ref c, dz, RowFloats, 1, fx, fy, fz, out var nx, out var ny, out var nz);
             // Solid corners of each lane's cell, as the row signs count them: the uniform colour's row.
             var solids = -((Load(ref c, 0).AsInt32() >> 31) + (Load(ref c, RowFloats).AsInt32() >> 31) + (Load(ref c, dz).AsInt32() >> 31)
                 + (Load(ref c, dz + RowFloats).AsInt32() >> 31) + (Load(ref c, 1).AsInt32() >> 31) + (Load(ref c, RowFloats + 1).AsInt32() >> 31)
@@ -447,20 +452,34 @@ public sealed class SurfaceNetsMesher
             if (Avx2.IsSupported)
             {
                 var pack = Vector256.LoadUnsafe(ref Unsafe.Add(ref packed, bits * Lanes));
-                var pu = Avx2.PermuteVar8x32(u, pack);
-                var pw = Avx2.PermuteVar8x32(w, pack);
-                StoreUvs(ref Unsafe.As<Vector2, float>(ref Unsafe.Add(ref uvs, next)), pu, pw);
                 // The uniform colour of each lane's texture and solid corners; mixed cells are set after.
-                StoreColors(ref Unsafe.Add(ref colors, next), ref uniform, Avx2.PermuteVar8x32(colorIndex, pack), ref lanes);
+                if (oneTexture)
+                {
+                    // One texture: each lane's colour is the row texture's of its solid corners, a permute per channel.
+                    var k = Avx2.PermuteVar8x32(solids - Vector256<int>.One, pack);
+                    StoreRgba(ref Unsafe.As<Color, float>(ref Unsafe.Add(ref colors, next)),
+                        Avx2.PermuteVar8x32(red, k), Avx2.PermuteVar8x32(green, k), Avx2.PermuteVar8x32(blue, k));
+                }
+                else
+                    StoreColors(ref Unsafe.Add(ref colors, next), ref uniform, Avx2.PermuteVar8x32(colorIndex, pack), ref lanes);
                 // Each lane's vertex number at its cell (lanes of other cells write numbers nothing reads).
                 (Vector256.Create(next) + Vector256.LoadUnsafe(ref Unsafe.Add(ref before, bits * Lanes))).StoreUnsafe(ref Unsafe.Add(ref cellVertex, row + x0));
-                StoreTransposed(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref positions, next)),
-                    Avx2.PermuteVar8x32(px, pack), Avx2.PermuteVar8x32(py, pack), Avx2.PermuteVar8x32(pz, pack), pu);
-                StoreTransposed(ref Unsafe.As<Vector3, byte>(ref Unsafe.Add(ref normals, next)),
-                    Avx2.PermuteVar8x32(nx, pack), Avx2.PermuteVar8x32(ny, pack), Avx2.PermuteVar8x32(nz, pack), pw);
+                // Packed and turned into (x, y, z) triples by one permute per coordinate.
+                var ix = Avx2.PermuteVar8x32(pack, Vector256.Create(0, 3, 6, 1, 4, 7, 2, 5));
+                var iy = Avx2.PermuteVar8x32(pack, Vector256.Create(5, 0, 3, 6, 1, 4, 7, 2));
+                var iz = Avx2.PermuteVar8x32(pack, Vector256.Create(2, 5, 0, 3, 6, 1, 4, 7));
+                StoreTriples(ref Unsafe.As<Vector3, float>(ref Unsafe.Add(ref positions, next)),
+                    Avx2.PermuteVar8x32(px, ix), Avx2.PermuteVar8x32(py, iy), Avx2.PermuteVar8x32(pz, iz));
+                Uvs(px, py, pz, nx, ny, nz, out var u, out var w);
+                StoreUvs(ref Unsafe.As<Vector2, float>(ref Unsafe.Add(ref uvs, next)), Avx2.PermuteVar8x32(u, pack), Avx2.PermuteVar8x32(w, pack));
+                StoreTriples(ref Unsafe.As<Vector3, float>(ref Unsafe.Add(ref normals, next)),
+                    Avx2.PermuteVar8x32(nx, ix), Avx2.PermuteVar8x32(ny, iy), Avx2.PermuteVar8x32(nz, iz));
             }
             else
+            {
+                Uvs(px, py, pz, nx, ny, nz, out var u, out var w);
                 StoreLanes(output, next, bits, row + x0, px, py, pz, u, nx, ny, nz, w, colorIndex);
+            }
             // Cells whose corners are not all of one texture (rare: where a hole or a layer boundary passes).
             int mixed = oneTexture ? 0 : bits & ~SameTextureLanes(ref t, tz);
             while (mixed != 0)
@@ -526,40 +545,43 @@ public sealed class SurfaceNetsMesher
     private static void StoreColors(ref Color colors, ref Color uniform, Vector256<int> index, ref int lanes)
     {
         index.StoreUnsafe(ref lanes);
-        colors = Unsafe.Add(ref uniform, lanes);
-        Unsafe.Add(ref colors, 1) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 1));
-        Unsafe.Add(ref colors, 2) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 2));
-        Unsafe.Add(ref colors, 3) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 3));
-        Unsafe.Add(ref colors, 4) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 4));
-        Unsafe.Add(ref colors, 5) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 5));
-        Unsafe.Add(ref colors, 6) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 6));
-        Unsafe.Add(ref colors, 7) = Unsafe.Add(ref uniform, Unsafe.Add(ref lanes, 7));
+        ref float to = ref Unsafe.As<Color, float>(ref colors);
+        ref float from = ref Unsafe.As<Color, float>(ref uniform);
+        // Two colours a store.
+        for (int k = 0; k < Lanes; k += 2)
+            Vector256.Create(Vector128.LoadUnsafe(ref from, (nuint)(4 * Unsafe.Add(ref lanes, k))),
+                Vector128.LoadUnsafe(ref from, (nuint)(4 * Unsafe.Add(ref lanes, k + 1)))).StoreUnsafe(ref to, (nuint)(4 * k));
+    }
+
+    /// <summary>Eight opaque colours from their red, green and blue lanes, as four vectors from <paramref name="to"/> on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void StoreRgba(ref float to, Vector256<float> r, Vector256<float> g, Vector256<float> b)
+    {
+        var a = Vector256.Create(1f);
+        var t0 = Avx.UnpackLow(r, g);  // r0 g0 r1 g1 | r4 g4 r5 g5
+        var t1 = Avx.UnpackHigh(r, g); // r2 g2 r3 g3 | r6 g6 r7 g7
+        var t2 = Avx.UnpackLow(b, a);
+        var t3 = Avx.UnpackHigh(b, a);
+        var q0 = Avx.Shuffle(t0, t2, 0x44); // colours 0 | 4
+        var q1 = Avx.Shuffle(t0, t2, 0xEE); // 1 | 5
+        var q2 = Avx.Shuffle(t1, t3, 0x44); // 2 | 6
+        var q3 = Avx.Shuffle(t1, t3, 0xEE); // 3 | 7
+        Avx.Permute2x128(q0, q1, 0x20).StoreUnsafe(ref to);
+        Avx.Permute2x128(q2, q3, 0x20).StoreUnsafe(ref to, 8);
+        Avx.Permute2x128(q0, q1, 0x31).StoreUnsafe(ref to, 16);
+        Avx.Permute2x128(q2, q3, 0x31).StoreUnsafe(ref to, 24);
     }
 
     /// <summary>
-    /// Eight lanes of x, y and z as eight 16-byte (x, y, z, spare) rows from <paramref name="to"/> on, 12 bytes
-    /// apart: each row's fourth float is overwritten by the next row, and the last one's lies past the eighth.
+    /// Eight (x, y, z) triples as three vectors from <paramref name="to"/> on, from lanes already placed where
+    /// their triple's coordinate goes (x lanes 0 3 6 1 4 7 2 5 hold vertices 0..7, y and z turned on by one and two).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void StoreTransposed(ref byte to, Vector256<float> x, Vector256<float> y, Vector256<float> z, Vector256<float> spare)
+    private static void StoreTriples(ref float to, Vector256<float> x, Vector256<float> y, Vector256<float> z)
     {
-        var t0 = Avx.UnpackLow(x, y);      // x0 y0 x1 y1 | x4 y4 x5 y5
-        var t1 = Avx.UnpackHigh(x, y);     // x2 y2 x3 y3 | x6 y6 x7 y7
-        var t2 = Avx.UnpackLow(z, spare);  // z0 s0 z1 s1 | z4 s4 z5 s5
-        var t3 = Avx.UnpackHigh(z, spare);
-        var r0 = Avx.Shuffle(t0, t2, 0x44); // rows 0 | 4
-        var r1 = Avx.Shuffle(t0, t2, 0xEE); // rows 1 | 5
-        var r2 = Avx.Shuffle(t1, t3, 0x44); // rows 2 | 6
-        var r3 = Avx.Shuffle(t1, t3, 0xEE); // rows 3 | 7
-        // In order, since each row overwrites the spare float of the one before.
-        Unsafe.WriteUnaligned(ref to, r0.GetLower());
-        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 12), r1.GetLower());
-        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 24), r2.GetLower());
-        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 36), r3.GetLower());
-        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 48), r0.GetUpper());
-        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 60), r1.GetUpper());
-        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 72), r2.GetUpper());
-        Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 84), r3.GetUpper());
+        Avx.Blend(Avx.Blend(x, y, 0x92), z, 0x24).StoreUnsafe(ref to);
+        Avx.Blend(Avx.Blend(x, y, 0x24), z, 0x49).StoreUnsafe(ref to, 8);
+        Avx.Blend(Avx.Blend(x, y, 0x49), z, 0x92).StoreUnsafe(ref to, 16);
     }
 
     /// <summary>The vertices of the set lanes of <paramref name="bits"/> one by one, where the processor has no lane permutes.</summary>
@@ -801,6 +823,15 @@ public sealed class SurfaceNetsMesher
         out Vector256<float> fx, out Vector256<float> fy, out Vector256<float> fz,
         out Vector256<float> nx, out Vector256<float> ny, out Vector256<float> nz)
     {
+        Place(ref c, dz, r, dx, stored, out fx, out fy, out fz);
+        Normal(ref c, dz, r, dx, fx, fy, fz, out nx, out ny, out nz);
+    }
+
+    /// <summary>Where each lane's vertex lies in its cell (0..1 a side), as <see cref="Solve"/> works it out.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Place(ref float c, nint dz, nint r, nint dx, bool stored,
+        out Vector256<float> fx, out Vector256<float> fy, out Vector256<float> fz)
+    {
         nint c0 = 0, c1 = r, c2 = dz, c3 = dz + r, c4 = dx, c5 = r + dx, c6 = dz + dx, c7 = dz + r + dx;
         // Each edge's crossing is its share of the mean (a / (a − b) of its two corners). Edges along x join
         // corners k and k + 4, along y (0,1) (2,3) (4,5) (6,7), along z (0,2) (1,3) (4,6) (5,7). An edge that
@@ -826,7 +857,15 @@ public sealed class SurfaceNetsMesher
         fx = sx * inv;
         fy = sy * inv;
         fz = sz * inv;
+    }
 
+    /// <summary>The normal of each lane's vertex at <paramref name="fx"/>, <paramref name="fy"/>, <paramref name="fz"/> in its cell (corners as <see cref="Solve"/> takes them).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Normal(ref float c, nint dz, nint r, nint dx, Vector256<float> fx, Vector256<float> fy, Vector256<float> fz,
+        out Vector256<float> nx, out Vector256<float> ny, out Vector256<float> nz)
+    {
+        nint c0 = 0, c1 = r, c2 = dz, c3 = dz + r, c4 = dx, c5 = r + dx, c6 = dz + dx, c7 = dz + r + dx;
+        var one = Vector256.Create(1f);
         // The normal: the gradient of the cell's trilinear interpolant at the vertex, its length summed as
         // (x² + y²) + z²; straight up where it vanishes.
         var gradX = Lerp(Lerp(Load(ref c, c4) - Load(ref c, c0), Load(ref c, c5) - Load(ref c, c1), fy),
@@ -983,6 +1022,10 @@ public sealed class SurfaceNetsMesher
     /// </summary>
     private static readonly Color[] UniformColors = Enumerable.Range(0, 256 * 8)
         .Select(i => MixedColor((ulong)(i / 8) * 0x0101010101010101UL, (1 << (i % 8 + 1)) - 1)).ToArray();
+
+    /// <summary>The channels of <see cref="UniformColors"/> apart (alpha is always 1).</summary>
+    private static readonly float[] UniformRed = UniformColors.Select(c => c.R).ToArray(),
+        UniformGreen = UniformColors.Select(c => c.G).ToArray(), UniformBlue = UniformColors.Select(c => c.B).ToArray();
 
     /// <summary>The vertex colour of <see cref="MeanColor"/>, opaque.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
