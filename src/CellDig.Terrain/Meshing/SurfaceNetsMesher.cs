@@ -14,7 +14,7 @@ namespace CellDig.Terrain;
 /// [c·32 − 1, c·32 + 32]; beyond the volume, the untouched ground), and quads are emitted only for edges that
 /// start at an owned sample (local index ≥ 1), so neighbouring chunks meet without gaps or overlaps.
 /// The mesher goes row of cells by row of cells. The cells of a row that need a vertex come from the field's
-/// per-row sign bits, and are numbered as they are found. Where they lie at least two to a span, they are
+/// per-row sign bits, and are numbered as they are found. Where they lie at least three to two spans, they are
 /// worked out eight neighbouring cells at a time, one per vector lane, from plain vector loads of the four
 /// sample rows around them, kept in a small ring with the share of every edge that leaves their samples; the
 /// lanes of surface cells are then packed to the front and all eight written without a branch per vertex.
@@ -36,8 +36,11 @@ public sealed class SurfaceNetsMesher
     private const int Lanes = 8;
     /// <summary>Most spans of eight cells a row of 33 cells is cut into.</summary>
     private const int MaxSpans = 5;
-    /// <summary>Surface cells a row must have per span of eight lanes to be meshed from the ring's sample rows.</summary>
-    private const int DenseLanes = 2;
+    /// <summary>
+    /// Surface cells a row must have per two spans of eight lanes to be meshed from the ring's sample rows (fewer
+    /// go to the batch: a dig's walls; more, and the gyroid's rows of two or three cells went slower).
+    /// </summary>
+    private const int DenseCellsPerTwoSpans = 3;
     /// <summary>
     /// Floats kept per sample row in <see cref="_rows"/>: a row's 34 samples, and past them the rest of the last
     /// eight-lane load (lanes of no cell).
@@ -160,7 +163,7 @@ public sealed class SurfaceNetsMesher
                 // ring's sample rows; a few scattered ones (a wall crossing the row) join a batch with cells of
                 // other rows instead, their corners read from the field cell by cell, so that neither lanes nor
                 // the ring's divisions are spent on cells without a vertex.
-                if (count >= DenseLanes * MaxSpans || count >= DenseLanes * Spans(surface))
+                if (2 * count >= DenseCellsPerTwoSpans * MaxSpans || 2 * count >= DenseCellsPerTwoSpans * Spans(surface))
                 {
                     // The four sample rows around the row of cells: (y, z), (y + 1, z), (y, z + 1), (y + 1, z + 1).
                     int s00 = (z & 1) * B + y, s10 = s00 + 1, s01 = ((z + 1) & 1) * B + y, s11 = s01 + 1;
@@ -232,9 +235,11 @@ public sealed class SurfaceNetsMesher
             var a = Vector256.LoadUnsafe(ref f, (nuint)i);
             var b = Vector256.LoadUnsafe(ref f, (nuint)(i + Lanes));
             var c = Vector256.LoadUnsafe(ref f, (nuint)(i + 2 * Lanes));
-            min0 = Vector256.Min(min0, a); max0 = Vector256.Max(max0, a);
-            min1 = Vector256.Min(min1, b); max1 = Vector256.Max(max1, b);
-            min2 = Vector256.Min(min2, c); max2 = Vector256.Max(max2, c);
+            // The processor's own minimum and maximum, a ninth of the work: they differ from the IEEE ones only in
+            // the order of −0 and +0, which no position is (a cell's place in it is +0 or more), and for NaN.
+            min0 = Vector256.MinNative(min0, a); max0 = Vector256.MaxNative(max0, a);
+            min1 = Vector256.MinNative(min1, b); max1 = Vector256.MaxNative(max1, b);
+            min2 = Vector256.MinNative(min2, c); max2 = Vector256.MaxNative(max2, c);
         }
         Span<float> least = stackalloc float[3], most = stackalloc float[3];
         least.Fill(float.MaxValue);
@@ -400,6 +405,7 @@ public sealed class SurfaceNetsMesher
     /// eight are written, without a branch per vertex (the spare ones repeat the last vertex and are
     /// overwritten by the next span, or lie past the count).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AddRowVertices(DensityField field, int s00, int s01, ulong surface, ulong m00, ulong m10, ulong m01, ulong m11,
         int baseX, int gy, int gz, int row, int first, ChunkMeshResult output)
     {
