@@ -67,7 +67,7 @@ public sealed class SurfaceNetsMesher
     private readonly ChunkMeshResult _scratch = new();
     // The last slab this mesher made, whose last row of cells the next slab of the chunk starts with.
     private ChunkMeshResult? _lastOutput;
-    private int _lastStamp, _lastZ1, _lastRowFirst, _lastGeneration;
+    private int _lastStamp, _lastZ1, _lastRowFirst, _lastGeneration, _lastRun;
     private ChunkCoord _lastChunk;
     private DensityField? _lastField;
 
@@ -120,21 +120,24 @@ public sealed class SurfaceNetsMesher
             Inside = stackalloc bool[Lanes],
         };
         int next = output.VertexCount;
-        // Stamps of this run: row lz of it is ready where a slot holds run + lz.
-        if (_run > int.MaxValue - 2 * B)
+        // The slab before this one, made last by this mesher from the field as it still is: the row they share
+        // is copied from it, and the ring's sample rows of that row stand.
+        bool follows = previous is not null && previous == _lastOutput && previous.Stamp == _lastStamp && _lastField == field
+            && _lastChunk == chunk && _lastZ1 == z0 && _lastGeneration == field.Generation(chunk) && output.VertexCount == 0;
+        // Stamps of this run (of the slab before, when this one follows it): row lz is ready where a slot holds run + lz.
+        if (!follows && _run > int.MaxValue - 2 * B)
         {
             Array.Clear(_rowReady);
             Array.Clear(_edgeYReady);
             Array.Clear(_edgeZReady);
             _run = 0;
         }
-        int run = _run += 2 * B;
+        int run = follows ? _lastRun : (_run += 2 * B);
         int samples = lastX + 2;
         int from = z0;
-        if (previous is not null && previous == _lastOutput && previous.Stamp == _lastStamp && _lastField == field
-            && _lastChunk == chunk && _lastZ1 == z0 && _lastGeneration == field.Generation(chunk) && output.VertexCount == 0)
+        if (follows)
         {
-            next = CopySharedRow(previous, z0, output);
+            next = CopySharedRow(previous!, z0, output);
             from = z0 + 1;
         }
         int lastRowFirst = from > z0 ? 0 : next;
@@ -197,6 +200,7 @@ public sealed class SurfaceNetsMesher
         _lastZ1 = z1;
         _lastRowFirst = lastRowFirst;
         _lastGeneration = field.Generation(chunk);
+        _lastRun = run;
     }
 
     /// <summary>
