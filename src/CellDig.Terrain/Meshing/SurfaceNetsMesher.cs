@@ -409,7 +409,6 @@ public sealed class SurfaceNetsMesher
     /// eight are written, without a branch per vertex (the spare ones repeat the last vertex and are
     /// overwritten by the next span, or lie past the count).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AddRowVertices(DensityField field, int s00, int s01, ulong surface, ulong m00, ulong m10, ulong m01, ulong m11,
         int baseX, int gy, int gz, int row, int first, ChunkMeshResult output)
     {
