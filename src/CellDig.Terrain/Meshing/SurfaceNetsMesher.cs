@@ -155,12 +155,12 @@ public sealed class SurfaceNetsMesher
                 int gy = baseY + y, gz = baseZ + z, row = B * (y + B * (z & 1));
                 int count = BitOperations.PopCount(surface), first = next;
                 next += count;
-                // Every span writes all eight lanes, and the 16-byte position and normal stores a float past
-                // them. Growing keeps the vertices a waiting batch has yet to write: they are written later.
-                if (next + Lanes + 1 > output.Vertices.Length)
+                // Every span writes all eight lanes, past the row's last vertex too. Growing keeps the vertices a
+                // waiting batch has yet to write: they are written later.
+                if (next + Lanes > output.Vertices.Length)
                 {
                     output.VertexCount = first;
-                    output.GrowVertices(next + Lanes + 1);
+                    output.GrowVertices(next + Lanes);
                 }
                 // Rows whose surface cells lie close together (a floor) go eight neighbours at a time from the
                 // ring's sample rows; a few scattered ones (a wall crossing the row) join a batch with cells of
@@ -211,7 +211,7 @@ public sealed class SurfaceNetsMesher
     private int CopySharedRow(ChunkMeshResult previous, int z, ChunkMeshResult output)
     {
         int first = _lastRowFirst, count = previous.VertexCount - first;
-        if (count + Lanes + 1 > output.Vertices.Length) output.GrowVertices(count + Lanes + 1);
+        if (count + Lanes > output.Vertices.Length) output.GrowVertices(count + Lanes);
         previous.Vertices.AsSpan(first, count).CopyTo(output.Vertices);
         previous.Normals.AsSpan(first, count).CopyTo(output.Normals);
         previous.Uvs.AsSpan(first, count).CopyTo(output.Uvs);
