@@ -27,11 +27,10 @@ public sealed class TerrainSystem : Component
     public bool ParallelMeshing { get; set; } = true;
 
     /// <summary>
-    /// Workers one re-mesh may use: up to 8, but never more than half the cores (at least one), since on a
-    /// busy machine more workers only lengthened the slow tail, and on two cores a second one fought the
-    /// main thread for them.
+    /// Threads one re-mesh may use: as many as there are terrain workers (up to 8, never more than half the
+    /// cores, but two from two cores on), since on a busy machine more only lengthened the slow tail.
     /// </summary>
-    public int MaxMeshingThreads { get; set; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+    public int MaxMeshingThreads { get; set; } = TerrainWorkers.Count;
 
     /// <summary>Workers that join the thread that cut in a re-mesh.</summary>
     internal int MeshingHelpers => ParallelMeshing ? Math.Max(1, MaxMeshingThreads) - 1 : 0;

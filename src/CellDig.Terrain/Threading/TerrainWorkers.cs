@@ -11,10 +11,20 @@ namespace CellDig.Terrain;
 /// </summary>
 internal static class TerrainWorkers
 {
-    /// <summary>Up to 8, never more than half the cores (at least one): more only lengthened the slow tail.</summary>
-    public static readonly int Count = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+    /// <summary>
+    /// Up to 8, never more than half the cores (more only lengthened the slow tail), but two from two cores on:
+    /// a dig's re-mesh split in two came in a third sooner there, once no worker spun on after its work.
+    /// </summary>
+    public static readonly int Count = CountFor(Environment.ProcessorCount);
 
-    private static readonly long SpinTicks = Stopwatch.Frequency / 10_000; // 0.1 ms
+    internal static int CountFor(int cores) => Math.Clamp(cores / 2, Math.Min(2, cores), 8);
+
+    /// <summary>
+    /// How long an idle worker spins before it sleeps: 0.1 ms, or not at all where the workers fill every core,
+    /// since a worker spinning there holds the core the main thread needs to take the results in (it delayed
+    /// the swap of every dig's meshes by as long as the spin).
+    /// </summary>
+    private static readonly long SpinTicks = Count < Environment.ProcessorCount ? Stopwatch.Frequency / 10_000 : 0;
     /// <summary>How long workers woken ahead of work stay awake for it: longer than a cut takes.</summary>
     private static readonly long AheadTicks = Stopwatch.Frequency / 1_000; // 1 ms
     private static long _awakeUntil;
@@ -42,7 +52,7 @@ internal static class TerrainWorkers
     /// </summary>
     public static void WakeAhead(int count)
     {
-        // With no helpers (one worker, on two cores) nothing may spin on: the core belongs to the main thread.
+        // With no helpers nobody waits for the cut: the worker that makes it is woken by the post.
         if (count <= 0) return;
         Volatile.Write(ref _awakeUntil, Stopwatch.GetTimestamp() + AheadTicks);
         int sleeping = Volatile.Read(ref _sleeping);
@@ -56,8 +66,12 @@ internal static class TerrainWorkers
         {
             if (Queue.TryDequeue(out var work))
             {
+                long ahead = Volatile.Read(ref _awakeUntil);
                 try { work(); }
                 catch (Exception) { /* the work logs its own failures; the worker must survive */ }
+                // The work the others were woken for has come and gone: they stop spinning for it (a window
+                // opened meanwhile, for the next cut, stands).
+                if (ahead != 0) Interlocked.CompareExchange(ref _awakeUntil, 0, ahead);
                 idleSince = Stopwatch.GetTimestamp();
                 continue;
             }
