@@ -84,6 +84,7 @@ public static class BrushApplier
                 Run(field, shape, new PaintTextureAction(new Falloff(stroke.Radius, 1f, flat), index, opacity), c, box, touched);
                 break;
             case TerrainAction.PaintHoles:
+                field.NoteHolesPainted();
                 Run(field, shape, new PaintTextureAction(new Falloff(stroke.Radius, 1f, flat), TextureLayer.Hole, opacity), c, box, touched);
                 break;
             case TerrainAction.Restore:

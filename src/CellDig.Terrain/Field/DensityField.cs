@@ -192,6 +192,7 @@ public sealed class DensityField
             }
         }
         UpdateRowSigns(AllSamples);
+        MayHaveHoles = false; // the ground is of its layers' textures only
         for (int c = 0; c < ChunkCount; c++)
         {
             _meshDirty[c] = true;
@@ -222,8 +223,32 @@ public sealed class DensityField
     /// </summary>
     public void MarkChanged(SampleBox box)
     {
-        UpdateRowSigns(box.Intersect(AllSamples));
+        box = box.Intersect(AllSamples);
+        UpdateRowSigns(box);
+        if (!MayHaveHoles) NoteHolesIn(box);
         MarkChanged(box, default);
+    }
+
+    /// <summary>
+    /// False while no sample's texture can be <see cref="TextureLayer.Hole"/>: the mesher then leaves out the
+    /// search for holes (the game never paints them). Set by painting holes and by changes marked from outside
+    /// that wrote one (a loaded chunk file, a tool); cleared only when the whole field is the untouched ground again.
+    /// </summary>
+    internal bool MayHaveHoles { get; private set; }
+
+    /// <summary>A cut is painting holes (it holds the write lock, as for any edit).</summary>
+    internal void NoteHolesPainted() => MayHaveHoles = true;
+
+    private void NoteHolesIn(SampleBox box)
+    {
+        if (box.IsEmpty) return;
+        for (int z = box.MinZ; z <= box.MaxZ && !MayHaveHoles; z++)
+        for (int y = box.MinY; y <= box.MaxY; y++)
+            if (Texture.AsSpan(Index(box.MinX, y, z), box.CountX).Contains(TextureLayer.Hole))
+            {
+                MayHaveHoles = true;
+                break;
+            }
     }
 
     /// <summary>Works the row signs of the samples in <paramref name="box"/> out again from their densities.</summary>

@@ -104,7 +104,9 @@ public sealed class SurfaceNetsMesher
         // (bit x from global x = c·32 − 1).
         Span<ulong> rowSigns = stackalloc ulong[B * B], rowHoles = stackalloc ulong[B * B];
         FillRowSigns(field, baseX, baseY, baseZ, lastY, z0, z1, rowSigns);
-        FillRowHoles(field, baseX, baseY, baseZ, lastY, z0, z1, rowHoles);
+        // Most fields have no hole anywhere: then their textures are not read for them.
+        bool holes = field.MayHaveHoles;
+        if (holes) FillRowHoles(field, baseX, baseY, baseZ, lastY, z0, z1, rowHoles);
         ulong cellsInRow = (1UL << (lastX + 1)) - 1;
         var batch = new Batch
         {
@@ -186,8 +188,11 @@ public sealed class SurfaceNetsMesher
                 }
                 // Quads only need the numbers of the vertices, which are known; a batch may still be waiting.
                 if (y > 0 && z > z0)
-                    AddRowQuads(m00, m10, m01, rowHoles[y + B * z], rowHoles[y + 1 + B * z], rowHoles[y + B * (z + 1)], cellsInRow & ~1UL, row,
-                        (z & 1) != 0 ? -BB : BB, output);
+                {
+                    ulong h00 = 0, h10 = 0, h01 = 0;
+                    if (holes) (h00, h10, h01) = (rowHoles[y + B * z], rowHoles[y + 1 + B * z], rowHoles[y + B * (z + 1)]);
+                    AddRowQuads(m00, m10, m01, h00, h10, h01, cellsInRow & ~1UL, row, (z & 1) != 0 ? -BB : BB, output);
+                }
             }
         }
         if (batch.Count > 0) AddCells(field, ref batch, output);
