@@ -304,14 +304,35 @@ public sealed class DensityField
             int i = ChunkIndex(new ChunkCoord(x, y, z));
             if (!meshChunks.IsEmpty && !meshChunks[i]) continue;
             _meshDirty[i] = true;
-            _meshDirtyZ0[i] = Math.Min(_meshDirtyZ0[i], box.MinZ);
-            _meshDirtyZ1[i] = Math.Max(_meshDirtyZ1[i], box.MaxZ);
+            // Bands of one run of cuts mark the same chunks from several threads at once.
+            LowerTo(ref _meshDirtyZ0[i], box.MinZ);
+            RaiseTo(ref _meshDirtyZ1[i], box.MaxZ);
             Interlocked.Increment(ref _generation[i]);
         }
         for (int z = box.MinZ / ChunkSize; z <= box.MaxZ / ChunkSize; z++)
         for (int y = box.MinY / ChunkSize; y <= box.MaxY / ChunkSize; y++)
         for (int x = box.MinX / ChunkSize; x <= box.MaxX / ChunkSize; x++)
             _persistDirty[ChunkIndex(new ChunkCoord(x, y, z))] = true;
+    }
+
+    private static void LowerTo(ref int target, int value)
+    {
+        for (int seen = Volatile.Read(ref target); value < seen;)
+        {
+            int was = Interlocked.CompareExchange(ref target, value, seen);
+            if (was == seen) return;
+            seen = was;
+        }
+    }
+
+    private static void RaiseTo(ref int target, int value)
+    {
+        for (int seen = Volatile.Read(ref target); value > seen;)
+        {
+            int was = Interlocked.CompareExchange(ref target, value, seen);
+            if (was == seen) return;
+            seen = was;
+        }
     }
 
     /// <summary>Chunks whose mesh is out of date; clears their flags.</summary>

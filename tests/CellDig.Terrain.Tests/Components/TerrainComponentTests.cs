@@ -149,7 +149,30 @@ public sealed class TerrainComponentTests : IDisposable
         // A last small cut re-meshes a few slabs only: the others keep showing buffers from earlier batches.
         _runtime.ModifyBufferedAsync(new Vector3(2.7f, -0.2f, 3.7f), 0, 0, 0, 1f, 4f, 8, false, false, null);
         StepUntil(() => !_runtime.IsModifying && !_terrain.IsMeshing);
+        AssertShownSlabsAreTheMeshOfTheField();
+    }
 
+    [Fact]
+    public void A_replay_of_many_cuts_after_the_first_mesh_shows_exactly_the_mesh_of_the_field()
+    {
+        // Many cuts at once are made in bands along z on several threads, each marking the rows it changed in
+        // the same chunks: a mark lost between two bands would leave a slab showing the ground before them.
+        for (int round = 0; round < 8; round++)
+        {
+            _terrain.ResetTerrain();
+            _terrain.MeshNow();
+            var random = new Random(round);
+            var cuts = Enumerable.Range(0, 48).Select(_ => new TerrainCut(
+                new Vector3(2 + random.NextSingle() * 1.9f - 0.95f, -random.NextSingle() * 2f, 3 + random.NextSingle() * 1.9f - 0.95f),
+                0, 0, 0, 0.9f, 2f + random.Next(5), 8, false, false)).ToArray();
+            _runtime.ModifyNow(cuts);
+            _terrain.MeshNow();
+            AssertShownSlabsAreTheMeshOfTheField();
+        }
+    }
+
+    private void AssertShownSlabsAreTheMeshOfTheField()
+    {
         var shown = new HashSet<(Vector3, Vector3, Vector3)>();
         int shownCount = 0;
         foreach (var (_, mesh) in _terrain.ChunkMeshes)
