@@ -143,6 +143,8 @@ public sealed class SurfaceNetsMesher
             from = z0 + 1;
         }
         int lastRowFirst = from > z0 ? 0 : next;
+        Span<int> laneIndices = stackalloc int[Lanes];
+        var writer = new RowWriter(this, field, baseX, output, ref MemoryMarshal.GetReference(laneIndices));
         for (int z = from; z <= z1; z++)
         {
             lastRowFirst = next;
@@ -163,6 +165,7 @@ public sealed class SurfaceNetsMesher
                 {
                     output.VertexCount = first;
                     output.GrowVertices(next + Lanes);
+                    writer.Take(output);
                 }
                 // Rows whose surface cells lie close together (a floor) go eight neighbours at a time from the
                 // ring's sample rows; a few scattered ones (a wall crossing the row) join a batch with cells of
@@ -176,11 +179,11 @@ public sealed class SurfaceNetsMesher
                     if (_rowReady[s10] != run + z) FillRow(field, baseX, samples, gy + 1, gz, s10, run + z);
                     if (_rowReady[s01] != run + z + 1) FillRow(field, baseX, samples, gy, gz + 1, s01, run + z + 1);
                     if (_rowReady[s11] != run + z + 1) FillRow(field, baseX, samples, gy + 1, gz + 1, s11, run + z + 1);
-                    if (_edgeYReady[s00] != run + z) FillEdges(s00, s10, EdgeY, _edgeYReady, run + z);
-                    if (_edgeYReady[s01] != run + z + 1) FillEdges(s01, s11, EdgeY, _edgeYReady, run + z + 1);
-                    if (_edgeZReady[s00] != run + z) FillEdges(s00, s01, EdgeZ, _edgeZReady, run + z);
-                    if (_edgeZReady[s10] != run + z) FillEdges(s10, s11, EdgeZ, _edgeZReady, run + z);
-                    AddRowVertices(field, s00, s01, surface, m00, m10, m01, m11, baseX, gy, gz, row, first, output);
+                    if (_edgeYReady[s00] != run + z) FillEdges(ref writer.Rows, s00, s10, EdgeY, _edgeYReady, run + z);
+                    if (_edgeYReady[s01] != run + z + 1) FillEdges(ref writer.Rows, s01, s11, EdgeY, _edgeYReady, run + z + 1);
+                    if (_edgeZReady[s00] != run + z) FillEdges(ref writer.Rows, s00, s01, EdgeZ, _edgeZReady, run + z);
+                    if (_edgeZReady[s10] != run + z) FillEdges(ref writer.Rows, s10, s11, EdgeZ, _edgeZReady, run + z);
+                    AddRowVertices(ref writer, s00, s01, surface, m00, m10, m01, m11, gy, gz, row, first);
                 }
                 else
                 {
@@ -191,11 +194,12 @@ public sealed class SurfaceNetsMesher
                 {
                     ulong h00 = 0, h10 = 0, h01 = 0;
                     if (holes) (h00, h10, h01) = (rowHoles[y + B * z], rowHoles[y + 1 + B * z], rowHoles[y + B * (z + 1)]);
-                    AddRowQuads(m00, m10, m01, h00, h10, h01, cellsInRow & ~1UL, row, (z & 1) != 0 ? -BB : BB, output);
+                    AddRowQuads(ref writer, m00, m10, m01, h00, h10, h01, cellsInRow & ~1UL, row, (z & 1) != 0 ? -BB : BB);
                 }
             }
         }
         if (batch.Count > 0) AddCells(field, ref batch, output);
+        output.IndexCount = writer.IndexCount;
         output.VertexCount = next;
         output.Bounds = BoundsOf(output.Vertices.AsSpan(0, next));
         _lastOutput = output;
@@ -332,18 +336,19 @@ public sealed class SurfaceNetsMesher
     }
 
     /// <summary>Where the edges from the samples of row slot <paramref name="from"/> to those of <paramref name="to"/> cross zero, into the section at <paramref name="section"/>.</summary>
-    private void FillEdges(int from, int to, int section, int[] ready, int stamp)
+    private static void FillEdges(ref float rows, int from, int to, int section, int[] ready, int stamp)
     {
-        ref float a = ref _rows[Samples + from * RowFloats];
-        ref float b = ref _rows[Samples + to * RowFloats];
-        ref float e = ref _rows[section + from * RowFloats];
+        // Slots and sections lie in the ring by construction: no checks in the row loop.
+        ref float a = ref Unsafe.Add(ref rows, Samples + from * RowFloats);
+        ref float b = ref Unsafe.Add(ref rows, Samples + to * RowFloats);
+        ref float e = ref Unsafe.Add(ref rows, section + from * RowFloats);
         // As far as a real cell reads (sample 33); the lanes past it take what is there.
         for (int x = 0; x < 40; x += Lanes)
         {
             var v = Vector256.LoadUnsafe(ref a, (nuint)x);
             (v / (v - Vector256.LoadUnsafe(ref b, (nuint)x))).StoreUnsafe(ref e, (nuint)x);
         }
-        ready[from] = stamp;
+        Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(ready), from) = stamp;
     }
 
     /// <summary>
@@ -414,36 +419,34 @@ public sealed class SurfaceNetsMesher
     /// eight are written, without a branch per vertex (the spare ones repeat the last vertex and are
     /// overwritten by the next span, or lie past the count).
     /// </summary>
-    private void AddRowVertices(DensityField field, int s00, int s01, ulong surface, ulong m00, ulong m10, ulong m01, ulong m11,
-        int baseX, int gy, int gz, int row, int first, ChunkMeshResult output)
+    private static void AddRowVertices(ref RowWriter to, int s00, int s01, ulong surface, ulong m00, ulong m10, ulong m01, ulong m11,
+        int gy, int gz, int row, int first)
     {
-        ref float d00 = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_rows), Samples + s00 * RowFloats);
-        ref byte t00 = ref _textures[s00 * RowBytes];
+        ref float d00 = ref Unsafe.Add(ref to.Rows, Samples + s00 * RowFloats);
+        ref byte t00 = ref Unsafe.Add(ref to.Textures, s00 * RowBytes);
         // From the corners of row (y, z) to those of (y, z + 1) in the ring; (y + 1) is the next slot.
         nint dz = (s01 - s00) * RowFloats;
         nint tz = (s01 - s00) * RowBytes;
-        // The buffers grow before a row, never during one.
-        ref Vector3 positions = ref MemoryMarshal.GetArrayDataReference(output.Vertices);
-        ref Vector3 normals = ref MemoryMarshal.GetArrayDataReference(output.Normals);
-        ref Vector2 uvs = ref MemoryMarshal.GetArrayDataReference(output.Uvs);
-        ref Color colors = ref MemoryMarshal.GetArrayDataReference(output.Colors);
-        ref Color uniform = ref MemoryMarshal.GetArrayDataReference(UniformColors);
-        Span<int> laneIndices = stackalloc int[Lanes];
-        ref int lanes = ref MemoryMarshal.GetReference(laneIndices);
-        ref int packed = ref MemoryMarshal.GetArrayDataReference(Packed);
-        ref int before = ref MemoryMarshal.GetArrayDataReference(Before);
-        ref int cellVertex = ref MemoryMarshal.GetArrayDataReference(_cellVertex);
-        var voxel = Vector256.Create(field.VoxelSize);
-        var laneX = Vector256.ConvertToSingle(Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7) + Vector256.Create(baseX));
+        ref Vector3 positions = ref to.Positions;
+        ref Vector3 normals = ref to.Normals;
+        ref Vector2 uvs = ref to.Uvs;
+        ref Color colors = ref to.Colors;
+        ref Color uniform = ref to.Uniform;
+        ref int lanes = ref to.Lanes;
+        ref int packed = ref to.Packed;
+        ref int before = ref to.Before;
+        ref int cellVertex = ref to.CellVertex;
+        var voxel = to.Voxel;
+        var laneX = to.LaneX;
         var gyLanes = Vector256.Create((float)gy);
         var gzLanes = Vector256.Create((float)gz);
         // Mostly the four sample rows are all of one texture: then no cell is mixed and no lane's bytes are read.
         bool oneTexture = OneTexture(ref t00, tz);
         var rowTexture = Vector256.Create(t00 << 3);
         // The row texture's uniform colours by solid corners, channel by channel.
-        var red = Vector256.LoadUnsafe(ref UniformRed[t00 << 3]);
-        var green = Vector256.LoadUnsafe(ref UniformGreen[t00 << 3]);
-        var blue = Vector256.LoadUnsafe(ref UniformBlue[t00 << 3]);
+        var red = Vector256.LoadUnsafe(ref Unsafe.Add(ref to.Red, t00 << 3));
+        var green = Vector256.LoadUnsafe(ref Unsafe.Add(ref to.Green, t00 << 3));
+        var blue = Vector256.LoadUnsafe(ref Unsafe.Add(ref to.Blue, t00 << 3));
         int next = first;
         do
         {
@@ -492,7 +495,7 @@ public sealed class SurfaceNetsMesher
             else
             {
                 Uvs(px, py, pz, nx, ny, nz, out var u, out var w);
-                StoreLanes(output, next, bits, row + x0, px, py, pz, u, nx, ny, nz, w, colorIndex);
+                to.Mesher.StoreLanes(to.Output, next, bits, row + x0, px, py, pz, u, nx, ny, nz, w, colorIndex);
             }
             // Cells whose corners are not all of one texture (rare: where a hole or a layer boundary passes).
             int mixed = oneTexture ? 0 : bits & ~SameTextureLanes(ref t, tz);
@@ -507,6 +510,70 @@ public sealed class SurfaceNetsMesher
             }
             next += BitOperations.PopCount((uint)bits);
         } while (surface != 0);
+    }
+
+    /// <summary>
+    /// What the rows of one slab write with: the output's arrays (taken again when they grow: a row never grows
+    /// them), the ring, the tables and the slab's constants, worked out once rather than for every row.
+    /// </summary>
+    private ref struct RowWriter
+    {
+        public readonly SurfaceNetsMesher Mesher;
+        public ChunkMeshResult Output;
+        public ref Vector3 Positions;
+        public ref Vector3 Normals;
+        public ref Vector2 Uvs;
+        public ref Color Colors;
+        /// <summary>The output's indices, their room and how many are written (given back at the end).</summary>
+        public ref int Indices;
+        public int IndexRoom, IndexCount;
+        public readonly ref float Rows;
+        public readonly ref byte Textures;
+        public readonly ref int CellVertex;
+        public readonly ref int Packed;
+        public readonly ref int Before;
+        public readonly ref int Lanes;
+        public readonly ref Color Uniform;
+        public readonly ref float Red, Green, Blue;
+        public readonly Vector256<float> Voxel, LaneX;
+
+        public RowWriter(SurfaceNetsMesher mesher, DensityField field, int baseX, ChunkMeshResult output, ref int lanes)
+        {
+            Mesher = mesher;
+            Rows = ref MemoryMarshal.GetArrayDataReference(mesher._rows);
+            Textures = ref MemoryMarshal.GetArrayDataReference(mesher._textures);
+            CellVertex = ref MemoryMarshal.GetArrayDataReference(mesher._cellVertex);
+            Packed = ref MemoryMarshal.GetArrayDataReference(SurfaceNetsMesher.Packed);
+            Before = ref MemoryMarshal.GetArrayDataReference(SurfaceNetsMesher.Before);
+            Lanes = ref lanes;
+            Uniform = ref MemoryMarshal.GetArrayDataReference(UniformColors);
+            Red = ref MemoryMarshal.GetArrayDataReference(UniformRed);
+            Green = ref MemoryMarshal.GetArrayDataReference(UniformGreen);
+            Blue = ref MemoryMarshal.GetArrayDataReference(UniformBlue);
+            Voxel = Vector256.Create(field.VoxelSize);
+            LaneX = Vector256.ConvertToSingle(Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7) + Vector256.Create(baseX));
+            Output = output;
+            Take(output);
+            IndexCount = output.IndexCount;
+            Indices = ref MemoryMarshal.GetArrayDataReference(output.Indices);
+            IndexRoom = output.Indices.Length;
+        }
+
+        public void GrowIndices(int indices)
+        {
+            Output.IndexCount = IndexCount;
+            Output.GrowIndices(indices);
+            Indices = ref MemoryMarshal.GetArrayDataReference(Output.Indices);
+            IndexRoom = Output.Indices.Length;
+        }
+
+        public void Take(ChunkMeshResult output)
+        {
+            Positions = ref MemoryMarshal.GetArrayDataReference(output.Vertices);
+            Normals = ref MemoryMarshal.GetArrayDataReference(output.Normals);
+            Uvs = ref MemoryMarshal.GetArrayDataReference(output.Uvs);
+            Colors = ref MemoryMarshal.GetArrayDataReference(output.Colors);
+        }
     }
 
     /// <summary>Eight bytes from <paramref name="t"/> as eight ints.</summary>
@@ -971,7 +1038,7 @@ public sealed class SurfaceNetsMesher
     /// have them). A quad is left out where the solid end of its edge is a hole. Every cell it takes has its
     /// vertex: a sign change makes all four surface cells, and they lie in this row or rows before it.
     /// </summary>
-    private void AddRowQuads(ulong m00, ulong m10, ulong m01, ulong h00, ulong h10, ulong h01, ulong cells, int row, int back, ChunkMeshResult output)
+    private static void AddRowQuads(ref RowWriter to, ulong m00, ulong m10, ulong m01, ulong h00, ulong h10, ulong h01, ulong cells, int row, int back)
     {
         // Bit x: the solid end of the edge from corner 0 (corner 0 itself when solid, else the other end) is a hole.
         ulong solid = m00;
@@ -981,16 +1048,16 @@ public sealed class SurfaceNetsMesher
         ulong keepX = (m00 ^ (m00 >> 1)) & ~holeX & cells, keepY = (m00 ^ m10) & ~holeY & cells, keepZ = (m00 ^ m01) & ~holeZ & cells;
         int quads = BitOperations.PopCount(keepX) + BitOperations.PopCount(keepY) + BitOperations.PopCount(keepZ);
         if (quads == 0) return;
-        int indexCount = output.IndexCount;
-        if (indexCount + 6 * quads > output.Indices.Length) output.GrowIndices(indexCount + 6 * quads);
-        ref int indices = ref MemoryMarshal.GetArrayDataReference(output.Indices);
-        ref int cellVertex = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_cellVertex), row);
+        int indexCount = to.IndexCount;
+        if (indexCount + 6 * quads > to.IndexRoom) to.GrowIndices(indexCount + 6 * quads);
+        ref int indices = ref to.Indices;
+        ref int cellVertex = ref Unsafe.Add(ref to.CellVertex, row);
         // The other three cells of each quad, by their offsets from the cell of the edge.
         // (back: from a cell to the one behind it along z, in the other layer.)
         indexCount = AddQuads(ref indices, indexCount, ref cellVertex, keepX, solid, -B + back, back, -B);
         indexCount = AddQuads(ref indices, indexCount, ref cellVertex, keepY, solid, -1 + back, -1, back);
         indexCount = AddQuads(ref indices, indexCount, ref cellVertex, keepZ, solid, -1 - B, -B, -1);
-        output.IndexCount = indexCount;
+        to.IndexCount = indexCount;
     }
 
     /// <summary>The quads of the set bits of <paramref name="keep"/>, around the edges of one axis; the caller made room.</summary>
