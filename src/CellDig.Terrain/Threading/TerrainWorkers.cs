@@ -15,9 +15,7 @@ internal static class TerrainWorkers
     /// Up to 8, never more than half the cores (more only lengthened the slow tail), but two from two cores on:
     /// a dig's re-mesh split in two came in a third sooner there, once no worker spun on after its work.
     /// </summary>
-    public static readonly int Count = CountFor(Environment.ProcessorCount);
-
-    internal static int CountFor(int cores) => Math.Clamp(cores / 2, Math.Min(2, cores), 8);
+    public static readonly int Count = Math.Clamp(Environment.ProcessorCount / 2, Math.Min(2, Environment.ProcessorCount), 8);
 
     /// <summary>
     /// How long an idle worker spins before it sleeps: 0.1 ms, or not at all where the workers fill every core,
