@@ -165,7 +165,7 @@ public sealed class SurfaceNetsMesher
                 {
                     output.VertexCount = first;
                     output.GrowVertices(next + Lanes);
-                    writer.Take(output);
+                    writer.TakeVertexArrays();
                 }
                 // Rows whose surface cells lie close together (a floor) go eight neighbours at a time from the
                 // ring's sample rows; a few scattered ones (a wall crossing the row) join a batch with cells of
@@ -519,7 +519,7 @@ public sealed class SurfaceNetsMesher
     private ref struct RowWriter
     {
         public readonly SurfaceNetsMesher Mesher;
-        public ChunkMeshResult Output;
+        public readonly ChunkMeshResult Output;
         public ref Vector3 Positions;
         public ref Vector3 Normals;
         public ref Vector2 Uvs;
@@ -553,7 +553,7 @@ public sealed class SurfaceNetsMesher
             Voxel = Vector256.Create(field.VoxelSize);
             LaneX = Vector256.ConvertToSingle(Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7) + Vector256.Create(baseX));
             Output = output;
-            Take(output);
+            TakeVertexArrays();
             IndexCount = output.IndexCount;
             Indices = ref MemoryMarshal.GetArrayDataReference(output.Indices);
             IndexRoom = output.Indices.Length;
@@ -567,12 +567,13 @@ public sealed class SurfaceNetsMesher
             IndexRoom = Output.Indices.Length;
         }
 
-        public void Take(ChunkMeshResult output)
+        /// <summary>The output's vertex arrays, taken again after they grew.</summary>
+        public void TakeVertexArrays()
         {
-            Positions = ref MemoryMarshal.GetArrayDataReference(output.Vertices);
-            Normals = ref MemoryMarshal.GetArrayDataReference(output.Normals);
-            Uvs = ref MemoryMarshal.GetArrayDataReference(output.Uvs);
-            Colors = ref MemoryMarshal.GetArrayDataReference(output.Colors);
+            Positions = ref MemoryMarshal.GetArrayDataReference(Output.Vertices);
+            Normals = ref MemoryMarshal.GetArrayDataReference(Output.Normals);
+            Uvs = ref MemoryMarshal.GetArrayDataReference(Output.Uvs);
+            Colors = ref MemoryMarshal.GetArrayDataReference(Output.Colors);
         }
     }
 
